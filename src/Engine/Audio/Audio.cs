@@ -1,0 +1,56 @@
+namespace Linchpin.Engine;
+
+/// <summary>A sound by its resource path ("Sound/win"); the host backend loads and plays it.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string path) => Path = path;
+    public string Path { get; }
+    public override string ToString() => Path;
+}
+
+/// <summary>The host's sound output. With no sound device the backend is silent.</summary>
+public interface IAudioBackend
+{
+    void PlayOneShot(AudioClip clip, float volume);
+    void PlayMusic(AudioClip clip, float volume);
+    void StopMusic();
+}
+
+public sealed class SilentAudio : IAudioBackend
+{
+    public static readonly SilentAudio Instance = new();
+    public void PlayOneShot(AudioClip clip, float volume) { }
+    public void PlayMusic(AudioClip clip, float volume) { }
+    public void StopMusic() { }
+}
+
+/// <summary>Plays clips for its object; a muted source plays nothing.</summary>
+public sealed class AudioSource : Component
+{
+    public bool mute;
+    public float volume = 1f;
+    public AudioClip clip;
+    public bool loop;
+
+    /// <summary>Every clip asked for, newest last (tests read it; the host plays through the backend).</summary>
+    public List<string> Played { get; } = new();
+
+    public void PlayOneShot(AudioClip c)
+    {
+        if (c == null || mute) return;
+        Played.Add(c.Path);
+        World.Audio.PlayOneShot(c, volume);
+    }
+
+    public void Play()
+    {
+        if (clip == null || mute) return;
+        if (loop) World.Audio.PlayMusic(clip, volume);
+        else PlayOneShot(clip);
+    }
+
+    public void Stop()
+    {
+        if (loop) World.Audio.StopMusic();
+    }
+}

@@ -1,0 +1,89 @@
+namespace Linchpin.Engine;
+
+/// <summary>A node of the scene: name, tag, layer, active flag, a transform and components.</summary>
+public sealed class SceneObject
+{
+    internal readonly List<Component> ComponentList = new();
+    bool _activeSelf = true;
+
+    public SceneObject(string name = "SceneObject", World world = null)
+    {
+        Name = name;
+        World = world ?? World.Current ?? throw new InvalidOperationException("no world to create a scene object in");
+        Transform = new Transform(this);
+        World.Register(this);
+    }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public World World { get; }
+    public Transform Transform { get; }
+
+    /// <summary>Set once a destroy has been carried out; every reference to the object then reads as gone.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Survives <see cref="World.UnloadScene"/>.</summary>
+    public bool KeepAcrossLoads { get; set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy);
+
+    public IReadOnlyList<Component> Components => ComponentList;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value || IsDestroyed) return;
+        var wasActive = ActiveInHierarchy;
+        _activeSelf = value;
+        var nowActive = ActiveInHierarchy;
+        if (wasActive != nowActive) World.Lifecycle.HierarchyActivationChanged(this, nowActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Component component)
+    {
+        component.Attach(this);
+        ComponentList.Add(component);
+        World.Lifecycle.ComponentAdded(component);
+        return component;
+    }
+
+    public T GetComponent<T>() where T : class
+    {
+        foreach (var c in ComponentList)
+            if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in ComponentList)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        return list;
+    }
+
+    /// <summary>Depth first, this object first; inactive objects are included only when asked.</summary>
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public override string ToString() => Name;
+
+    /// <summary>True for a live object; false for null or destroyed (the engine's "still exists" test).</summary>
+    public static bool Exists(SceneObject obj) => obj != null && !obj.IsDestroyed;
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+
+namespace Linchpin.Engine;
+
+/// <summary>
+/// One running game: its scene objects, clocks, physics, timed routines, input and services.
+/// Frame order (see <see cref="Step"/>): catch-up fixed steps (pending Starts, every FixedUpdate,
+/// FixedStepHooks, the physics step, contact callbacks, routines waiting for a fixed step), then
+/// pending Starts, every Update, timed routines, every LateUpdate, LateFrameHooks (tweens), then the
+/// destroys asked for during the frame and those whose delay has run out.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] static World _current;
+
+    readonly List<SceneObject> _objects = new();
+    readonly List<SceneObject> _roots = new();
+    readonly List<SceneObject> _destroyQueue = new();
+    readonly List<(SceneObject obj, double at)> _delayedDestroys = new();
+    readonly List<Component> _iter = new();
+    double _accumulator;
+
+    public World(int seed = 12345)
+    {
+        _current = this;
+        Time = new Time();
+        Lifecycle = new Lifecycle(this);
+        Coroutines = new CoroutineScheduler(this);
+        Random = new GameRandom(seed);
+        Input = new InputState();
+        Screen = new ScreenInfo();
+        Physics = new PhysicsWorld(this);
+    }
+
+    /// <summary>The world of this thread: the last one created or stepped on it.</summary>
+    public static World Current => _current;
+
+    public Time Time { get; }
+    public Lifecycle Lifecycle { get; }
+    public CoroutineScheduler Coroutines { get; }
+    public GameRandom Random { get; set; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public PhysicsWorld Physics { get; }
+    public IAudioBackend Audio { get; set; } = SilentAudio.Instance;
+    public IDeviceServices Device { get; set; } = new HeadlessDevice();
+
+    /// <summary>Run after every FixedUpdate and before the physics step (the game's scheduler hooks in here if it wants).</summary>
+    public List<Action> FixedStepHooks { get; } = new();
+    /// <summary>Run after LateUpdate each frame: tweens and other per-frame systems.</summary>
+    public List<Action> LateFrameHooks { get; } = new();
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> AllObjects => _objects;
+
+    public void MakeCurrent() => _current = this;
+
+    internal void Register(SceneObject obj)
+    {
+        _objects.Add(obj);
+        _roots.Add(obj);
+    }
+
+    internal void RootsChanged(Transform t)
+    {
+        if (t.Parent == null) { if (!_roots.Contains(t.SceneObject)) _roots.Add(t.SceneObject); }
+        else _roots.Remove(t.SceneObject);
+    }
+
+    // ---- frame loop -------------------------------------------------------------------------
+
+    /// <summary>Advances one frame of <paramref name="realDelta"/> seconds; returns the number of fixed steps run.</summary>
+    public int Step(float realDelta)
+    {
+        _current = this;
+        Input.BeginFrame();
+        Time.UnscaledDeltaTime = realDelta;
+        Time.RealTime += realDelta;
+        var delta = MathF.Min(realDelta, Time.MaximumDelta) * Time.TimeScale;
+        Time.FrameDelta = delta;
+        Time.GameTime += delta;
+        Time.FrameCount++;
+
+        var steps = 0;
+        _accumulator += delta;
+        while (_accumulator >= Time.FixedStep - 1e-7)
+        {
+            _accumulator -= Time.FixedStep;
+            FixedStep();
+            steps++;
+        }
+
+        Lifecycle.RunStarts();
+        ForEachActive(static c => c.Update());
+        Coroutines.RunFrame();
+        ForEachActive(static c => c.LateUpdate());
+        foreach (var hook in LateFrameHooks) hook();
+        FlushDestroys();
+        Input.EndFrame();
+        return steps;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of exactly one fixed step each (headless play).</summary>
+    public void StepFixedFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) Step(Time.FixedStep);
+    }
+
+    void FixedStep()
+    {
+        Time.InFixedStep = true;
+        Time.FixedTime += Time.FixedStep;
+        Time.FixedStepCount++;
+        Input.BeginFixedStep();
+        Lifecycle.RunStarts();
+        ForEachActive(static c => c.FixedUpdate());
+        foreach (var hook in FixedStepHooks) hook();
+        Physics.Step(Time.FixedStep);
+        Coroutines.RunFixed();
+        Input.EndFixedStep();
+        Time.InFixedStep = false;
+    }
+
+    void ForEachActive(Action<Component> call)
+    {
+        _iter.Clear();
+        foreach (var obj in _objects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.ComponentList)
+                if (c.Enabled && c.Started && !c.IsDestroyed) _iter.Add(c);
+        }
+        foreach (var c in _iter)
+            if (!c.IsDestroyed && c.IsActiveAndEnabled) Lifecycle.Safe(c, () => call(c));
+    }
+
+    // ---- creation and destruction ------------------------------------------------------------
+
+    /// <summary>Destroys at the end of the frame (or after <paramref name="delay"/> game seconds).</summary>
+    public void Destroy(SceneObject obj, float delay = 0)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        if (delay > 0) _delayedDestroys.Add((obj, Time.Now + delay));
+        else if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys at once, children included.</summary>
+    public void DestroyImmediate(SceneObject obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        foreach (var child in obj.Transform.Children.ToArray()) DestroyImmediate(child.SceneObject);
+        Coroutines.StopAllOf(obj);
+        foreach (var c in obj.ComponentList.ToArray()) Lifecycle.Destroyed(c);
+        obj.IsDestroyed = true;
+        obj.Transform.DetachForDestroy();
+        _objects.Remove(obj);
+        _roots.Remove(obj);
+    }
+
+    void FlushDestroys()
+    {
+        for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].at > Time.GameTime + 1e-6) continue;
+            var obj = _delayedDestroys[i].obj;
+            _delayedDestroys.RemoveAt(i);
+            if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
+        }
+        if (_destroyQueue.Count == 0) return;
+        var batch = _destroyQueue.ToArray();
+        _destroyQueue.Clear();
+        foreach (var obj in batch) DestroyImmediate(obj);
+    }
+
+    /// <summary>Destroys every root not marked <see cref="SceneObject.KeepAcrossLoads"/>.</summary>
+    public void UnloadScene()
+    {
+        foreach (var root in _roots.ToArray())
+            if (!root.KeepAcrossLoads) DestroyImmediate(root);
+    }
+
+    /// <summary>Deep copy of a template tree; references inside the tree point to the copies.</summary>
+    public SceneObject Instantiate(SceneObject template, Transform parent = null, bool worldPositionStays = false)
+    {
+        var copy = TemplateCloner.Clone(this, template);
+        if (parent != null) copy.Transform.SetParent(parent, worldPositionStays);
+        Lifecycle.WakeTree(copy);
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform parent = null)
+    {
+        var copy = TemplateCloner.Clone(this, template);
+        if (parent != null) copy.Transform.SetParent(parent, false);
+        copy.Transform.Position = position;
+        copy.Transform.Rotation = rotation;
+        Lifecycle.WakeTree(copy);
+        return copy;
+    }
+
+    // ---- lookup ---------------------------------------------------------------------------
+
+    /// <summary>First active object with the tag, in creation order.</summary>
+    public SceneObject FindWithTag(string tag)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var list = new List<SceneObject>();
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
+        return list;
+    }
+
+    /// <summary>Whether an active object carries the tag, without allocating.</summary>
+    public bool AnyWithTag(string tag) => FindWithTag(tag) != null;
+
+    public SceneObject Find(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    /// <summary>First component of the type on an active object, in creation order.</summary>
+    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            foreach (var c in o.ComponentList)
+                if (c is T t && !c.IsDestroyed) return t;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var o in _objects)
+        {
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchy)) continue;
+            foreach (var c in o.ComponentList)
+                if (c is T t && !c.IsDestroyed) list.Add(t);
+        }
+        return list;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Collections;
+
+namespace Linchpin.Engine;
+
+/// <summary>Handle of a running timed routine; pass it to StopCoroutine.</summary>
+public sealed class Coroutine
+{
+    internal IEnumerator Routine;
+    internal Component Owner;
+    internal WaitKind Wait;
+    internal double WakeAt;
+    internal Coroutine WaitingFor;
+
+    /// <summary>True until the routine has ended or was stopped.</summary>
+    public bool IsRunning { get; internal set; }
+
+    internal enum WaitKind
+    {
+        NextFrame,
+        GameTime,
+        RealTime,
+        FixedStep,
+        Routine,
+    }
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+
+namespace Linchpin.Engine;
+
+/// <summary>
+/// Runs timed routines. A routine runs at once up to its first yield. The list is walked by index
+/// over a snapshot count, so routines started while others run wait for the next pass; ended
+/// entries are compacted after each pass, so the frame loop allocates nothing.
+/// </summary>
+public sealed class CoroutineScheduler
+{
+    readonly World _world;
+    readonly List<Coroutine> _running = new();
+
+    internal CoroutineScheduler(World world) => _world = world;
+
+    public int Count => _running.Count;
+
+    public Coroutine Start(Component owner, IEnumerator routine)
+    {
+        if (routine == null) throw new ArgumentNullException(nameof(routine));
+        var handle = new Coroutine { Routine = routine, Owner = owner, IsRunning = true };
+        if (owner != null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
+        {
+            // As the engine does for an inactive object: the routine never runs.
+            handle.IsRunning = false;
+            return handle;
+        }
+        _running.Add(handle);
+        Advance(handle);
+        return handle;
+    }
+
+    public void Stop(Coroutine handle)
+    {
+        if (handle != null) handle.IsRunning = false;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var c in _running)
+            if (c.Owner == owner) c.IsRunning = false;
+    }
+
+    internal void StopAllOf(SceneObject obj)
+    {
+        foreach (var c in _running)
+            if (c.Owner != null && c.Owner.SceneObject == obj) c.IsRunning = false;
+    }
+
+    /// <summary>The frame pass: resumes every routine whose wait (other than a fixed step) is over.</summary>
+    internal void RunFrame() => Pass(fixedStep: false);
+
+    /// <summary>Resumes the routines waiting for the end of a fixed step.</summary>
+    internal void RunFixed() => Pass(fixedStep: true);
+
+    void Pass(bool fixedStep)
+    {
+        var count = _running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _running[i];
+            if (!c.IsRunning || !Ready(c, fixedStep)) continue;
+            Advance(c);
+        }
+        _running.RemoveAll(c => !c.IsRunning);
+    }
+
+    bool Ready(Coroutine c, bool fixedStep)
+    {
+        switch (c.Wait)
+        {
+            case Coroutine.WaitKind.FixedStep: return fixedStep;
+            case Coroutine.WaitKind.NextFrame: return !fixedStep;
+            case Coroutine.WaitKind.GameTime: return !fixedStep && _world.Time.GameTime >= c.WakeAt - 1e-6;
+            case Coroutine.WaitKind.RealTime: return !fixedStep && _world.Time.RealTime >= c.WakeAt - 1e-6;
+            case Coroutine.WaitKind.Routine: return !fixedStep && !c.WaitingFor.IsRunning;
+            default: return false;
+        }
+    }
+
+    void Advance(Coroutine c)
+    {
+        bool more;
+        try
+        {
+            more = c.Routine.MoveNext();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"timed routine of {c.Owner?.SceneObject?.Name ?? "?"} failed: {e}");
+            more = false;
+        }
+        if (!more || !c.IsRunning)
+        {
+            c.IsRunning = false;
+            return;
+        }
+        switch (c.Routine.Current)
+        {
+            case null:
+                c.Wait = Coroutine.WaitKind.NextFrame;
+                break;
+            case WaitForSeconds w:
+                c.Wait = Coroutine.WaitKind.GameTime;
+                c.WakeAt = _world.Time.Now + w.Seconds;
+                break;
+            case WaitForSecondsRealtime r:
+                c.Wait = Coroutine.WaitKind.RealTime;
+                c.WakeAt = _world.Time.RealTime + r.Seconds;
+                break;
+            case WaitForFixedUpdate:
+                c.Wait = Coroutine.WaitKind.FixedStep;
+                break;
+            case Coroutine other:
+                c.Wait = Coroutine.WaitKind.Routine;
+                c.WaitingFor = other;
+                break;
+            case IEnumerator nested:
+                c.Wait = Coroutine.WaitKind.Routine;
+                c.WaitingFor = Start(c.Owner, nested);
+                break;
+            default:
+                c.Wait = Coroutine.WaitKind.NextFrame;
+                break;
+        }
+    }
+}

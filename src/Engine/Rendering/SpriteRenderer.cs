@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Linchpin.Engine;
+
+/// <summary>Draws one image in the world plane at its object's transform.</summary>
+public sealed class SpriteRenderer : Component
+{
+    /// <summary>Resource path without extension, e.g. "sprite/bomb".</summary>
+    public string sprite;
+    /// <summary>Size in world units before the transform's scale.</summary>
+    public Vector2 size = Vector2.One;
+    /// <summary>Normalised point of the image placed at the position: (0.5, 0) is bottom-centre.</summary>
+    public Vector2 pivot = new(0.5f, 0.5f);
+    public Color color = Color.White;
+    /// <summary>Higher draws on top.</summary>
+    public int order;
+    /// <summary>Repeat the image every <see cref="tileSize"/> units instead of stretching it.</summary>
+    public bool tiled;
+    public Vector2 tileSize = Vector2.One;
+    /// <summary>Mirror the image when the object faces left (forward x below 0).</summary>
+    public bool mirrorWithFacing = true;
+    /// <summary>Texture offset in texture widths (moved by scrolling surfaces).</summary>
+    public Vector2 uvOffset;
+
+    /// <summary>The image now shown: an animator on the same object may pick a pose frame.</summary>
+    public string CurrentSprite
+    {
+        get
+        {
+            var anim = GetComponent<Animator>();
+            return anim?.CurrentSprite(World.Time.GameTime) ?? sprite;
+        }
+    }
+}

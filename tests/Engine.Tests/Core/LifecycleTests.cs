@@ -1,0 +1,152 @@
+using System.Collections;
+using System.Numerics;
+using Linchpin.Engine;
+
+namespace Linchpin.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    sealed class Recorder : Component
+    {
+        public List<string> Calls = new();
+        public Recorder Other;
+        public SceneObject Child;
+        public List<SceneObject> Items = new();
+        public override void Awake() => Calls.Add("Awake");
+        public override void OnEnable() => Calls.Add("OnEnable");
+        public override void Start() => Calls.Add("Start");
+        public override void FixedUpdate() => Calls.Add("FixedUpdate");
+        public override void Update() => Calls.Add("Update");
+        public override void LateUpdate() => Calls.Add("LateUpdate");
+        public override void OnDisable() => Calls.Add("OnDisable");
+        public override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void OneFrameRunsHooksInTheDocumentedOrder()
+    {
+        var world = new World();
+        var r = new SceneObject("a", world).AddComponent<Recorder>();
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
+        world.Step(Time.FixedStep);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate" }, r.Calls);
+        r.Calls.Clear();
+        world.Destroy(r.SceneObject);
+        Assert.False(r.SceneObject.IsDestroyed);
+        world.Step(Time.FixedStep);
+        Assert.Equal(new[] { "FixedUpdate", "Update", "LateUpdate", "OnDisable", "OnDestroy" }, r.Calls);
+        Assert.True(r.SceneObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void InactiveObjectWakesOnFirstActivation()
+    {
+        var world = new World();
+        var o = new SceneObject("a", world);
+        o.SetActive(false);
+        var r = o.AddComponent<Recorder>();
+        world.Step(Time.FixedStep);
+        Assert.Empty(r.Calls);
+        o.SetActive(true);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, r.Calls);
+        o.SetActive(false);
+        Assert.Equal("OnDisable", r.Calls[^1]);
+    }
+
+    [Theory]
+    [InlineData(0.0f, 0)]   // a frame with no fixed step
+    [InlineData(0.02f, 1)]
+    [InlineData(0.061f, 3)] // catch-up: several fixed steps in one frame
+    public void FixedStepsFollowGameTime(float frame, int expected)
+    {
+        var world = new World();
+        Assert.Equal(expected, world.Step(frame));
+    }
+
+    [Fact]
+    public void DelayedDestroyWaitsInGameTime()
+    {
+        var world = new World();
+        var o = new SceneObject("a", world);
+        world.Destroy(o, 0.6f);
+        world.StepFixedFrames(29);
+        Assert.False(o.IsDestroyed);
+        world.StepFixedFrames(1);
+        Assert.True(o.IsDestroyed);
+    }
+
+    [Fact]
+    public void InstantiateRemapsReferencesInsideTheTreeOnly()
+    {
+        var world = new World();
+        var outside = new SceneObject("outside", world);
+        var template = new SceneObject("t", world);
+        var child = new SceneObject("child", world);
+        child.Transform.SetParent(template.Transform, false);
+        child.Transform.LocalPosition = new Vector3(1, 2, 0);
+        var r = template.AddComponent<Recorder>();
+        var rc = child.AddComponent<Recorder>();
+        r.Other = rc;
+        r.Child = child;
+        r.Items.Add(child);
+        r.Items.Add(outside);
+
+        var copy = world.Instantiate(template);
+        var cr = copy.GetComponent<Recorder>();
+        var copyChild = copy.Transform.GetChild(0).SceneObject;
+        Assert.NotSame(r, cr);
+        Assert.Same(copyChild, cr.Child);
+        Assert.Same(copyChild.GetComponent<Recorder>(), cr.Other);
+        Assert.NotSame(r.Items, cr.Items);
+        Assert.Same(copyChild, cr.Items[0]);
+        Assert.Same(outside, cr.Items[1]);
+        Assert.Equal(new Vector3(1, 2, 0), copyChild.Transform.LocalPosition);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, cr.Calls.Skip(r.Calls.Count).Take(2));
+    }
+
+    sealed class Routines : Component
+    {
+        public List<string> Log = new();
+        public IEnumerator Waits()
+        {
+            Log.Add("start");
+            yield return new WaitForSeconds(0.1f);
+            Log.Add("game");
+            yield return new WaitForSecondsRealtime(0.1f);
+            Log.Add("real");
+        }
+    }
+
+    [Fact]
+    public void RoutinesWaitAndStopWithTheirObject()
+    {
+        var world = new World();
+        var r = new SceneObject("a", world).AddComponent<Routines>();
+        var handle = r.StartCoroutine(r.Waits());
+        Assert.Equal(new[] { "start" }, r.Log);
+        world.Time.TimeScale = 0.5f;
+        world.StepFixedFrames(9); // 0.09 game seconds at half speed
+        Assert.Equal(new[] { "start" }, r.Log);
+        world.StepFixedFrames(1);
+        Assert.Equal(new[] { "start", "game" }, r.Log);
+        r.SceneObject.SetActive(false);
+        world.StepFixedFrames(20);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(2, r.Log.Count);
+    }
+
+    [Fact]
+    public void TapIsLatchedUntilAFixedStepSeesIt()
+    {
+        var world = new World();
+        var seen = 0;
+        world.FixedStepHooks.Add(() => { if (world.Input.GetMouseButtonDown()) seen++; });
+        world.Input.PointerPressed(new Vector2(10, 10));
+        world.Step(0.005f); // no fixed step this frame
+        Assert.Equal(0, seen);
+        world.Step(0.05f);  // two fixed steps: counted once
+        Assert.Equal(1, seen);
+        world.Step(0.02f);
+        Assert.Equal(1, seen);
+    }
+}
