@@ -44,6 +44,9 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     public IAudioBackend Audio { get; set; } = SilentAudio.Instance;
     public IDeviceServices Device { get; set; } = new HeadlessDevice();
+    public Services.IPreferenceStore Prefs { get; set; } = new Services.MemoryPreferences();
+    /// <summary>The persistent data folder of the player's files.</summary>
+    public string DataFolder { get; set; }
 
     /// <summary>Run after every FixedUpdate and before the physics step (the game's scheduler hooks in here if it wants).</summary>
     public List<Action> FixedStepHooks { get; } = new();

@@ -1,0 +1,6 @@
+namespace Linchpin.Game.Framework;
+
+public class UIManager : Singleton<UIManager>
+{
+    public int ShowingViewCount => 0;
+}
