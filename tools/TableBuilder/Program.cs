@@ -1,3 +1,5 @@
+using Linchpin.Tools.TableBuilder;
+
 // Builds the table files from the CSV sources:
 //   TableBuilder [--check] [--tables DIR] [--out DIR]
 // Without --check it writes the .bytes files; with --check it writes nothing and exits 1 when a

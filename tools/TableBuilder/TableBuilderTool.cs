@@ -2,6 +2,8 @@ using System.Text;
 using Assets.Config;
 using Linchpin.Game.Data.Config;
 
+namespace Linchpin.Tools.TableBuilder;
+
 /// <summary>The table builder's steps, apart from the command line's entry point.</summary>
 static class TableBuilderTool
 {

@@ -42,7 +42,7 @@ public class ConfigManager : Singleton<ConfigManager>
     public static Func<EAppLanguage> LanguageProvider { get; set; } = DeviceLanguage;
 
     /// <summary>Receives the number of owned skins after each change of ownership; the game points it at the player data.</summary>
-    public static Action<int> SetPlayerHadSkins { get; set; }
+    public Action<int> SetPlayerHadSkins { get; set; }
 
     public static EAppLanguage DeviceLanguage() =>
         CultureInfo.CurrentUICulture.Name.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? EAppLanguage.Chinese : EAppLanguage.English;
