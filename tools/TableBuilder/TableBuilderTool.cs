@@ -42,22 +42,26 @@ static class TableBuilderTool
         tables ??= Path.Combine(root, "tools", "TableBuilder", "tables");
         outDir ??= Path.Combine(root, "src", "Game", "Resources", "Config");
 
-        int differing = 0;
+        // Build everything before writing anything, so a bad source never leaves a half-updated set.
+        var built = new List<(string Source, string Target, byte[] Bytes)>();
         foreach (var table in Tables)
         {
             var source = Path.Combine(tables, table.Name + ".csv");
             var target = Path.Combine(outDir, table.Name + ConfigConst.Extension);
-            byte[] bytes;
             try
             {
-                bytes = table.Build(File.ReadAllText(source, Encoding.UTF8), source);
+                built.Add((source, target, table.Build(File.ReadAllText(source, Encoding.UTF8), source)));
             }
             catch (Exception e) when (e is FormatException or IOException)
             {
                 errors.WriteLine(e.Message);
                 return 1;
             }
+        }
 
+        int differing = 0;
+        foreach (var (source, target, bytes) in built)
+        {
             if (check)
             {
                 if (!File.Exists(target))
