@@ -99,7 +99,7 @@ finish "$TMP/coin.wav" coin.wav
 
 # ---------------------------------------------------------------- fire: short crackle over a soft roar
 sox -n "${FMT[@]}" "$TMP/fr1.wav" synth 0.6 brownnoise lowpass 900 fade q 0.05 0.6 0.3 vol 0.6
-sox -n "${FMT[@]}" "$TMP/fr2.wav" synth 0.6 whitenoise highpass 2500 tremolo 37 100 tremolo 13 90 fade q 0 0.6 0.3 vol 0.5
+sox -n "${FMT[@]}" "$TMP/fr2.wav" synth 0.6 whitenoise vol 0.5 highpass 2500 tremolo 37 100 tremolo 13 90 fade q 0 0.6 0.3 vol 0.5
 sox -m "$TMP/fr1.wav" "$TMP/fr2.wav" "$TMP/fire.wav"
 finish "$TMP/fire.wav" fire.wav
 
