@@ -14,6 +14,9 @@ SRC="/usr/share/fonts/truetype/wqy/wqy-microhei.ttc"
 COPYRIGHT="/usr/share/doc/fonts-wqy-microhei/copyright"
 mkdir -p "$OUT"
 
+# fixed timestamp in the head table, so a rebuild gives the same bytes
+export SOURCE_DATE_EPOCH=1700000000
+
 PY=python3
 if ! "$PY" -c "import fontTools" 2>/dev/null; then PY=/usr/bin/python3; fi
 "$PY" -c "import fontTools" || { echo "fontTools missing: apt-get install python3-fonttools" >&2; exit 1; }

@@ -10,6 +10,9 @@ mkdir -p "$OUT"
 TMP="$(mktemp -d)"
 trap 'rm -rf "$TMP"' EXIT
 
+# -R: repeatable noise and dither, so a rebuild gives the same bytes
+sox() { command sox -R "$@"; }
+
 FMT=(-r 44100 -c 1 -b 16 -e signed-integer)
 
 # frequency of a MIDI note number
