@@ -264,7 +264,7 @@ def arrow():
     return doc.svg()
 
 
-CANNON_MUZZLE = (100, 33)
+CANNON_MUZZLE = (102, 34)
 
 
 def cannon():
