@@ -49,7 +49,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             // Checked before SQLite sees the file: on a file that is not a database it would drop the
             // -wal file next to it, and that may be the only copy of recent writes.
-            if (!HasDatabaseHeader(FilePath)) throw new BrokenSchemaException("not an SQLite database");
+            if (!HasDatabaseHeader(FilePath)) throw new BrokenFileException("not an SQLite database");
             OpenFile();
             return;
         }
@@ -69,7 +69,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         {
             OpenFile();
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or BrokenSchemaException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or BrokenFileException)
         {
             CloseConnection();
             OpenInMemory(e.Message);
@@ -88,7 +88,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         _connection = new SqliteConnection(csb.ToString());
         _connection.Open();
         var check = Scalar("PRAGMA quick_check") as string;
-        if (check != "ok") throw new BrokenSchemaException("integrity check says: " + check);
+        if (check != "ok") throw new BrokenFileException("integrity check says: " + check);
         Scalar("PRAGMA journal_mode = WAL");
         Execute("PRAGMA synchronous = NORMAL");
         PrepareTable();
@@ -132,13 +132,13 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
                  && columns.Exists(c => c.name == "key" && c.pk)
                  && columns.Exists(c => c.name == "kind" && !c.pk)
                  && columns.Exists(c => c.name == "value" && !c.pk);
-        if (!ok) throw new BrokenSchemaException("the prefs table has another layout");
+        if (!ok) throw new BrokenFileException("the prefs table has another layout");
     }
 
     // CANTOPEN also means "folder not writable"; only a directory squatting on the file name is ours to move.
     bool IsBrokenFile(Exception e) => e switch
     {
-        BrokenSchemaException => true,
+        BrokenFileException => true,
         SqliteException s => s.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase
                              || (s.SqliteErrorCode == SqliteCantOpen && Directory.Exists(FilePath)),
         _ => false,
@@ -274,5 +274,5 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
 
     public void Dispose() => CloseConnection();
 
-    sealed class BrokenSchemaException(string message) : Exception(message);
+    sealed class BrokenFileException(string message) : Exception(message);
 }
