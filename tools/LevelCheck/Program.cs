@@ -6,7 +6,9 @@ using Linchpin.Game.Levels;
 // Loads every shipped level headless, plays its recorded pull orders and every order of pulling all
 // its pins through the real game, and prints one line per level, then "N passed, M failed". Exits 1 when any level fails.
 Log.ToConsole = false;
-var resources = args.Length > 0 ? args[0] : Path.Combine(AppContext.BaseDirectory, "Resources");
+var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+if (args.Length >= 2 && args[0] == "--trace") return Linchpin.Tools.LevelCheck.Trace.Run(resources, args[1], args[2..]);
+if (args.Length > 0) resources = args[0];
 var levelsFolder = Path.Combine(resources, "Levels");
 var index = LevelChecker.ReadIndex(levelsFolder, out var indexError);
 if (index == null)
