@@ -136,6 +136,12 @@ public sealed class Prefabs
         c1.height = spider ? 1.0f : 1.5f;
         c1.center = new Vector3(0, c1.height / 2 - 0.05f, 0);
         var c2 = Box(beast, new Vector2(0, size.Y * 0.45f), new Vector2(size.X * 0.85f, size.Y * 0.8f), trigger: true);
+        // The carcass: a trigger inside the two colliders that stays on when they are switched off, so
+        // arrows and cannons still see a dead or attacking enemy in their line (and hold fire at it).
+        // It sits on its own child, off the sight layer, so it takes part in no contact rule.
+        var carcass = New("Carcass", "Untagged", Layers.Default);
+        carcass.Transform.SetParent(beast.Transform, false);
+        Box(carcass, new Vector2(0, size.Y * 0.45f), new Vector2(MathF.Min(c1.radius * 1.6f, size.X * 0.6f), size.Y * 0.6f), trigger: true);
         var sr = beast.AddComponent<SpriteRenderer>();
         var dir = spider ? "sprite/spider/" : "sprite/beast/";
         sr.sprite = dir + "idle";
