@@ -70,7 +70,9 @@ public sealed class Prefabs
         hero.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
         Body(hero, freezeRotation: true, friction: 0.2f);
         Box(hero, new Vector2(0, 1.0f), new Vector2(0.9f, 2.1f), trigger: false);
-        Box(hero, new Vector2(0, 1.2f), new Vector2(1.1f, 1.7f), trigger: true);
+        // The trigger stands clear of the feet (walking onto the next pin or platform is no wall to
+        // turn at) and reaches a little above the solid top, so whatever lands on the hero's head touches it.
+        Box(hero, new Vector2(0, 1.25f), new Vector2(1.1f, 1.8f), trigger: true);
         HeroModel(skin).Transform.SetParent(hero.Transform, false);
         var pc = hero.AddComponent<PlayerController>();
         pc.speed = 4f;
@@ -104,7 +106,9 @@ public sealed class Prefabs
         var friend = New("Friend", "Target", Layers.Sight);
         friend.Transform.LocalRotation = MathUtil.FromEuler(0, -90, 0);
         Body(friend, freezeRotation: true, friction: 0.6f);
-        var hazardTrigger = Box(friend, new Vector2(0, 1.1f), new Vector2(1.0f, 1.8f), trigger: true);
+        // First collider, so it is the one switched off on death; it reaches above the solid top so a
+        // beast or spider landing on the friend's head touches it.
+        var hazardTrigger = Box(friend, new Vector2(0, 1.175f), new Vector2(1.0f, 1.95f), trigger: true);
         var solid = Box(friend, new Vector2(0, 1.0f), new Vector2(0.9f, 2.1f), trigger: false);
         var model = New("Model", "Untagged", Layers.Sight);
         var sr = model.AddComponent<SpriteRenderer>();
