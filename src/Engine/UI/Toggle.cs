@@ -10,8 +10,19 @@ public class Toggle : Selectable, IPointerClickHandler
     bool _isOn;
     ToggleGroup _group;
 
+    Graphic _graphic;
+
     /// <summary>Shown while on, hidden while off.</summary>
-    public Graphic graphic;
+    public Graphic graphic
+    {
+        get => _graphic;
+        set
+        {
+            if (_graphic != null && _graphic != value && !_graphic.IsDestroyed) _graphic.ToggleAlpha = 1f;
+            _graphic = value;
+            ShowGraphic();
+        }
+    }
     public UiEvent<bool> onValueChanged = new();
 
     public bool isOn
@@ -88,7 +99,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     void ShowGraphic()
     {
-        if (graphic != null && !graphic.IsDestroyed) graphic.ToggleAlpha = _isOn ? 1f : 0f;
+        if (_graphic != null && !_graphic.IsDestroyed) _graphic.ToggleAlpha = _isOn ? 1f : 0f;
     }
 
     protected override void OnCloned()
