@@ -9,9 +9,10 @@ namespace Linchpin.Game.Framework;
 /// </summary>
 public class UIManager : Singleton<UIManager>
 {
-    // Handlers are kept per thread, like the instance, so that separate game worlds (tests run
-    // side by side) never hear each other's panels.
+    // The panel set and its listeners belong to one running game: a new world (a test, a tool run)
+    // starts with no panels and no listeners, and worlds on other threads never hear each other.
     [ThreadStatic] static Action _eventUpdateChangeUI;
+    [ThreadStatic] static World _owner;
 
     /// <summary>Folder of panel templates; kept for panels loaded by name.</summary>
     public string respath = "UI/";
@@ -22,8 +23,27 @@ public class UIManager : Singleton<UIManager>
     /// <summary>A panel has announced itself (also when it was already on screen).</summary>
     public static event Action eventUpdateChangeUI
     {
-        add => _eventUpdateChangeUI += value;
-        remove => _eventUpdateChangeUI -= value;
+        add { SyncWorld(); _eventUpdateChangeUI += value; }
+        remove { SyncWorld(); _eventUpdateChangeUI -= value; }
+    }
+
+    /// <summary>The UI manager of the running game.</summary>
+    public static new UIManager Instance
+    {
+        get
+        {
+            SyncWorld();
+            return Singleton<UIManager>.Instance;
+        }
+    }
+
+    static void SyncWorld()
+    {
+        var world = World.Current;
+        if (_owner == world) return;
+        _owner = world;
+        Reset();
+        _eventUpdateChangeUI = null;
     }
 
     public int ShowingViewCount => _showingView.Count;

@@ -83,6 +83,19 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void ANewGameWorldStartsWithNoPanelsAndNoListeners()
+    {
+        new World();
+        var events = new EventCount();
+        UIManager.Instance.ShowGameUI("left over");
+
+        new World();
+        UIManager.Instance.ShowGameUI("fresh");
+        Assert.Equal(new[] { "fresh" }, UIManager.Instance.ShowingViews);
+        Assert.Equal(1, events.Raised);
+    }
+
+    [Fact]
     public void InitializeTakesTheCameraUnderCanvasAndLeavesItUnsetWithout()
     {
         var world = new World();
