@@ -46,7 +46,8 @@ public sealed class TweenManager
         return tween;
     }
 
-    internal void Tick()
+    /// <summary>Advances every tween by the current frame's time; the world calls it after LateUpdate.</summary>
+    public void Tick()
     {
         if (_added.Count > 0)
         {

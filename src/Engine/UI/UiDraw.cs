@@ -17,8 +17,10 @@ public static class UiDraw
         into.Clear();
         var canvases = _canvases ??= new List<Canvas>();
         canvases.Clear();
-        foreach (var root in world.Roots)
+        var roots = world.Roots;
+        for (var r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             if (root.IsDestroyed || !root.ActiveInHierarchy) continue;
             var c = root.GetComponent<Canvas>();
             if (c != null && c.Enabled) canvases.Add(c);
@@ -46,8 +48,9 @@ public static class UiDraw
         rt?.Reconcile();
         if (rt != null)
         {
-            foreach (var c in obj.Components)
-                if (c is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(Item(g, rt, order, hasClip, clip));
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(Item(g, rt, order, hasClip, clip));
             var mask = obj.GetComponent<RectMask>();
             if (mask != null && mask.Enabled)
             {

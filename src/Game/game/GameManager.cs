@@ -92,6 +92,8 @@ public class GameManager : MonoSingleton<GameManager>
     public override void Awake()
     {
         base.Awake();
+        // A fresh game: no level has ended yet (the flag is per thread, and headless runs reuse threads).
+        stopCheck = false;
         ConfigManager.Instance.LoadConfig();
         World.Time.TargetFrameRate = 60;
         InlandSdkTools.instance.Initialize();

@@ -185,3 +185,23 @@ public class PointerRoutingTests
         Assert.Equal(new[] { "wide" }, log);
     }
 }
+
+public class UiTemplateTests
+{
+    [Fact]
+    public void InstancesOfAButtonTemplateKeepLayoutButNotListeners()
+    {
+        var world = NewWorld();
+        var canvas = Ui.CreateCanvas(world);
+        var (template, log) = AddButton(canvas.Transform, "template", new Vector2(100, 100), new Vector2(-200, 0));
+        var copy = world.Instantiate(template.SceneObject, canvas.Transform).GetComponent<Button>();
+        copy.GetComponent<RectTransform>().anchoredPosition = new Vector2(200, 0);
+        copy.onClick.AddListener(() => log.Add("copy"));
+        Assert.Same(copy.GetComponent<Image>(), copy.targetGraphic);
+
+        var input = UiInput.For(world);
+        input.Tap(Centre(world, 200));
+        input.Tap(Centre(world, -200));
+        Assert.Equal(new[] { "copy", "template" }, log);
+    }
+}

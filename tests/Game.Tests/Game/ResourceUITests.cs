@@ -107,7 +107,7 @@ public class ResourceUITests
     /// <summary>A stand-in for the level-complete panel's coin label, in the middle of the screen.</summary>
     static SceneObject UiFactoryLabel(ResourceUI ui)
     {
-        var rt = Framework.UiFactory.Rect("LevelCoin", ui.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(120, 60));
+        var rt = Linchpin.Game.Framework.UiFactory.Rect("LevelCoin", ui.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(120, 60));
         return rt.SceneObject;
     }
 }
