@@ -51,10 +51,10 @@ public class SkinModelTests
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text == "skin 1999 is not in the shop table");
     }
 
-    static Levels.LevelFile TwoPinLevel()
+    static Linchpin.Game.Levels.LevelFile TwoPinLevel()
     {
         var f = TestGame.GateLevel(key: false);
-        f.Objects.Add(new Levels.LevelObject { Type = "Pin", Id = "shelf", Pos = new[] { 3f, -4f }, Size = new[] { 3f } });
+        f.Objects.Add(new Linchpin.Game.Levels.LevelObject { Type = "Pin", Id = "shelf", Pos = new[] { 3f, -4f }, Size = new[] { 3f } });
         return f;
     }
 }
