@@ -48,6 +48,7 @@ public abstract class Collider : Component
     public override void OnDestroy() => World.Physics.ColliderRemoved(this);
 
     protected Vector3 WorldCenter => Transform.TransformPoint(center);
+
 }
 
 public sealed class BoxCollider : Collider

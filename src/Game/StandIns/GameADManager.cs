@@ -14,5 +14,7 @@ public class GameADManager : Component
     public bool HasAwardVideoAD(string scene) => false;
     public void PlayAwardVideo(string scene) { }
     public void ShowInterstitialVideoAd(InterstitialVideoAdType type) { }
+    /// <summary>Banner refresh when a panel announces itself (UIManager.eventUpdateChangeUI).</summary>
+    public void UpdateBannerState() { }
     internal void RaiseForTests(string scene) => eventAwardVideoCallBack?.Invoke(scene);
 }

@@ -1,0 +1,10 @@
+namespace Linchpin.Game.Data;
+
+/// <summary>Language of the app's texts.</summary>
+public enum EAppLanguage
+{
+    Default = 0,
+    Chinese = 1,
+    English = 2,
+    DE = 3,
+}

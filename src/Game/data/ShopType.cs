@@ -1,0 +1,8 @@
+namespace Linchpin.Game.Data;
+
+/// <summary>What a skin dresses (the shop record's Type).</summary>
+public enum ShopType
+{
+    Skin = 1,
+    Pin = 2,
+}

@@ -1,0 +1,47 @@
+using Assets.Config;
+using Linchpin.Engine;
+
+namespace Linchpin.Game.Data.Config;
+
+/// <summary>Loads tables from the resource folder and keeps the shop copy in the data folder.</summary>
+public static class ConfigLoadTool
+{
+    /// <summary>The table of record class <typeparamref name="F"/> from the resource folder, or null when it is not there.</summary>
+    /// <exception cref="TableFileException">The file is not a table of <typeparamref name="F"/> records.</exception>
+    /// <exception cref="InvalidCastException">The file holds another table class.</exception>
+    public static T LoadConfig<T, F>()
+        where T : ConfigBase<F>, new()
+        where F : ConfigDataBase, new()
+        => LoadConfig<T, F>(ResourceFolder.Root);
+
+    public static T LoadConfig<T, F>(string resourceRoot)
+        where T : ConfigBase<F>, new()
+        where F : ConfigDataBase, new()
+    {
+        var path = TablePath(resourceRoot, typeof(F));
+        if (!File.Exists(path))
+        {
+            Log.Error($"table file missing: {path}");
+            return null;
+        }
+        var table = TableFileReader.Read<T, F>(File.ReadAllBytes(path), path);
+        table.DeserializeDataMember();
+        return table;
+    }
+
+    /// <summary>Reads the shop copy, making it first if needed; see <see cref="ShopCopyStore.Load"/>.</summary>
+    public static ShopDataConfig LoadShopConfig() => DefaultStore().Load();
+
+    /// <summary>Writes the shop copy from these records; see <see cref="ShopCopyStore.Save"/>.</summary>
+    public static void SaveShopConfig(List<ShopData> list) => DefaultStore().Save(list);
+
+    /// <summary>Resource-folder path of the table of a record class: "Config/{simple name}.bytes".</summary>
+    public static string TablePath(string resourceRoot, Type recordType)
+    {
+        var fullName = recordType.FullName;
+        var simple = fullName[(fullName.LastIndexOf('.') + 1)..];
+        return Path.Combine(resourceRoot, string.Format(ConfigConst.ConfigLoadPath, simple) + ConfigConst.Extension);
+    }
+
+    static ShopCopyStore DefaultStore() => new(ConfigConst.DestinationPath, ResourceFolder.Root);
+}

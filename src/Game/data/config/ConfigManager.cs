@@ -1,0 +1,140 @@
+using System.Globalization;
+using Assets.Config;
+using Linchpin.Engine;
+using Linchpin.Game.Framework;
+
+namespace Linchpin.Game.Data.Config;
+
+/// <summary>
+/// Holds the text, shop and box tables for the whole run. The shop table comes from the player's
+/// copy in the data folder, which every change of ownership rewrites whole.
+/// </summary>
+public class ConfigManager : Singleton<ConfigManager>
+{
+    // Per thread, like the instance: parallel headless games each keep their own folder.
+    [ThreadStatic] static string _persistentDataPath;
+    [ThreadStatic] static Func<EAppLanguage> _languageProvider;
+
+    readonly string _dataFolder;
+    readonly string _resourceRoot;
+
+    public ConstStringDataConfig ConstStringData;
+    public ShopDataConfig ShopData;
+    public BoxDataConfig BoxData;
+
+    public ConfigManager()
+    {
+    }
+
+    /// <summary>A manager bound to these folders instead of the process-wide ones (tests, tools).</summary>
+    public ConfigManager(string dataFolder, string resourceRoot)
+    {
+        _dataFolder = dataFolder;
+        _resourceRoot = resourceRoot;
+    }
+
+    /// <summary>The writable data folder of the shop copy; the game sets it at start-up.</summary>
+    public static string PersistentDataPath
+    {
+        get => _persistentDataPath ??= Linchpin.Engine.Services.DataFolder.Resolve(null);
+        set => _persistentDataPath = value;
+    }
+
+    /// <summary>The app language that chooses a skin's display name; the game points it at the player data.</summary>
+    public static Func<EAppLanguage> LanguageProvider
+    {
+        get => _languageProvider ?? DeviceLanguage;
+        set => _languageProvider = value;
+    }
+
+    /// <summary>Receives the number of owned skins after each change of ownership; the game points it at the player data.</summary>
+    public Action<int> SetPlayerHadSkins { get; set; }
+
+    public static EAppLanguage DeviceLanguage() =>
+        CultureInfo.CurrentUICulture.Name.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? EAppLanguage.Chinese : EAppLanguage.English;
+
+    string DataFolder => _dataFolder ?? PersistentDataPath;
+
+    string ResourceRoot => _resourceRoot ?? ResourceFolder.Root;
+
+    /// <summary>Loads the text table, the shop copy and the box table, in that order.</summary>
+    public void LoadConfig()
+    {
+        // A damaged table costs its own texts or prizes and is logged; the game still starts.
+        ConstStringData = Attempt(() => ConfigLoadTool.LoadConfig<ConstStringDataConfig, ConstStringData>(ResourceRoot), "text table");
+        ShopData = Attempt(() => new ShopCopyStore(DataFolder, ResourceRoot).Load(), "shop table");
+        BoxData = Attempt(() => ConfigLoadTool.LoadConfig<BoxDataConfig, BoxData>(ResourceRoot), "box table");
+    }
+
+    /// <summary>A new list of the box rows of this Type, in table order.</summary>
+    public List<BoxData> GetBoxDataByType(int type)
+    {
+        var result = new List<BoxData>();
+        if (BoxData == null) return result;
+        foreach (var data in BoxData.GetDataList())
+            if (data.Type == type) result.Add(data);
+        return result;
+    }
+
+    /// <summary>A new list of the shop rows obtained this way (a BuyType), in table order; with <paramref name="hadCheck"/> only those not owned.</summary>
+    public List<ShopData> GetShopDataByType(int type, bool hadCheck = false)
+    {
+        var result = new List<ShopData>();
+        if (ShopData == null || type < 0) return result;
+        foreach (var data in ShopData.GetDataList())
+        {
+            if (data.BuyType != (uint)type) continue;
+            if (hadCheck && data.Had != 0) continue;
+            result.Add(data);
+        }
+        return result;
+    }
+
+    /// <summary>Marks the skin as owned, reports the owned count and rewrites the shop copy.</summary>
+    public void SaveShopConfig(uint getItemId)
+    {
+        var list = ShopData?.GetDataList();
+        if (list == null || !list.Exists(d => d.ID == getItemId))
+        {
+            Log.Info("商品ID错误:" + getItemId);
+            return;
+        }
+        int owned = 0;
+        foreach (var data in list)
+        {
+            if (data.ID == getItemId) data.Had = 1;
+            if (data.Had == 1) owned++;
+        }
+        SetPlayerHadSkins?.Invoke(owned);
+        try
+        {
+            new ShopCopyStore(DataFolder, ResourceRoot).Save(list);
+        }
+        catch (IOException e)
+        {
+            // The skin stays owned for this run and the whole table is written again on the next save.
+            Log.Error($"shop copy not saved: {e.Message}");
+        }
+    }
+
+    /// <summary>The text with this number: Chinese for <see cref="EAppLanguage.Chinese"/>, English for any other language; "" when there is none.</summary>
+    public string GetConstString(uint id, EAppLanguage language)
+    {
+        var data = ConstStringData?.GetData(id);
+        if (data == null) return "";
+        return language == EAppLanguage.Chinese ? data.CN : data.EN;
+    }
+
+    static T Attempt<T>(Func<T> load, string what) where T : class
+    {
+        try
+        {
+            return load();
+        }
+        catch (Exception e) when (e is TableFileException or InvalidCastException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{what} not loaded: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Reflection;
+
+namespace Linchpin.Game.Data.Config;
+
+/// <summary>
+/// The stored fields of a record class in declaration order, as the table file lists them.
+/// Only the record classes the game names are ever described, so nothing here follows a type
+/// name found in a file.
+/// </summary>
+public sealed class RecordLayout
+{
+    static readonly Dictionary<Type, RecordLayout> Cache = new();
+
+    RecordLayout(Type type, IReadOnlyList<RecordMember> members)
+    {
+        Type = type;
+        Members = members;
+    }
+
+    public Type Type { get; }
+
+    public IReadOnlyList<RecordMember> Members { get; }
+
+    public RecordMember Find(string name)
+    {
+        foreach (var member in Members)
+            if (member.Name == name) return member;
+        return null;
+    }
+
+    public static RecordLayout Of<T>() => Of(typeof(T));
+
+    public static RecordLayout Of(Type type)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(type, out var layout))
+                Cache[type] = layout = Describe(type);
+            return layout;
+        }
+    }
+
+    static RecordLayout Describe(Type type)
+    {
+        // Metadata order is declaration order; the file format depends on it.
+        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+            .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), false))
+            .OrderBy(f => f.MetadataToken);
+        var members = fields.Select(f => new RecordMember(f, KindOf(f))).ToList();
+        return new RecordLayout(type, members);
+    }
+
+    static MemberKind KindOf(FieldInfo field)
+    {
+        var t = field.FieldType;
+        if (t == typeof(uint)) return MemberKind.UInt32;
+        if (t == typeof(int)) return MemberKind.Int32;
+        if (t == typeof(bool)) return MemberKind.Boolean;
+        if (t == typeof(string)) return MemberKind.String;
+        throw new NotSupportedException($"{field.DeclaringType.FullName}.{field.Name}: a table record cannot store {t.Name}");
+    }
+}

@@ -1,0 +1,6 @@
+namespace Assets.Config;
+
+/// <summary>The shop table: every hero skin and pin skin.</summary>
+public class ShopDataConfig : ConfigBase<ShopData>
+{
+}
