@@ -143,6 +143,8 @@ public class RaycastTests
         Assert.Equal("pin", hit.sceneObject.Name);
         Assert.Equal(new Vector3(1, 1.5f, 30).Length(), hit.distance, 3);
 
+        // A character facing the camera looks along z from inside its own shape: nothing there.
+        Assert.False(world.Physics.Raycast(new Vector3(1, 1, 0), Vector3.UnitZ, out _, Layers.Unlimited, Layers.SightMask));
         Assert.Equal(0, world.Physics.RaycastAll(new Vector3(1, 2, -30), -Vector3.UnitZ, results));
         Assert.Equal(0, world.Physics.RaycastAll(new Vector3(1, 2, -30), Vector3.UnitZ, results, maxDistance: 20));
         Assert.Equal(0, world.Physics.RaycastAll(new Vector3(3, 2, -30), Vector3.UnitZ, results, layerMask: Layers.SightMask));
