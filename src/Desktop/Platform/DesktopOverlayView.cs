@@ -33,6 +33,7 @@ public sealed class DesktopOverlayView
         public Text Countdown;
         public Button Close;
         public Text CloseLabel;
+        public Button Confirm;
     }
 
     public DesktopOverlayView(World world, DesktopPlatform platform)
@@ -46,6 +47,8 @@ public sealed class DesktopOverlayView
 
     /// <summary>The close button of an open overlay (tests tap it through the pointer).</summary>
     public Button CloseButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Close : null;
+    /// <summary>The exit dialog's confirm button.</summary>
+    public Button ConfirmButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Confirm : null;
     public Canvas CanvasOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Canvas : null;
     public Canvas Banner => _banner;
 
@@ -116,6 +119,7 @@ public sealed class DesktopOverlayView
         {
             var quit = MakeButton(panel.Transform, "Confirm", "退出", new Vector2(220, 90), new Vector2(0.5f, 0.5f), new Vector2(-130, -170), ButtonColor);
             quit.button.onClick.AddListener(() => _platform.ConfirmExit());
+            shown.Confirm = quit.button;
             var cancel = MakeButton(panel.Transform, "Close", "取消", new Vector2(220, 90), new Vector2(0.5f, 0.5f), new Vector2(130, -170), GreyButton);
             cancel.button.onClick.AddListener(() => _platform.Close(overlay));
             shown.Close = cancel.button;
