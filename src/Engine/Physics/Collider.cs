@@ -19,7 +19,7 @@ public abstract class Collider : Component
 
     internal object Handle;
 
-    /// <summary>The body this collider moves with: on its own object or the nearest ancestor.</summary>
+    /// <summary>The body this collider moves with: the nearest enabled one on its own object or an ancestor.</summary>
     public Rigidbody attachedRigidbody
     {
         get
@@ -27,7 +27,7 @@ public abstract class Collider : Component
             for (var t = Transform; t != null; t = t.Parent)
             {
                 var rb = t.SceneObject.GetComponent<Rigidbody>();
-                if (rb != null) return rb;
+                if (rb != null && rb.Enabled) return rb;
             }
             return null;
         }
@@ -39,12 +39,16 @@ public abstract class Collider : Component
     public Vector3 ClosestPointOnBounds(Vector3 position) => bounds.ClosestPoint(position);
 
     protected override void OnCloned() => Handle = null;
-    protected override void OnEnabledChanged() => World?.Physics.ColliderChanged(this);
+    protected override void OnEnabledChanged()
+    {
+        if (SceneObject != null) World.Physics.ColliderChanged(this);
+    }
     public override void OnEnable() => World.Physics.ColliderChanged(this);
     public override void OnDisable() => World.Physics.ColliderChanged(this);
     public override void OnDestroy() => World.Physics.ColliderRemoved(this);
 
     protected Vector3 WorldCenter => Transform.TransformPoint(center);
+
 }
 
 public sealed class BoxCollider : Collider
@@ -56,14 +60,14 @@ public sealed class BoxCollider : Collider
         get
         {
             var s = Transform.LossyScale;
-            var half = new Vector3(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y), 0) / 2;
-            // Rotated box: bounds of its four corners.
-            var rot = Transform.Rotation;
-            var c = WorldCenter;
-            var ex = Vector3.Transform(new Vector3(half.X, 0, 0), rot);
-            var ey = Vector3.Transform(new Vector3(0, half.Y, 0), rot);
-            var extent = new Vector3(MathF.Abs(ex.X) + MathF.Abs(ey.X), MathF.Abs(ex.Y) + MathF.Abs(ey.Y), 0);
-            return new Bounds(c, extent * 2);
+            var hx = MathF.Abs(size.X * s.X) / 2;
+            var hy = MathF.Abs(size.Y * s.Y) / 2;
+            // Turned about z only, as physics sees it (a y-turn leaves the side-view shape alone).
+            var (sin, cos) = MathF.SinCos(SidePlane.ZAngle(Transform.Rotation));
+            sin = MathF.Abs(sin);
+            cos = MathF.Abs(cos);
+            var extent = new Vector3(cos * hx + sin * hy, sin * hx + cos * hy, 0);
+            return new Bounds(WorldCenter, extent * 2);
         }
     }
 }
@@ -77,7 +81,7 @@ public sealed class CircleCollider : Collider
         get
         {
             var s = Transform.LossyScale;
-            var r = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            var r = MathF.Abs(radius) * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
             return new Bounds(WorldCenter, new Vector3(2 * r, 2 * r, 0));
         }
     }
@@ -94,9 +98,10 @@ public sealed class CapsuleCollider : Collider
         get
         {
             var s = Transform.LossyScale;
-            var r = radius * MathF.Abs(s.X);
-            var h = MathF.Max(height * MathF.Abs(s.Y), 2 * r);
-            return new Bounds(WorldCenter, new Vector3(2 * r, h, 0));
+            var r = MathF.Abs(radius * s.X);
+            var half = MathF.Max(MathF.Abs(height * s.Y), 2 * r) / 2 - r;
+            var (sin, cos) = MathF.SinCos(SidePlane.ZAngle(Transform.Rotation));
+            return new Bounds(WorldCenter, new Vector3(2 * (MathF.Abs(sin) * half + r), 2 * (MathF.Abs(cos) * half + r), 0));
         }
     }
 }

@@ -61,7 +61,7 @@ public class GameADManagerTests
     {
         Ads.Initialize();
         RunTo(27);
-        Ads.UpdateBannerState(); // a panel announced itself during the pause
+        UIManager.Instance.ShowGameUI("panel"); // a panel announces itself during the pause
         Assert.True(BannerOnScreen);
         RunTo(31);
         Assert.Equal(2, _w.Bridge.Count("openBannerADBottom")); // the cancelled re-show stays cancelled
@@ -72,9 +72,9 @@ public class GameADManagerTests
 
         // Shown again by its timer at 57: a panel asks the SDK again, the hide keeps its time (82).
         RunTo(60);
-        Ads.UpdateBannerState();
+        UIManager.Instance.ShowGameUI("panel");
         Assert.Equal(4, _w.Bridge.Count("openBannerADBottom"));
-        Ads.UpdateBannerState(); // shown by an earlier panel and not hidden since: nothing changes
+        UIManager.Instance.ShowGameUI("panel"); // shown by an earlier panel and not hidden since: nothing changes
         Assert.Equal(4, _w.Bridge.Count("openBannerADBottom"));
         Assert.Single(Scheduler.Instance.TimeEntries);
         RunTo(81.9);
