@@ -353,7 +353,7 @@ public sealed class Prefabs
     SceneObject BuildConfetti()
     {
         var c = New("Confetti", "Untagged", Layers.IgnoreRaycast);
-        c.Transform.LocalPosition = new Vector3(0, 12f, 0);
+        c.Transform.LocalPosition = new Vector3(0, 7f, 0);
         c.AddComponent<ConfettiBurst>();
         return c;
     }
