@@ -131,7 +131,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         var down = mouse.LeftButton == ButtonState.Pressed;
         var wasDown = _lastMouse.LeftButton == ButtonState.Pressed;
         // A press counts only inside the window; a release always does, so no drag is left hanging.
-        if (down && !wasDown && inside && IsActive) _pointer.Press(pos);
+        if (down && !wasDown && inside) _pointer.Press(pos);
         else if (!down && wasDown) _pointer.Release(pos);
         _lastMouse = mouse;
     }
@@ -159,6 +159,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             }
             _graphics.ToggleFullScreen();
             SyncScreenSize();
+            Log.Info($"full screen {(_graphics.IsFullScreen ? "on" : "off")}: {_world.Screen.Width}x{_world.Screen.Height}");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -197,9 +198,19 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _world.Screen.Height = Math.Max(1, pp.BackBufferHeight);
     }
 
+    /// <summary>A full-screen switch resizes the back buffer but can leave the viewport at the old size.</summary>
+    void FitViewport()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var vp = GraphicsDevice.Viewport;
+        if (vp.X != 0 || vp.Y != 0 || vp.Width != pp.BackBufferWidth || vp.Height != pp.BackBufferHeight)
+            GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
     protected override void Draw(GameTime gameTime)
     {
         SyncScreenSize();
+        FitViewport();
         _worldRenderer.Draw(_world, GraphicsDevice, _batch);
         _uiRenderer.Draw(_world, GraphicsDevice, _batch);
         base.Draw(gameTime);
