@@ -1,1 +1,8 @@
+using BenchmarkDotNet.Running;
+using Linchpin.Bench;
+
+// `dotnet run -c Release --project bench/Linchpin.Bench` runs every benchmark with BenchmarkDotNet;
+// `-- --quick` prints the headline figures of a level simulation in a few seconds instead.
+if (args.Length > 0 && args[0] == "--quick") return QuickFigures.Run(args.Skip(1).ToArray());
+BenchmarkSwitcher.FromAssembly(typeof(LevelSimulationBench).Assembly).Run(args);
 return 0;

@@ -49,6 +49,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         ComponentList.Add(component);
+        World.ComponentsChanged();
         World.Lifecycle.ComponentAdded(component);
         return component;
     }

@@ -60,6 +60,7 @@ public sealed class World
 
     internal void Register(SceneObject obj)
     {
+        _phaseListsDirty = true;
         _objects.Add(obj);
         _roots.Add(obj);
     }
@@ -94,9 +95,9 @@ public sealed class World
         }
 
         Lifecycle.RunStarts();
-        ForEachActive(static c => c.Update());
+        ForEachActive(Phase.Update);
         Coroutines.RunFrame();
-        ForEachActive(static c => c.LateUpdate());
+        ForEachActive(Phase.LateUpdate);
         foreach (var hook in LateFrameHooks) hook();
         FlushDestroys();
         Input.EndFrame();
@@ -116,7 +117,7 @@ public sealed class World
         Time.FixedStepCount++;
         Input.BeginFixedStep();
         Lifecycle.RunStarts();
-        ForEachActive(static c => c.FixedUpdate());
+        ForEachActive(Phase.FixedUpdate);
         foreach (var hook in FixedStepHooks) hook();
         Physics.Step(Time.FixedStep);
         Coroutines.RunFixed();
@@ -124,17 +125,59 @@ public sealed class World
         Time.InFixedStep = false;
     }
 
-    void ForEachActive(Action<Component> call)
+    enum Phase
     {
-        _iter.Clear();
+        FixedUpdate,
+        Update,
+        LateUpdate,
+    }
+
+    /// <summary>Components whose type has the phase's hook, in creation order; rebuilt after adds and removals.</summary>
+    readonly List<Component>[] _phaseLists = { new(), new(), new() };
+    bool _phaseListsDirty = true;
+
+    internal void ComponentsChanged() => _phaseListsDirty = true;
+
+    void RebuildPhaseLists()
+    {
+        foreach (var l in _phaseLists) l.Clear();
         foreach (var obj in _objects)
         {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            if (obj.IsDestroyed) continue;
             foreach (var c in obj.ComponentList)
-                if (c.Enabled && c.Started && !c.IsDestroyed) _iter.Add(c);
+            {
+                var hooks = ComponentHooks.Of(c.GetType());
+                if (hooks.FixedUpdate) _phaseLists[(int)Phase.FixedUpdate].Add(c);
+                if (hooks.Update) _phaseLists[(int)Phase.Update].Add(c);
+                if (hooks.LateUpdate) _phaseLists[(int)Phase.LateUpdate].Add(c);
+            }
         }
+        _phaseListsDirty = false;
+    }
+
+    void ForEachActive(Phase phase)
+    {
+        if (_phaseListsDirty) RebuildPhaseLists();
+        _iter.Clear();
+        foreach (var c in _phaseLists[(int)phase])
+            if (c.Enabled && c.Started && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) _iter.Add(c);
         foreach (var c in _iter)
-            if (!c.IsDestroyed && c.IsActiveAndEnabled) Lifecycle.Safe(c, () => call(c));
+        {
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.FixedUpdate: c.FixedUpdate(); break;
+                    case Phase.Update: c.Update(); break;
+                    default: c.LateUpdate(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name} on {c.SceneObject?.Name}: {e}");
+            }
+        }
     }
 
     // ---- creation and destruction ------------------------------------------------------------
@@ -155,6 +198,7 @@ public sealed class World
         Coroutines.StopAllOf(obj);
         foreach (var c in obj.ComponentList.ToArray()) Lifecycle.Destroyed(c);
         obj.IsDestroyed = true;
+        _phaseListsDirty = true;
         obj.Transform.DetachForDestroy();
         _objects.Remove(obj);
         _roots.Remove(obj);

@@ -45,6 +45,15 @@ public abstract class Collider : Component
     public override void OnDestroy() => World.Physics.ColliderRemoved(this);
 
     protected Vector3 WorldCenter => Transform.TransformPoint(center);
+
+    /// <summary>The rotation about z (radians) of a rotation, ignoring turns about x and y.</summary>
+    public static float PlaneAngle(System.Numerics.Quaternion q)
+    {
+        var right = Vector3.Transform(Vector3.UnitX, q);
+        var up = Vector3.Transform(Vector3.UnitY, q);
+        // A y-turned character's right axis leaves the plane; its up axis still tells the tilt.
+        return MathF.Abs(right.Z) > 0.5f ? MathF.Atan2(-up.X, up.Y) : MathF.Atan2(right.Y, right.X);
+    }
 }
 
 public sealed class BoxCollider : Collider
@@ -56,14 +65,13 @@ public sealed class BoxCollider : Collider
         get
         {
             var s = Transform.LossyScale;
-            var half = new Vector3(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y), 0) / 2;
-            // Rotated box: bounds of its four corners.
-            var rot = Transform.Rotation;
-            var c = WorldCenter;
-            var ex = Vector3.Transform(new Vector3(half.X, 0, 0), rot);
-            var ey = Vector3.Transform(new Vector3(0, half.Y, 0), rot);
-            var extent = new Vector3(MathF.Abs(ex.X) + MathF.Abs(ey.X), MathF.Abs(ex.Y) + MathF.Abs(ey.Y), 0);
-            return new Bounds(c, extent * 2);
+            var hx = MathF.Abs(size.X * s.X) / 2;
+            var hy = MathF.Abs(size.Y * s.Y) / 2;
+            // Only the turn in the plane counts: a character turned about y keeps its box.
+            var angle = PlaneAngle(Transform.Rotation);
+            var cos = MathF.Abs(MathF.Cos(angle));
+            var sin = MathF.Abs(MathF.Sin(angle));
+            return new Bounds(WorldCenter, new Vector3(2 * (hx * cos + hy * sin), 2 * (hx * sin + hy * cos), 0));
         }
     }
 }

@@ -21,6 +21,13 @@ public sealed class SpriteRenderer : Component
     public bool mirrorWithFacing = true;
     /// <summary>Texture offset in texture widths (moved by scrolling surfaces).</summary>
     public Vector2 uvOffset;
+    /// <summary>Optional material: its colour tints the sprite, its main texture replaces it, its offset scrolls it.</summary>
+    public Material material;
+    /// <summary>Extra materials for multi-material surfaces (index 0 is <see cref="material"/>).</summary>
+    public List<Material> materials = new();
+
+    public Color EffectiveColor => material == null ? color : new Color(color.r * material.color.r, color.g * material.color.g, color.b * material.color.b, color.a * material.color.a);
+    public Vector2 EffectiveUvOffset => material == null ? uvOffset : uvOffset + material.mainTextureOffset;
 
     /// <summary>The image now shown: an animator on the same object may pick a pose frame.</summary>
     public string CurrentSprite
@@ -28,7 +35,7 @@ public sealed class SpriteRenderer : Component
         get
         {
             var anim = GetComponent<Animator>();
-            return anim?.CurrentSprite(World.Time.GameTime) ?? sprite;
+            return anim?.CurrentSprite(World.Time.GameTime) ?? material?.mainTexture ?? sprite;
         }
     }
 }

@@ -1,41 +1,137 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Engine.Services;
+using Linchpin.Game.Actors;
+using Linchpin.Game.Data;
+using Linchpin.Game.Data.Config;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Boot;
 
 /// <summary>What the host passes to the game at start-up.</summary>
 public sealed class GameOptions
 {
+    /// <summary>The player's data folder; null keeps everything in memory (tools and tests).</summary>
     public string DataFolder;
     /// <summary>The Resources folder (defaults to the one beside the executable).</summary>
     public string ResourcesRoot;
     /// <summary>Development shortcut: rewarded videos pay out at once.</summary>
     public bool Dev;
     public bool Autoplay;
+    /// <summary>Play these levels instead of the shipped list (the level checker, tests).</summary>
+    public List<LevelDefinition> Levels;
+    /// <summary>Play music (the desktop does; headless runs need not).</summary>
+    public bool Music = true;
 }
 
 /// <summary>Builds the main scene in a world and starts the game.</summary>
 public sealed class GameBoot
 {
     public World World { get; }
+    public GameManager Manager { get; private set; }
+    public GameScreen Screen { get; private set; }
+    public Autoplayer Autoplay { get; private set; }
+    public IReadOnlyList<string> LevelErrors { get; private set; } = Array.Empty<string>();
 
     GameBoot(World world) => World = world;
 
-    /// <summary>Placeholder scene until the game manager lands: a camera and a few sprites.</summary>
     public static GameBoot Start(World world, GameOptions options)
     {
         world.MakeCurrent();
-        var cam = new SceneObject("Main Camera", world) { KeepAcrossLoads = true };
-        cam.Transform.Position = new Vector3(0, 0, -30);
-        cam.AddComponent<Camera>();
-        var hero = new SceneObject("Hero", world);
-        var sr = hero.AddComponent<SpriteRenderer>();
-        sr.sprite = "sprite/hero/hero_01/idle";
-        sr.size = new Vector2(2, 2);
-        sr.pivot = new Vector2(0.5f, 0);
-        return new GameBoot(world);
+        var boot = new GameBoot(world);
+        var resources = options.ResourcesRoot ?? ResourceFolder.Root;
+        if (!Directory.Exists(resources)) throw new BootException($"the game's resources are missing: no folder {resources}");
+        ResourceFolder.Root = resources;
+
+        var dataFolder = options.DataFolder;
+        if (dataFolder == null)
+        {
+            // Nothing of the player's is kept: a throwaway folder for the shop copy.
+            dataFolder = Path.Combine(Path.GetTempPath(), "linchpin-headless-" + Guid.NewGuid().ToString("N"));
+        }
+        else
+        {
+            world.Prefs = new SqlitePreferences(dataFolder);
+        }
+        Directory.CreateDirectory(dataFolder);
+        world.DataFolder = dataFolder;
+        ConfigManager.PersistentDataPath = dataFolder;
+        ConfigManager.LanguageProvider = () => PlayerData.Instance.CurrentLanguage;
+
+        var levels = options.Levels;
+        var levelsFolder = Path.Combine(resources, "Levels");
+        if (levels == null)
+        {
+            var errors = new List<string>();
+            levels = LevelLoader.LoadAll(world, levelsFolder, errors);
+            foreach (var e in errors) Log.Error("level left out: " + e);
+            boot.LevelErrors = errors;
+        }
+        if (levels.Count == 0) throw new BootException($"no playable level in {levelsFolder}");
+
+        boot.BuildScene(levels, levelsFolder, options);
+        if (options.Autoplay) boot.Autoplay = new Autoplayer(boot.Manager);
+        return boot;
     }
 
-    /// <summary>Screen points the autoplayer wants pressed this frame (none yet).</summary>
-    public IEnumerable<Vector2> AutoplayPresses() => Array.Empty<Vector2>();
+    void BuildScene(List<LevelDefinition> levels, string levelsFolder, GameOptions options)
+    {
+        var world = World;
+        var prefabs = Prefabs.For(world);
+
+        var cam = new SceneObject("Main Camera", world) { KeepAcrossLoads = true };
+        cam.Transform.Position = new Vector3(0, 0, -25);
+        cam.AddComponent<Camera>().fieldOfView = 60f;
+
+        var backdrop = world.Instantiate(prefabs.Backdrop());
+        backdrop.KeepAcrossLoads = true;
+        var background = backdrop.AddComponent<BackgroundColor>();
+        foreach (var hex in BackdropColours)
+            background.BackgoundColors.Add(new Material { name = "Backdrop " + hex, color = Color.FromHex(hex), mainTexture = "sprite/backdrop_pattern" });
+
+        var levelParent = new SceneObject("Levels", world) { KeepAcrossLoads = true };
+
+        var keyEffect = world.Instantiate(prefabs.KeyEffect());
+        keyEffect.KeepAcrossLoads = true;
+        keyEffect.SetActive(false);
+
+        // Built inactive: its labels read the text table, which the manager loads on start-up.
+        Screen = GameScreen.Build(world);
+        Screen.Canvas.SetActive(false);
+        background.img_topMask = Screen.TopMask;
+        background.RandomColor();
+
+        var managerObject = new SceneObject("Game Manager", world) { KeepAcrossLoads = true };
+        managerObject.SetActive(false);
+        managerObject.AddComponent<AudioSource>();
+        var gm = managerObject.AddComponent<GameManager>();
+        gm.Levels = levels;
+        gm.LevelList = levels.Select(l => l.Template).ToList();
+        gm.LevelsFolder = levelsFolder;
+        gm.Trans_lvParent = levelParent.Transform;
+        gm.Obj_backgroundColor = background;
+        gm.Obj_keyEffect = keyEffect;
+        gm.Level_Completed = SoundClips.Get("win");
+        gm.Level_Failed = SoundClips.Get("fail");
+        gm.Level_GetKey = SoundClips.Get("key");
+        Screen.Wire(gm);
+        managerObject.SetActive(true);
+        Manager = gm;
+        Screen.Canvas.SetActive(true);
+
+        if (options.Music)
+        {
+            var music = managerObject.AddComponent<AudioSource>();
+            music.clip = SoundClips.Get("music_loop");
+            music.loop = true;
+            music.volume = 0.5f;
+            music.Play();
+        }
+    }
+
+    /// <summary>Soft, bright backdrops; dark outlines read well on every one of them.</summary>
+    static readonly string[] BackdropColours = { "#8fd3fe", "#a8e6cf", "#ffd3b6", "#d4c1f9", "#ffe9a8", "#b5ead7", "#f9c0cf" };
+
+    /// <summary>Screen points the autoplayer wants pressed this frame.</summary>
+    public IEnumerable<Vector2> AutoplayPresses() => Autoplay?.Presses() ?? Enumerable.Empty<Vector2>();
 }

@@ -1,0 +1,9 @@
+namespace Linchpin.Engine;
+
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

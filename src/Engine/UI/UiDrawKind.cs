@@ -1,0 +1,8 @@
+namespace Linchpin.Engine;
+
+public enum UiDrawKind
+{
+    Image,
+    RawImage,
+    Text,
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Linchpin.Engine;
+using Linchpin.Game.Levels;
+
+namespace Linchpin.Game.Boot;
+
+/// <summary>
+/// Plays the recorded winning pull order of each level as it comes: presses the pointer at the
+/// pins' screen positions, through the same input path as the mouse.
+/// </summary>
+public sealed class Autoplayer
+{
+    readonly GameManager _manager;
+    readonly Queue<Pull> _pending = new();
+    double _nextAt;
+    readonly List<Vector2> _due = new();
+
+    public Autoplayer(GameManager manager)
+    {
+        _manager = manager;
+        manager.LevelStarted += OnLevelStarted;
+        if (manager.CurrentLevelIndex >= 0) OnLevelStarted(manager.CurrentLevelIndex);
+    }
+
+    void OnLevelStarted(int index)
+    {
+        _pending.Clear();
+        if (index < 0 || index >= _manager.Levels.Count) return;
+        var win = _manager.Levels[index].File.Orders.FirstOrDefault(o => o.Result == "win");
+        if (win == null) return;
+        foreach (var p in win.Pulls) _pending.Enqueue(p);
+        _nextAt = _manager.World.Time.GameTime + (_pending.Count > 0 ? _pending.Peek().Wait : 0);
+    }
+
+    /// <summary>The presses due now (at most one per frame).</summary>
+    public IReadOnlyList<Vector2> Presses()
+    {
+        _due.Clear();
+        var world = _manager.World;
+        if (_pending.Count == 0 || world.Time.GameTime < _nextAt) return _due;
+        var pull = _pending.Dequeue();
+        var pin = LevelQuery.FindPin(world, pull.Pin);
+        var cam = Camera.Main(world);
+        if (pin != null && cam != null) _due.Add(cam.WorldToScreenPoint(pin.Transform.Position));
+        if (_pending.Count > 0) _nextAt = world.Time.GameTime + _pending.Peek().Wait;
+        return _due;
+    }
+}

@@ -1,0 +1,92 @@
+using Linchpin.Engine;
+using Linchpin.Game.Levels;
+
+namespace Linchpin.Game.Boot;
+
+/// <summary>How a played pull order ended.</summary>
+public enum RunOutcome
+{
+    Win,
+    Lose,
+    /// <summary>Neither won nor lost within the time allowed.</summary>
+    Undecided,
+}
+
+/// <summary>
+/// One level played headless through the real game: taps go in as pointer presses at the pins'
+/// screen positions, the world advances in fixed steps. For the level checker, tests and benchmarks.
+/// </summary>
+public sealed class LevelRun
+{
+    public const float SettleSeconds = 12f;
+
+    public World World { get; }
+    public GameBoot Boot { get; }
+    public GameManager Manager => Boot.Manager;
+
+    LevelRun(World world, GameBoot boot)
+    {
+        World = world;
+        Boot = boot;
+    }
+
+    /// <summary>Boots the game in a new world with just this level file (from the Resources/Levels folder).</summary>
+    public static LevelRun Start(string resourcesRoot, string levelFile, int seed = 7)
+    {
+        var world = new World(seed);
+        world.Screen.Width = 540;
+        world.Screen.Height = 960;
+        resourcesRoot ??= Data.ResourceFolder.Root;
+        var level = LevelLoader.Load(world, Path.Combine(resourcesRoot, "Levels"), levelFile);
+        var boot = GameBoot.Start(world, new GameOptions { ResourcesRoot = resourcesRoot, Levels = new List<LevelDefinition> { level }, Music = false });
+        return new LevelRun(world, boot);
+    }
+
+    public RunOutcome Outcome
+    {
+        get
+        {
+            var hero = Manager.playerController;
+            if (hero == null) return RunOutcome.Undecided;
+            if (hero.failed) return RunOutcome.Lose;
+            return hero.Completed ? RunOutcome.Win : RunOutcome.Undecided;
+        }
+    }
+
+    public void Seconds(float seconds) => World.StepFixedFrames((int)MathF.Round(seconds / Time.FixedStep));
+
+    /// <summary>Taps the pin with this id where it shows on the screen; false when it is already gone.</summary>
+    public bool Tap(string pinId)
+    {
+        var pin = LevelQuery.FindPin(World, pinId);
+        var cam = Camera.Main(World);
+        if (pin == null || cam == null) return false;
+        World.Input.PointerPressed(cam.WorldToScreenPoint(pin.Transform.Position));
+        World.Input.PointerReleased(cam.WorldToScreenPoint(pin.Transform.Position));
+        return true;
+    }
+
+    /// <summary>Plays the pulls with their waits, then lets the level settle; stops early once it is decided.</summary>
+    public RunOutcome Play(IEnumerable<Pull> pulls, float settle = SettleSeconds)
+    {
+        foreach (var pull in pulls)
+        {
+            if (!WaitUndecided(pull.Wait)) return Outcome;
+            Tap(pull.Pin);
+        }
+        WaitUndecided(settle);
+        return Outcome;
+    }
+
+    /// <summary>Steps up to <paramref name="seconds"/>; false if the level was decided meanwhile.</summary>
+    bool WaitUndecided(float seconds)
+    {
+        var frames = (int)MathF.Round(seconds / Time.FixedStep);
+        for (var i = 0; i < frames; i++)
+        {
+            if (Outcome != RunOutcome.Undecided) return false;
+            World.Step(Time.FixedStep);
+        }
+        return Outcome == RunOutcome.Undecided;
+    }
+}

@@ -1,0 +1,163 @@
+using System.Collections;
+using System.Numerics;
+using Linchpin.Engine;
+
+namespace Linchpin.Game.Actors;
+
+/// <summary>
+/// A beast (or, with thatIsSpider, a moving spider): stands on a pin or platform, looks ahead, runs
+/// at the hero, the friend or a spider in its line and attacks on contact; dies on fire, bombs and rocks.
+/// </summary>
+public class AnimalEnemyController : Component
+{
+    public bool thatIsSpider;
+    public SceneObject Explosion;
+    public Collider Collider_1;
+    public Collider Collider_2;
+    public Animator animator;
+    public bool Death;
+    public bool killIt;
+    public SceneObject obstacle;
+    public RaycastHit hitinfo;
+    public float speed = 7f;
+    public bool isStay;
+    public Collision stayCollision;
+
+    public override void Start() => animator = GetComponent<Animator>();
+
+    public override void FixedUpdate()
+    {
+        if (Death)
+        {
+            StartCoroutine(Wait(thatIsSpider ? 0f : 1f));
+            if (Transform.LocalScale.X <= 0)
+            {
+                World.Destroy(SceneObject);
+                if (SceneObject.Exists(obstacle)) World.Destroy(obstacle);
+            }
+        }
+
+        if (GameManager.stopCheck)
+        {
+            StartCoroutine(WaitAttack());
+            return;
+        }
+
+        var pos = Transform.Position;
+        var seen = World.Physics.Raycast(pos + new Vector3(0, 0.2f, 0), Transform.Forward, out hitinfo, Layers.Unlimited, Layers.SightMask);
+        if (!seen && !killIt) return;
+        if (seen && !killIt)
+        {
+            var obj = hitinfo.sceneObject;
+            if (!GetBool("Attack") && isStay
+                && (obj.CompareTag("Player") || obj.CompareTag("Target") || (obj.CompareTag("Idle Spider") && !CompareTag("Idle Spider"))))
+                animator?.SetBool("Run", true);
+            if (GetBool("Run"))
+                Transform.Position = MathUtil.MoveTowards(pos, new Vector3(hitinfo.point.X, pos.Y, pos.Z), speed * World.Time.FixedDeltaTime);
+            return;
+        }
+
+        if (!thatIsSpider) animator?.SetBool("Death", true);
+        animator?.SetBool("Run", false);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.SceneObject;
+        if (obj.CompareTag("Fire"))
+        {
+            ExplodeAt(obj);
+            KilledByHazard();
+        }
+        if (obj.CompareTag("Bomb") || obj.CompareTag("Obstacle")) HitByBombOrRock(obj);
+        if (obj.CompareTag("Player") || obj.CompareTag("Target"))
+        {
+            Attack(obj);
+            SwitchOffColliders();
+        }
+        if (obj.CompareTag("Idle Spider") && !CompareTag("Idle Spider"))
+        {
+            Attack(obj);
+            ExplodeAt(obj);
+        }
+        if (obj.CompareTag("Animal") && CompareTag("Idle Spider")) World.DestroyImmediate(SceneObject);
+    }
+
+    public override void OnCollisionEnter(Collision collision)
+    {
+        var obj = collision.sceneObject;
+        if (obj.CompareTag("Bomb") || obj.CompareTag("Obstacle")) HitByBombOrRock(obj);
+    }
+
+    public override void OnCollisionStay(Collision collision)
+    {
+        if (collision.contactCount == 0) return;
+        var obj = collision.sceneObject;
+        if (collision.GetContact(0).normal.Y >= 0.5f && (obj.CompareTag("Pin") || obj.CompareTag("Platform")))
+        {
+            stayCollision = collision;
+            isStay = true;
+        }
+    }
+
+    public override void OnCollisionExit(Collision collision)
+    {
+        if (collision == stayCollision) isStay = false;
+    }
+
+    void HitByBombOrRock(SceneObject obj)
+    {
+        killIt = true;
+        SwitchOffColliders();
+        World.Destroy(obj);
+        ExplodeAt(obj);
+        Death = true;
+        if (!thatIsSpider) animator?.SetBool("Death", true);
+    }
+
+    void KilledByHazard()
+    {
+        SwitchOffColliders();
+        if (!thatIsSpider) animator?.SetBool("Death", true);
+        Death = true;
+        killIt = true;
+    }
+
+    void Attack(SceneObject other)
+    {
+        var q = Transform.Rotation;
+        Transform.Rotation = other.Transform.Position.X < 0 ? MathUtil.FromEuler(q.X, -90, q.Z) : MathUtil.FromEuler(q.X, 90, q.Z);
+        animator?.SetBool("Run", false);
+        animator?.SetBool("Attack", true);
+        StartCoroutine(WaitAttack());
+    }
+
+    void ExplodeAt(SceneObject other)
+    {
+        if (Explosion == null) return;
+        World.Destroy(World.Instantiate(Explosion, other.Transform.Position, Quaternion.Identity), 3f);
+    }
+
+    void SwitchOffColliders()
+    {
+        if (Collider_1 != null) Collider_1.Enabled = false;
+        if (Collider_2 != null) Collider_2.Enabled = false;
+    }
+
+    bool GetBool(string name) => animator != null && animator.GetBool(name);
+
+    IEnumerator Wait(float time)
+    {
+        yield return new WaitForSeconds(time);
+        var shrink = 2f * World.Time.DeltaTime;
+        Transform.LocalScale -= new Vector3(shrink);
+        if (SceneObject.Exists(obstacle)) obstacle.Transform.LocalScale -= new Vector3(shrink);
+    }
+
+    IEnumerator WaitAttack()
+    {
+        yield return new WaitForSeconds(0.8f);
+        animator?.SetBool("Attack", false);
+        animator?.SetBool("Idle", true);
+    }
+}

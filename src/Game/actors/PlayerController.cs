@@ -1,0 +1,222 @@
+using System.Collections;
+using System.Numerics;
+using Linchpin.Engine;
+using Linchpin.Game.Data;
+
+namespace Linchpin.Game.Actors;
+
+/// <summary>
+/// The hero: stands on pins and platforms, falls when they go, walks back and forth once no pin is
+/// left, runs to the friend once the friend has seen it, wins on touching it and dies on hazards.
+/// </summary>
+public class PlayerController : Component
+{
+    public bool PingPongMovement;
+    public SceneObject ConfettiPartical;
+    public SceneObject Explosion;
+    public Animator animator;
+    public TargetController targetController;
+    public float speed = 4f;
+    public RaycastHit hitinfo;
+    public AnimalEnemyController animalEnemyController;
+    public float delay = 0.1f;
+    public bool Completed;
+    public bool failed;
+    public bool isfall;
+    public bool isStay;
+    public Collision stayCollision;
+
+    public override void Awake()
+    {
+        targetController = World.FindObjectOfType<TargetController>();
+        if (Transform.ChildCount > 0) animator = Transform.GetChild(0).SceneObject.GetComponent<Animator>();
+    }
+
+    public override void FixedUpdate()
+    {
+        if (GameManager.stopCheck) return;
+        var dt = World.Time.FixedDeltaTime;
+        var pos = Transform.Position;
+
+        if (PingPongMovement && isStay
+            && World.Physics.Raycast(pos + Vector3.UnitY, Transform.Forward, out hitinfo, Layers.Unlimited, Layers.SightMask)
+            && (hitinfo.sceneObject.CompareTag("Pin") || hitinfo.sceneObject.CompareTag("Platform")))
+        {
+            RunningPose();
+            isfall = false;
+            Transform.Position = MathUtil.MoveTowards(pos, new Vector3(hitinfo.point.X, pos.Y, pos.Z), speed * dt);
+        }
+
+        if (targetController != null && targetController.Reached && !GetBool("Jump"))
+        {
+            FaceTarget();
+            RunningPose();
+            PingPongMovement = false;
+            pos = Transform.Position;
+            var target = targetController.Transform.Position;
+            Transform.Position = MathUtil.MoveTowards(pos, new Vector3(target.X, pos.Y, pos.Z), speed * dt);
+            isfall = false;
+        }
+
+        if (World.Physics.Raycast(Transform.Position, -Transform.Up, out hitinfo, Layers.Unlimited, Layers.DefaultRaycastLayers) && !Completed)
+        {
+            if (hitinfo.distance > 0.5f && !isStay)
+            {
+                FallingPose();
+                isfall = true;
+            }
+            else if ((hitinfo.distance <= 0.3f || isStay) && !GetBool("Run"))
+            {
+                Land();
+            }
+        }
+
+        if (isStay && !Completed && !GetBool("Run")) Land();
+
+        if (!World.AnyWithTag("Pin"))
+        {
+            if (failed)
+            {
+                PingPongMovement = false;
+                return;
+            }
+            if (!Completed) PingPongMovement = true;
+        }
+        else if (failed)
+        {
+            PingPongMovement = false;
+            return;
+        }
+        if (Completed) PingPongMovement = false;
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.SceneObject;
+
+        if ((obj.CompareTag("Pin") || obj.CompareTag("Platform")) && PingPongMovement)
+        {
+            var q = Transform.Rotation;
+            if (q.Y < 0) Transform.Rotation = MathUtil.FromEuler(q.X, 90, q.Z);
+            else if (q.Y > 0) Transform.Rotation = MathUtil.FromEuler(q.X, -90, q.Z);
+        }
+
+        if (obj.CompareTag("Target") && !failed && !Completed)
+        {
+            if (ConfettiPartical != null) World.Destroy(World.Instantiate(ConfettiPartical, ConfettiPartical.Transform.Position, ConfettiPartical.Transform.Rotation), 3f);
+            if (targetController != null) targetController.Reached = false;
+            PingPongMovement = false;
+            animator?.SetBool("Win", true);
+            if (obj.Transform.ChildCount > 0) animator = obj.Transform.GetChild(0).SceneObject.GetComponent<Animator>();
+            Transform.Rotation = MathUtil.FromEuler(0, 180, 0);
+            animator?.SetBool("Win", true);
+            Completed = true;
+            GameManager.stopCheck = true;
+        }
+
+        if (obj.CompareTag("Obstacle") || obj.CompareTag("Bomb") || (obj.CompareTag("Fire") && !failed))
+        {
+            if (targetController != null) targetController.Reached = false;
+            if (obj.CompareTag("Bomb") || obj.CompareTag("Obstacle"))
+            {
+                if (Explosion != null) World.Destroy(World.Instantiate(Explosion, obj.Transform.Position, Quaternion.Identity), 3f);
+                World.Destroy(obj);
+                failed = true;
+                GameManager.stopCheck = true;
+            }
+            if (obj.CompareTag("Fire")) other.Enabled = false;
+            animator?.SetBool("Dying", true);
+            failed = true;
+            GameManager.stopCheck = true;
+        }
+
+        if (obj.CompareTag("Animal") || (obj.CompareTag("Idle Spider") && !failed))
+        {
+            var skipDeath = false;
+            if (obj.CompareTag("Animal"))
+            {
+                animalEnemyController = World.FindObjectOfType<AnimalEnemyController>();
+                skipDeath = animalEnemyController != null && animalEnemyController.Death;
+            }
+            if (!skipDeath)
+            {
+                if (targetController != null) targetController.Reached = false;
+                var closest = other.ClosestPointOnBounds(Transform.Position);
+                if (closest.Y < Transform.Position.Y) animator?.SetBool("Dying", true);
+                else StartCoroutine(PlayDeadAnima());
+            }
+            failed = true;
+            GameManager.stopCheck = true;
+        }
+
+        if (obj.CompareTag("Key"))
+        {
+            other.Enabled = false;
+            PlayerData.Instance.SetKey(1);
+            ResourceUI.Instance.UpdateState();
+            GameManager.Instance.PlayKeyVoice();
+            GameManager.Instance.PlayerKeyEffect();
+            World.Destroy(obj, 0.2f);
+            PlayerData.Instance.SetCurKeyLv();
+        }
+    }
+
+    public override void OnCollisionStay(Collision collision)
+    {
+        if (collision.contactCount == 0) return;
+        var obj = collision.sceneObject;
+        if (collision.GetContact(0).normal.Y >= 1.0f - 1e-4f && (obj.CompareTag("Pin") || obj.CompareTag("Platform")))
+        {
+            stayCollision = collision;
+            isStay = true;
+        }
+    }
+
+    public override void OnCollisionExit(Collision collision)
+    {
+        if (collision == stayCollision) StartCoroutine(WaitFallAnima());
+    }
+
+    IEnumerator PlayDeadAnima()
+    {
+        yield return new WaitForSeconds(0.8f);
+        animator?.SetBool("Dying", true);
+    }
+
+    IEnumerator WaitFallAnima()
+    {
+        yield return new WaitForSeconds(delay);
+        isStay = false;
+    }
+
+    void Land()
+    {
+        if (isfall) FaceTarget();
+        StandingPose();
+        isfall = false;
+    }
+
+    /// <summary>Turns toward the side of the world origin where the friend stands.</summary>
+    void FaceTarget()
+    {
+        if (targetController == null) return;
+        var x = targetController.Transform.Position.X;
+        var q = Transform.Rotation;
+        if (x < 0) Transform.Rotation = MathUtil.FromEuler(q.X, -90, q.Z);
+        else if (x > 0) Transform.Rotation = MathUtil.FromEuler(q.X, 90, q.Z);
+    }
+
+    bool GetBool(string name) => animator != null && animator.GetBool(name);
+
+    void StandingPose() => SetPose(run: false, jump: false, idle: true);
+    void RunningPose() => SetPose(run: true, jump: false, idle: false);
+    void FallingPose() => SetPose(run: false, jump: true, idle: false);
+
+    void SetPose(bool run, bool jump, bool idle)
+    {
+        if (animator == null) return;
+        animator.SetBool("Run", run);
+        animator.SetBool("Jump", jump);
+        animator.SetBool("Idle", idle);
+    }
+}

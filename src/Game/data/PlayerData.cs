@@ -1,0 +1,305 @@
+using System.Globalization;
+using Linchpin.Engine;
+using Linchpin.Engine.Services;
+using Linchpin.Game.Framework;
+using Linchpin.Game.Services;
+
+namespace Linchpin.Game.Data;
+
+/// <summary>
+/// The player's lasting state over the preference store of the current world. Nothing is kept in
+/// memory: every getter reads the store and every setter writes it, so a crash loses nothing and
+/// there is nothing to save on exit. The coin-video progress is the one exception: it is loaded once
+/// per run into the fields below and written back whole on every change.
+/// </summary>
+public class PlayerData : MonoSingleton<PlayerData>
+{
+    const string KeyCurCountLevel = "key_CurCountLevel";
+    const string KeyLevelScene = "key_levelScene";
+    const string KeyKeyNum = "key_keyNum";
+    const string KeyPlayerCoin = "key_playerCoin";
+    const string KeyPlayerCurSkin = "key_playerCurSkin";
+    const string KeyPinCurSkin = "key_pinCurSkin";
+    const string KeyBoxPercen = "key_boxPercen";
+    const string KeyBoxItemId = "key_boxItemId";
+    const string KeyCurKeyLv = "key_curKeyLv";
+    const string KeyDefaultVideoLv = "key_defaultVideoLv";
+    const string KeyNewPlayer = "key_newPlayer";
+    const string KeyInterstitialVideoAdTime = "key_InterstitialVideoAdTime";
+    const string KeyHadSkins = "key_hadSkins";
+    const string KeyLevelUseTime = "key_LevelUseTime";
+    const string KeyLevelMinUseTime = "key_LevelMinUseTime";
+    const string KeyFstClickShop = "key_fstClickShop";
+
+    public const uint FirstPlayerSkin = 1001;
+    public const uint FirstPinSkin = 2001;
+
+    public static string key_AdTime = "key_AdTime";
+    public static string key_AdCount = "key_AdCount";
+    public string key_GetCoinAdNeedTime = "key_GetCoinAdNeedTime";
+
+    /// <summary>Wait in seconds after the n-th coin video of the day; entry 0 is the wait at the start of a day.</summary>
+    public int[] CoinAdTime = { 0, 15, 30, 60 };
+    /// <summary>Entry n − 1 is the coin gift for the n-th coin video of the day.</summary>
+    public int[] CoinAdNum = { 40, 80, 120, 120 };
+
+    /// <summary>Raised by <see cref="SaveData"/> and when the app is paused.</summary>
+    public event Action SaveDataMsg;
+
+    /// <summary>Local time for the coin-video day; tests set a fixed clock.</summary>
+    public Func<DateTime> Now { get; set; } = () => DateTime.Now;
+
+    EAppLanguage _currenLanguage;
+    string _last_AdTime = "";
+    int _idx_AdCount = -1;
+    int _time_AdNeed = -1;
+
+    static IPreferenceStore Prefs => World.Current.Prefs;
+
+    // ---- level progress --------------------------------------------------------------------
+
+    public int GetCurLevel() => Prefs.GetInt(KeyCurCountLevel);
+
+    /// <summary>Progress never moves back.</summary>
+    public void SetLevelData(int levelID)
+    {
+        if (levelID >= GetCurLevel()) Prefs.SetInt(KeyCurCountLevel, levelID);
+    }
+
+    public int GetLevelScene() => Prefs.GetInt(KeyLevelScene);
+    public void SetLevelScene(int lv) => Prefs.SetInt(KeyLevelScene, lv);
+
+    public int GetCurKeyLv() => Prefs.GetInt(KeyCurKeyLv);
+    public void SetCurKeyLv() => Prefs.SetInt(KeyCurKeyLv, GetCurLevel() + 1);
+
+    public int GetDefaultVideoLv() => Prefs.GetInt(KeyDefaultVideoLv);
+    public void SetDefaultVideoLv() => Prefs.SetInt(KeyDefaultVideoLv, GetCurLevel());
+
+    public int GetLevelUseTime(int levelID) => Prefs.GetInt(LevelKey(KeyLevelUseTime, levelID));
+    public void SetLevelUseTime(int levelID, int levelUseTime) => Prefs.SetInt(LevelKey(KeyLevelUseTime, levelID), levelUseTime);
+
+    public int GetLevelMinUseTime(int levelID) => Prefs.GetInt(LevelKey(KeyLevelMinUseTime, levelID));
+
+    /// <summary>Keeps the best time: stores when none is stored yet (0) or the new one is lower.</summary>
+    public void SetLevelMinUseTime(int levelID, int levelUseTime)
+    {
+        var best = GetLevelMinUseTime(levelID);
+        if (best == 0 || levelUseTime < best) Prefs.SetInt(LevelKey(KeyLevelMinUseTime, levelID), levelUseTime);
+    }
+
+    static string LevelKey(string key, int levelID) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", key, levelID);
+
+    // ---- currency ------------------------------------------------------------------------------
+
+    public int GetPlayerCoin() => Prefs.GetInt(KeyPlayerCoin);
+
+    /// <summary>Adds <paramref name="num"/> (negative to spend; callers check the balance) and refreshes the display.</summary>
+    public void SetPlayerCoin(int num)
+    {
+        Prefs.SetInt(KeyPlayerCoin, GetPlayerCoin() + num);
+        ResourceUI.Instance?.UpdateState();
+    }
+
+    public int GetKeyNum() => Prefs.GetInt(KeyKeyNum);
+
+    /// <summary>Adds <paramref name="num"/> keys and refreshes the display.</summary>
+    public void SetKey(int num)
+    {
+        Prefs.SetInt(KeyKeyNum, GetKeyNum() + num);
+        ResourceUI.Instance?.UpdateState();
+    }
+
+    /// <summary>Sets the keys without refreshing the display.</summary>
+    public void SetKeyNum(int keyNum) => Prefs.SetInt(KeyKeyNum, keyNum);
+
+    // ---- skins ---------------------------------------------------------------------------------
+
+    public uint GetPlayerSkin() => unchecked((uint)Prefs.GetInt(KeyPlayerCurSkin));
+    public void SetPlayerSkin(uint skinId) => Prefs.SetInt(KeyPlayerCurSkin, unchecked((int)skinId));
+
+    public uint GetPinSkin() => unchecked((uint)Prefs.GetInt(KeyPinCurSkin));
+    public void SetPinSkin(uint skinId) => Prefs.SetInt(KeyPinCurSkin, unchecked((int)skinId));
+
+    public int GetPlayerHadSkins() => Prefs.GetInt(KeyHadSkins);
+    public void SetPlayerHadSkins(int skins) => Prefs.SetInt(KeyHadSkins, skins);
+
+    // ---- box bar -------------------------------------------------------------------------------
+
+    public int GetBoxPercent() => Math.Min(Prefs.GetInt(KeyBoxPercen), 100);
+
+    /// <summary>One level's step on the box bar, from the remote "levelPercent".</summary>
+    public void SetBoxPercent() =>
+        Prefs.SetInt(KeyBoxPercen, GetBoxPercent() + BoxPercentStep(InlandSdkTools.instance.GetConfigInt("levelPercent")));
+
+    /// <summary>100 ÷ levelPercent truncated toward zero; 15 when the remote value is not configured (0).</summary>
+    internal static int BoxPercentStep(int levelPercent) => levelPercent == 0 ? 15 : (int)(100f / levelPercent);
+
+    public void ReSetBoxPercent() => Prefs.SetInt(KeyBoxPercen, 0);
+
+    /// <summary>The box reward drawn and not yet settled: a skin's icon name or a coin amount; "" when none.</summary>
+    public string GetBoxItemId() => Prefs.GetString(KeyBoxItemId);
+    public void SetBoxItemId(string param) => Prefs.SetString(KeyBoxItemId, param);
+
+    // ---- ads -----------------------------------------------------------------------------------
+
+    public float GetInterstitialVideoAdTime() => Prefs.GetFloat(KeyInterstitialVideoAdTime);
+    public void SetInterstitialVideoAdTime(float time) => Prefs.SetFloat(KeyInterstitialVideoAdTime, time);
+
+    // ---- player --------------------------------------------------------------------------------
+
+    /// <summary>True exactly once per installation: the first call marks the player as known.</summary>
+    public bool isNewPlayer()
+    {
+        if (Prefs.GetInt(KeyNewPlayer) != 0) return false;
+        Prefs.SetInt(KeyNewPlayer, 1);
+        return true;
+    }
+
+    /// <summary>Whether the first-run set-up is still to come, without marking it.</summary>
+    public bool GetNewPlayer() => Prefs.GetInt(KeyNewPlayer) == 0;
+
+    /// <summary>First-run defaults, then what every start resets.</summary>
+    public void LoadData()
+    {
+        if (isNewPlayer())
+        {
+            Prefs.SetInt(KeyFstClickShop, 0);
+            SetPlayerSkin(FirstPlayerSkin);
+            SetPinSkin(FirstPinSkin);
+            InlandSdkTools.instance.CustomEvent("key_newPlayer");
+        }
+        // The interstitial pacing counts from app start.
+        SetInterstitialVideoAdTime(0f);
+    }
+
+    // ---- language ------------------------------------------------------------------------------
+
+    /// <summary>Chinese for any Chinese device language (simplified, traditional or regional), else English.</summary>
+    public EAppLanguage CurrentLanguage
+    {
+        get
+        {
+            _currenLanguage = IsChinese(World.Current?.Device?.Language) ? EAppLanguage.Chinese : EAppLanguage.English;
+            return _currenLanguage;
+        }
+    }
+
+    internal static bool IsChinese(string cultureName)
+    {
+        if (string.IsNullOrEmpty(cultureName)) return false;
+        var cut = cultureName.IndexOfAny(new[] { '-', '_' });
+        var language = cut < 0 ? cultureName : cultureName[..cut];
+        return language.Equals("zh", StringComparison.OrdinalIgnoreCase);
+    }
+
+    // ---- saving --------------------------------------------------------------------------------
+
+    /// <summary>Tells subscribers; the values themselves are already stored.</summary>
+    public void SaveData() => SaveDataMsg?.Invoke();
+
+    /// <summary>The host calls this when the app goes to the background (true) or comes back (false).</summary>
+    public void OnApplicationPause(bool pause)
+    {
+        if (pause) SaveData();
+    }
+
+    // ---- coin-video progress -------------------------------------------------------------------
+
+    /// <summary>Coin videos counted today; setting it also sets the wait that follows and saves.</summary>
+    public int idx_AdCount
+    {
+        get
+        {
+            if (_idx_AdCount < 0) IniCoinAdProgress();
+            return _idx_AdCount;
+        }
+        set
+        {
+            _idx_AdCount = value >= CoinAdTime.Length ? CoinAdTime.Length - 1 : Math.Max(value, 0);
+            _time_AdNeed = CoinAdTime[_idx_AdCount];
+            SaveCoinAdProgress();
+        }
+    }
+
+    /// <summary>Seconds still to wait before the next coin video.</summary>
+    public int GetCoinAdNeedTime
+    {
+        get
+        {
+            if (_time_AdNeed < 0) IniCoinAdProgress();
+            return _time_AdNeed;
+        }
+    }
+
+    /// <summary>Local time of the last progress save.</summary>
+    public DateTime Last_AdTime
+    {
+        get
+        {
+            if (_last_AdTime == "")
+            {
+                _last_AdTime = Prefs.GetString(key_AdTime, FormatTime(Now()));
+                IniCoinAdProgress();
+            }
+            if (TryParseTime(_last_AdTime, out var last)) return last;
+            Log.Error($"Stored coin-video time '{_last_AdTime}' is not readable; counting from now.");
+            var now = Now();
+            _last_AdTime = FormatTime(now);
+            return now;
+        }
+    }
+
+    public void IniCoinAdProgress()
+    {
+        UpdateAdCount();
+        _last_AdTime = Prefs.GetString(key_AdTime, FormatTime(Now()));
+        // Kept inside the tables' range, so a damaged store cannot index past them.
+        _time_AdNeed = Math.Max(Prefs.GetInt(key_GetCoinAdNeedTime), 0);
+        _idx_AdCount = Math.Clamp(Prefs.GetInt(key_AdCount), 0, CoinAdTime.Length - 1);
+    }
+
+    public void SaveCoinAdProgress()
+    {
+        _last_AdTime = FormatTime(Now());
+        Prefs.SetInt(key_AdCount, idx_AdCount);
+        Prefs.SetInt(key_GetCoinAdNeedTime, GetCoinAdNeedTime);
+        Prefs.SetString(key_AdTime, _last_AdTime);
+    }
+
+    /// <summary>A new calendar day starts the count again; a clock moved back changes nothing.</summary>
+    public void UpdateAdCount()
+    {
+        var last = Last_AdTime.Date;
+        var today = Now().Date;
+        if (last < today) idx_AdCount = 0;
+    }
+
+    /// <summary>One real second of the wait has passed.</summary>
+    public void UpdateNeedTime()
+    {
+        if (GetCoinAdNeedTime <= 0) return;
+        _time_AdNeed--;
+        SaveCoinAdProgress();
+    }
+
+    /// <summary>Counts one coin video and returns its gift: 40, 80, then 120 for every further one that day.</summary>
+    public int GetAdGift()
+    {
+        UpdateAdCount();
+        idx_AdCount = idx_AdCount + 1;
+        return CoinAdNum[idx_AdCount - 1];
+    }
+
+    /// <summary>The gift the next coin video would give.</summary>
+    public int GetCurCoinAdNum() => CoinAdNum[Math.Min(idx_AdCount, CoinAdNum.Length - 1)];
+
+    // Round-trip form with the invariant culture: the same text reads back the same on any locale.
+    static string FormatTime(DateTime time) => time.ToString("o", CultureInfo.InvariantCulture);
+
+    static bool TryParseTime(string text, out DateTime time)
+    {
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out time)) return false;
+        if (time.Kind == DateTimeKind.Utc) time = time.ToLocalTime();
+        return true;
+    }
+}

@@ -1,0 +1,499 @@
+using System.Collections;
+using System.Numerics;
+using Linchpin.Engine;
+using Linchpin.Game.Actors;
+using Linchpin.Game.Data;
+using Linchpin.Game.Data.Config;
+using Linchpin.Game.Framework;
+using Linchpin.Game.Levels;
+using Linchpin.Game.Services;
+
+namespace Linchpin.Game;
+
+/// <summary>
+/// Runs the game: start-up, the choice and start of each level, taps on pins, the watch for the
+/// hero's win or loss, the end-of-level waits and the way to the next level or back to the same one.
+/// </summary>
+public class GameManager : MonoSingleton<GameManager>
+{
+    public List<SceneObject> LevelList = new();
+    public SceneObject LvlCompletedMenu;
+    public SceneObject LvlFailedMenu;
+    public Text LevelText;
+    public Text LevelFail;
+    public BackgroundColor Obj_backgroundColor;
+    public AudioClip Level_Completed;
+    public AudioClip Level_Failed;
+    public AudioClip Level_GetKey;
+    public AudioSource audioSource;
+    public bool allowSFX = true;
+    public PlayerController playerController;
+    public SceneObject Pin;
+    public bool MoveThePin;
+    [ThreadStatic] public static bool stopCheck;
+    public Transform settingPanel;
+    public bool isShow;
+    public SceneObject btn_skip;
+    public Button btn_shop;
+    public Text txt_skins;
+    public SceneObject Obj_shopUI;
+    public SceneObject Obj_gachaUI;
+    public SceneObject Obj_RewardUI;
+    public SceneObject Obj_luckySkinUI;
+    public SceneObject Obj_skinShopUI;
+    public SceneObject Obj_top;
+    public Transform Trans_lvParent;
+    public SceneObject Obj_keyEffect;
+    public SceneObject Obj_hintMessage;
+    public SceneObject Obj_RateUI;
+    public SceneObject Obj_AgeTipUI;
+    public Button Btn_Rate;
+    public Button Btn_More;
+    public Coroutine tempCor;
+    public bool needPlayDefaultVideo = true;
+    public List<AwardAdType> awardScenes = new();
+    public bool gachaShowed;
+    public Rect safeArea;
+
+    /// <summary>The level files behind <see cref="LevelList"/>, in the same order (pull orders, reloading).</summary>
+    public List<LevelDefinition> Levels = new();
+    /// <summary>Folder of the level files, for reloading the current one while designing levels.</summary>
+    public string LevelsFolder;
+    /// <summary>Index in <see cref="LevelList"/> of the level shown.</summary>
+    public int CurrentLevelIndex { get; private set; } = -1;
+    /// <summary>Raised after every level start, with the level index in the list.</summary>
+    public event Action<int> LevelStarted;
+
+    readonly List<RaycastHit> _tapHits = new();
+
+    public int KeyLevel
+    {
+        get
+        {
+            var v = InlandSdkTools.instance.GetConfigInt("keyLevel");
+            return v == 0 ? 3 : v;
+        }
+    }
+
+    public uint PlayerSkinId
+    {
+        get => PlayerData.Instance.GetPlayerSkin();
+        set => PlayerData.Instance.SetPlayerSkin(value);
+    }
+
+    public uint PinSkinId
+    {
+        get => PlayerData.Instance.GetPinSkin();
+        set => PlayerData.Instance.SetPinSkin(value);
+    }
+
+    public Rect SafeArea => safeArea;
+
+    public override void Awake()
+    {
+        base.Awake();
+        ConfigManager.Instance.LoadConfig();
+        World.Time.TargetFrameRate = 60;
+        InlandSdkTools.instance.Initialize();
+        GameADManager.instance.Initialize();
+        _ = SdkManager.instance;
+        audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
+        btn_shop?.onClick.AddListener(ShowShop);
+        PlayerData.Instance.LoadData();
+        SceneObject.KeepAcrossLoads = true;
+        StartLv(false);
+        awardScenes.Clear();
+        awardScenes.Add(AwardAdType.luckyGift);
+        awardScenes.Add(AwardAdType.freeSkin);
+        awardScenes.Add(AwardAdType.skinShop);
+        ResourceUI.Instance.ChangKeyRootState(true);
+        if (Obj_top != null) ChangeTopPosition(Obj_top);
+        if (btn_skip != null) ChangeTopPosition(btn_skip);
+        InlandSdkTools.instance.CustomEvent("key_gameAwake");
+        GameADManager.instance.eventAwardVideoCallBack += SkipAwardVideoCallBack;
+        if (Btn_Rate != null)
+        {
+            Btn_Rate.SceneObject.SetActive(InlandSdkTools.instance.ShowState("showMarket") && World.Prefs.GetInt("MarkerCallBack") == 0);
+            Btn_Rate.onClick.AddListener(BtnEvent_RateOnClick);
+        }
+        if (Btn_More != null)
+        {
+            Btn_More.SceneObject.SetActive(InlandSdkTools.instance.GetChannelName() == "oppo");
+            Btn_More.onClick.AddListener(BtnEvnt_More);
+        }
+        FixCamera();
+    }
+
+    // ---- level start ------------------------------------------------------------------------
+
+    public void StartLv(bool isFromShop = false)
+    {
+        var guide = World.FindWithTag("Guide");
+        guide?.SetActive(true);
+        SetSkipInteractable(true);
+
+        var data = PlayerData.Instance;
+        var l = data.GetCurLevel();
+        int scene;
+        if (l < LevelList.Count || SdkManager.instance.isReStar)
+        {
+            if (SdkManager.instance.isReStar) scene = data.GetLevelScene();
+            else
+            {
+                scene = l;
+                data.SetLevelScene(l);
+            }
+        }
+        else
+        {
+            scene = SdkManager.instance.GetRandom();
+            data.SetLevelScene(scene);
+        }
+        CreateLevel(scene);
+
+        if (LevelText != null) LevelText.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (l + 1);
+        playerController = World.FindObjectOfType<PlayerController>();
+
+        var showSkip = World.Prefs.GetInt("levelFail") != 0;
+        btn_skip?.SetActive(showSkip);
+        if (showSkip)
+        {
+            World.Prefs.SetInt("levelFail", 0);
+            InlandSdkTools.instance.CustomEvent(string.Format("key_btnShow_{0}", AwardAdType.skip));
+        }
+        SdkManager.instance.isReStar = false;
+        ChangeModel();
+
+        var f = InlandSdkTools.instance.GetConfigInt("fstKeyLevel");
+        if (l < f || (l - f) % KeyLevel > 0 || data.GetCurKeyLv() == l + 1)
+        {
+            var key = World.FindWithTag("Key");
+            if (key != null) World.DestroyImmediate(key);
+        }
+
+        Obj_backgroundColor?.RandomColor();
+
+        if (needPlayDefaultVideo && !isFromShop)
+        {
+            Log.Info("播放了默认插屏");
+            GameADManager.instance.ShowInterstitialVideoAd(InterstitialVideoAdType.defaultVideo);
+        }
+        needPlayDefaultVideo = true;
+        if (!isFromShop) InlandSdkTools.instance.CustomEventMap("Level", "LevelFinishCount", (l + 1).ToString());
+        if (l != World.Prefs.GetInt("OnUnlockStage"))
+        {
+            InlandSdkTools.instance.OnUnlockStage((l + 1).ToString());
+            World.Prefs.SetInt("OnUnlockStage", l);
+        }
+        LevelStarted?.Invoke(scene);
+    }
+
+    void CreateLevel(int index)
+    {
+        if (index < 0 || index >= LevelList.Count)
+        {
+            Log.Error($"level {index} is not in the level list ({LevelList.Count} levels)");
+            CurrentLevelIndex = -1;
+            return;
+        }
+        CurrentLevelIndex = index;
+        World.Instantiate(LevelList[index], Trans_lvParent);
+    }
+
+    public void ChangeModel()
+    {
+        if (PlayerSkinId != 0)
+        {
+            var hero = World.FindWithTag("Player");
+            var model = LoadSkinModel(PlayerSkinId);
+            if (hero != null && model != null)
+            {
+                if (hero.Transform.ChildCount > 0) World.DestroyImmediate(hero.Transform.GetChild(0).SceneObject);
+                var copy = World.Instantiate(model, hero.Transform);
+                var pc = hero.GetComponent<PlayerController>();
+                if (pc != null) pc.animator = copy.GetComponent<Animator>();
+            }
+        }
+        if (PinSkinId != 0)
+        {
+            var model = LoadSkinModel(PinSkinId);
+            if (model == null) return;
+            foreach (var pin in World.FindAllWithTag("Pin"))
+            {
+                if (!pin.Name.Contains("Pin") || pin.Transform.ChildCount < 2) continue;
+                var old = pin.Transform.GetChild(1);
+                var local = old.LocalPosition;
+                World.DestroyImmediate(old.SceneObject);
+                var copy = World.Instantiate(model, pin.Transform);
+                copy.Transform.LocalPosition = local;
+            }
+        }
+    }
+
+    /// <summary>The model template of a skin, from its shop record; null when the record or model is missing.</summary>
+    SceneObject LoadSkinModel(uint skinId) => SkinModels.Load(World, skinId);
+
+    // ---- each physics step -----------------------------------------------------------------
+
+    public override void FixedUpdate()
+    {
+        Scheduler.Instance.Update();
+        if (World.Input.GetKeyDown(Key.Escape)) InlandSdkTools.instance.ExitSDK();
+        if (World.Input.GetKeyDown(Key.F5)) ReloadCurrentLevel();
+        if (UIManager.Instance.ShowingViewCount > 0) return;
+
+        var hero = playerController;
+        var heroFailed = hero != null && hero.failed;
+        if (World.Input.GetMouseButtonDown(0) && !heroFailed) TapPins();
+
+        if (MoveThePin && SceneObject.Exists(Pin) && !heroFailed && Pin.Transform.ChildCount > 1)
+        {
+            var from = Pin.Transform.Position;
+            var to = Pin.Transform.GetChild(1).Position;
+            Pin.Transform.Parent.Position = MathUtil.MoveTowards(from, to, 40f * World.Time.FixedDeltaTime);
+        }
+
+        if (hero == null) return;
+        if (hero.Completed && !hero.failed)
+        {
+            if (tempCor == null) tempCor = StartCoroutine(waitShowPanel());
+            if (World.Prefs.GetInt("sfxindex") == 0 && allowSFX)
+            {
+                audioSource.PlayOneShot(Level_Completed);
+                allowSFX = false;
+            }
+        }
+        if (hero.failed)
+        {
+            if (tempCor == null) tempCor = StartCoroutine(waitForLvlFailed());
+            if (World.Prefs.GetInt("sfxindex") == 0 && allowSFX)
+            {
+                audioSource.PlayOneShot(Level_Failed);
+                if (World.Prefs.GetInt("vib") == 0) World.Device.Vibrate();
+                allowSFX = false;
+            }
+        }
+    }
+
+    void TapPins()
+    {
+        var cam = Camera.Main(World);
+        if (cam == null) return;
+        var ray = cam.ScreenPointToRay(World.Input.PointerPosition);
+        World.Physics.RaycastAll(ray.Origin, ray.Direction, _tapHits, Layers.Unlimited, Layers.AllLayers);
+        foreach (var hit in _tapHits)
+        {
+            var obj = hit.sceneObject;
+            if (obj == null || !obj.CompareTag("Pin")) continue;
+            Pin = obj;
+            if (obj.Transform.Parent != null) World.Destroy(obj.Transform.Parent.SceneObject, 0.6f);
+            MoveThePin = true;
+            World.FindWithTag("Guide")?.SetActive(false);
+            PlaySound("pin_pull");
+        }
+    }
+
+    // ---- end of a level --------------------------------------------------------------------
+
+    IEnumerator waitShowPanel()
+    {
+        yield return new WaitForSeconds(1.5f);
+        ShowResultPanel();
+    }
+
+    IEnumerator waitForLvlFailed()
+    {
+        var data = PlayerData.Instance;
+        World.Prefs.SetInt("levelFail", data.GetCurLevel() + 1);
+        yield return new WaitForSeconds(1.5f);
+        if (LevelFail != null) LevelFail.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (data.GetCurLevel() + 1);
+        LvlFailedMenu?.SetActive(true);
+        var index = data.GetCurLevel();
+        if (index < LevelList.Count) InlandSdkTools.instance.LevelFail(index + 1, false);
+    }
+
+    /// <summary>
+    /// After a win. The level-complete screen and the reward panels are not built yet, so for now
+    /// the progress advances by one and the next level starts at once.
+    /// </summary>
+    public void ShowResultPanel()
+    {
+        PlayerData.Instance.SetLevelData(PlayerData.Instance.GetCurLevel() + 1);
+        NextLevel();
+    }
+
+    public void NextLevel()
+    {
+        if (playerController != null)
+        {
+            playerController.failed = false;
+            playerController.Completed = false;
+        }
+        stopCheck = false;
+        DestroyLevelShown();
+        LvlCompletedMenu?.SetActive(false);
+        Obj_top?.SetActive(true);
+        btn_skip?.SetActive(World.Prefs.GetInt("levelFail") != 0);
+        tempCor = null;
+        allowSFX = true;
+        StartLv(false);
+        ReportLevelStart();
+    }
+
+    public void Btn_OnClickRestart()
+    {
+        if (stopCheck) return;
+        Restart(false);
+        ReportLevelStart();
+    }
+
+    public void restartLevel(bool isFromShop = false)
+    {
+        Restart(isFromShop);
+        if (isFromShop) return;
+        GameADManager.instance.ShowInterstitialVideoAd(InterstitialVideoAdType.restarGame);
+        needPlayDefaultVideo = false;
+        ReportLevelStart();
+    }
+
+    void Restart(bool isFromShop)
+    {
+        if (playerController != null)
+        {
+            playerController.failed = false;
+            playerController.Completed = false;
+        }
+        stopCheck = false;
+        DestroyLevelShown();
+        LvlFailedMenu?.SetActive(false);
+        tempCor = null;
+        SdkManager.instance.isReStar = true;
+        allowSFX = true;
+        StartLv(isFromShop);
+    }
+
+    void ReportLevelStart()
+    {
+        var index = PlayerData.Instance.GetCurLevel();
+        if (index < LevelList.Count) InlandSdkTools.instance.LevelStart(index + 1, false);
+    }
+
+    void DestroyLevelShown()
+    {
+        if (Trans_lvParent != null && Trans_lvParent.ChildCount > 0) World.DestroyImmediate(Trans_lvParent.GetChild(0).SceneObject);
+    }
+
+    // ---- skip ------------------------------------------------------------------------------
+
+    public void skipLevel()
+    {
+        if (stopCheck) return;
+        needPlayDefaultVideo = false;
+        InlandSdkTools.instance.CustomEvent(string.Format("key_btnOnClick_{0}", AwardAdType.skip));
+        SetSkipInteractable(false);
+        var ads = GameADManager.instance;
+        if (ads.IncludeAD && ads.HasAwardVideoAD(AwardAdType.skip.ToString()) && ads.IncentiveAd)
+        {
+            Skip_Init();
+            return;
+        }
+        SetSkipInteractable(true);
+        PlayerData.Instance.SetLevelData(PlayerData.Instance.GetCurLevel() + 1);
+        NextLevel();
+    }
+
+    public void Skip_Init() => GameADManager.instance.PlayAwardVideo(AwardAdType.skip.ToString());
+
+    public void SkipAwardVideoCallBack(string state)
+    {
+        if (state != AwardAdType.skip.ToString()) return;
+        SetSkipInteractable(true);
+        PlayerData.Instance.SetLevelData(PlayerData.Instance.GetCurLevel() + 1);
+        NextLevel();
+    }
+
+    void SetSkipInteractable(bool value)
+    {
+        var button = btn_skip?.GetComponent<Button>();
+        if (button != null) button.interactable = value;
+    }
+
+    // ---- screen buttons (the panels behind them come later) -------------------------------------
+
+    public void ShowShop()
+    {
+        if (stopCheck) return;
+        Log.Info("the shop is not open yet");
+    }
+
+    public void BtnEvent_RateOnClick() => Obj_RateUI?.SetActive(true);
+
+    public void BtnEvnt_More() => InlandSdkTools.instance.LeisureGameSubject();
+
+    // ---- sounds, effects, screen -----------------------------------------------------------
+
+    public void PlayKeyVoice() => audioSource?.PlayOneShot(Level_GetKey);
+
+    public void PlayerKeyEffect() => StartCoroutine(playKeyEffectDelay());
+
+    IEnumerator playKeyEffectDelay()
+    {
+        var key = World.FindWithTag("Key");
+        if (Obj_keyEffect != null)
+        {
+            if (key != null) Obj_keyEffect.Transform.Position = key.Transform.Position;
+            Obj_keyEffect.SetActive(true);
+        }
+        yield return new WaitForSeconds(1f);
+        Obj_keyEffect?.SetActive(false);
+    }
+
+    /// <summary>A sound effect by name ("Sound/name"), unless the player switched sound off.</summary>
+    public void PlaySound(string name)
+    {
+        if (audioSource == null || World.Prefs.GetInt("sfxindex") != 0) return;
+        audioSource.PlayOneShot(SoundClips.Get(name));
+    }
+
+    public void ChangeTopPosition(SceneObject obj)
+    {
+        var screen = World.Screen;
+        safeArea = screen.SafeArea;
+        Log.Info("安全区域：" + safeArea);
+        Log.Info("屏幕范围" + screen.Height);
+        var rt = obj.GetComponent<RectTransform>();
+        if (rt != null) rt.anchoredPosition -= new Vector2(0, 20);
+    }
+
+    public void FixCamera()
+    {
+        var cam = Camera.Main(World);
+        if (cam == null) return;
+        safeArea = World.Screen.SafeArea;
+        if ((float)World.Screen.Height / World.Screen.Width >= 2f) cam.fieldOfView = 110f;
+    }
+
+    // ---- designing levels ------------------------------------------------------------------
+
+    /// <summary>F5: reads the current level's file again and replays it (for iterating on a level).</summary>
+    public void ReloadCurrentLevel()
+    {
+        var index = CurrentLevelIndex;
+        if (index < 0 || index >= Levels.Count || LevelsFolder == null) return;
+        try
+        {
+            var fresh = LevelLoader.Load(World, LevelsFolder, Levels[index].FileName);
+            World.DestroyImmediate(Levels[index].Template);
+            Levels[index] = fresh;
+            LevelList[index] = fresh.Template;
+            Log.Info($"reloaded {fresh.FileName}");
+        }
+        catch (LevelFormatException e)
+        {
+            Log.Error(e.Message);
+            return;
+        }
+        stopCheck = false;
+        Restart(true);
+    }
+}

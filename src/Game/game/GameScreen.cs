@@ -1,0 +1,92 @@
+using System.Numerics;
+using Linchpin.Engine;
+using Linchpin.Game.Data.Config;
+using Linchpin.Game.Framework;
+using static Linchpin.Game.Framework.UiFactory;
+
+namespace Linchpin.Game;
+
+/// <summary>The level screen's interface: the top bar with the title, restart and skip, and the failed panel.</summary>
+public sealed class GameScreen
+{
+    public SceneObject Canvas;
+    public Image TopMask;
+    public SceneObject Top;
+    public Text LevelText;
+    public Button RestartButton;
+    public SceneObject Skip;
+    public SceneObject FailedMenu;
+    public Text FailedTitle;
+    public Button FailedRestart;
+    public SceneObject CompletedMenu;
+
+    static readonly Vector2 TopCentre = new(0.5f, 1f);
+
+    public static GameScreen Build(World world)
+    {
+        var s = new GameScreen();
+        s.Canvas = UiFactory.Canvas(world, "Level Canvas", 0);
+        var root = s.Canvas.Transform;
+
+        var mask = Rect("TopMask", root, TopCentre, Vector2.Zero, new Vector2(720, 180), new Vector2(0.5f, 1f));
+        mask.anchorMin = new Vector2(0, 1);
+        mask.anchorMax = new Vector2(1, 1);
+        mask.sizeDelta = new Vector2(0, 180);
+        s.TopMask = Image(mask, null);
+        s.TopMask.raycastTarget = false;
+
+        var top = Rect("Top", root, TopCentre, new Vector2(0, -8), new Vector2(700, 150), new Vector2(0.5f, 1f));
+        s.Top = top.SceneObject;
+        var bar = Image(Rect("Bar", top.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(700, 130)), "sprite/ui/top_bar", null, new SpriteBorder(24, 24, 24, 24));
+        bar.raycastTarget = false;
+        var ribbon = Rect("Title", top.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(330, 104));
+        Image(ribbon, "sprite/ui/ribbon", null, new SpriteBorder(80, 0, 80, 0)).raycastTarget = false;
+        s.LevelText = Label(Rect("LevelText", ribbon.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(300, 80)), "", 46, Color.White);
+
+        s.RestartButton = Button(Rect("Restart", top.Transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(110, 110)), "sprite/ui/button_blue", icon: "sprite/ui/icon_restart");
+
+        var skip = Rect("Skip", root, new Vector2(1, 1), new Vector2(-100, -83), new Vector2(170, 104));
+        s.Skip = skip.SceneObject;
+        Button(skip, "sprite/ui/button_yellow", "", "sprite/ui/icon_skip", 30);
+        AddText(skip.Transform.Find("Label").SceneObject, 3);
+
+        s.FailedMenu = BuildFailed(root, out s.FailedTitle, out s.FailedRestart);
+        s.CompletedMenu = Rect("LevelCompleted", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280)).SceneObject;
+        s.CompletedMenu.SetActive(false);
+        return s;
+    }
+
+    static SceneObject BuildFailed(Transform root, out Text title, out Button restart)
+    {
+        var menu = Fill("LevelFailed", root);
+        Image(menu, null, new Color(0.08f, 0.08f, 0.14f, 0.62f));
+        var panel = Rect("Panel", menu.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(560, 520));
+        Image(panel, "sprite/ui/panel", null, new SpriteBorder(32, 32, 32, 32));
+        var ribbon = Rect("Ribbon", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(420, 120));
+        Image(ribbon, "sprite/ui/ribbon", null, new SpriteBorder(80, 0, 80, 0)).raycastTarget = false;
+        AddText(Label(Rect("Heading", ribbon.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(380, 90)), "", 50, Color.White).SceneObject, 16);
+        var face = Rect("Face", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(150, 150));
+        Image(face, "sprite/friend/dying").raycastTarget = false;
+        title = Label(Rect("LevelTitle", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(480, 70)), "", 42);
+        restart = Button(Rect("Restart", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(340, 110)), "sprite/ui/button_green", "", "sprite/ui/icon_restart", 40);
+        AddText(restart.Transform.Find("Label").SceneObject, 2);
+        menu.SceneObject.SetActive(false);
+        return menu.SceneObject;
+    }
+
+    static void AddText(SceneObject label, uint id) => label.AddComponent<ConstStringTools>().txtId = id;
+
+    /// <summary>Hands the screen's parts to the game manager and binds the buttons to its operations.</summary>
+    public void Wire(GameManager gm)
+    {
+        gm.LevelText = LevelText;
+        gm.LevelFail = FailedTitle;
+        gm.Obj_top = Top;
+        gm.btn_skip = Skip;
+        gm.LvlFailedMenu = FailedMenu;
+        gm.LvlCompletedMenu = CompletedMenu;
+        RestartButton.onClick.AddListener(gm.Btn_OnClickRestart);
+        FailedRestart.onClick.AddListener(() => gm.restartLevel(false));
+        Skip.GetComponent<Button>().onClick.AddListener(gm.skipLevel);
+    }
+}

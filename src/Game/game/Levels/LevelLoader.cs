@@ -1,0 +1,291 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Linchpin.Engine;
+using Linchpin.Game.Actors;
+
+namespace Linchpin.Game.Levels;
+
+/// <summary>A level ready to play: its file, its template and its recorded pull orders.</summary>
+public sealed class LevelDefinition
+{
+    public string FileName;
+    public LevelFile File;
+    public SceneObject Template;
+}
+
+/// <summary>
+/// Reads the level index and the level files, checks them and builds their templates. A broken
+/// file is reported with its name and the wrong field, and left out; the others still load.
+/// </summary>
+public static class LevelLoader
+{
+    public const string IndexFile = "index.json";
+
+    static readonly JsonSerializerOptions Json = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Loads every level the index lists; <paramref name="errors"/> gets one line per level left out.</summary>
+    public static List<LevelDefinition> LoadAll(World world, string levelsFolder, List<string> errors)
+    {
+        var result = new List<LevelDefinition>();
+        var indexPath = Path.Combine(levelsFolder, IndexFile);
+        LevelIndex index;
+        try
+        {
+            index = JsonSerializer.Deserialize<LevelIndex>(File.ReadAllText(indexPath), Json);
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            errors.Add($"{IndexFile}: cannot be read: {e.Message}");
+            return result;
+        }
+        if (index?.Levels == null)
+        {
+            errors.Add($"{IndexFile}: levels: missing");
+            return result;
+        }
+        foreach (var name in index.Levels)
+        {
+            try
+            {
+                result.Add(Load(world, levelsFolder, name));
+            }
+            catch (LevelFormatException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
+        return result;
+    }
+
+    public static LevelDefinition Load(World world, string levelsFolder, string fileName)
+    {
+        if (string.IsNullOrWhiteSpace(fileName) || fileName.Contains('/') || fileName.Contains('\\') || fileName.Contains(".."))
+            throw new LevelFormatException(fileName ?? "?", "file", "must be a plain file name inside the levels folder");
+        LevelFile file;
+        try
+        {
+            file = JsonSerializer.Deserialize<LevelFile>(File.ReadAllText(Path.Combine(levelsFolder, fileName)), Json);
+        }
+        catch (JsonException e)
+        {
+            throw new LevelFormatException(fileName, e.Path ?? "?", "not valid JSON: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(fileName, "file", "cannot be read: " + e.Message);
+        }
+        if (file == null) throw new LevelFormatException(fileName, "file", "empty");
+        return new LevelDefinition { FileName = fileName, File = file, Template = Build(world, fileName, file) };
+    }
+
+    /// <summary>Builds the level template; throws <see cref="LevelFormatException"/> on the first wrong field.</summary>
+    public static SceneObject Build(World world, string fileName, LevelFile file)
+    {
+        var prefabs = Prefabs.For(world);
+        Check(file.Objects != null && file.Objects.Count > 0, fileName, "objects", "no objects");
+        var root = new SceneObject(Path.GetFileNameWithoutExtension(fileName), world);
+        root.Transform.SetParent(prefabs.Holder, false);
+        var byId = new Dictionary<string, SceneObject>();
+        var pinIds = new HashSet<string>();
+        var built = new List<(LevelObject spec, SceneObject obj, string field)>();
+        int heroes = 0, friends = 0, pins = 0;
+        try
+        {
+            for (var i = 0; i < file.Objects.Count; i++)
+            {
+                var o = file.Objects[i];
+                var field = $"objects[{i}]";
+                Check(o != null, fileName, field, "empty object");
+                var obj = Create(prefabs, o, fileName, field);
+                obj.Transform.SetParent(root.Transform, false);
+                Place(obj, o, fileName, field);
+                if (o.Tag != null) obj.Tag = o.Tag;
+                if (o.Layer is { } layer)
+                {
+                    Check(layer is >= 0 and < 32, fileName, field + ".layer", "must be 0 to 31");
+                    obj.Layer = layer;
+                }
+                if (o.Id != null)
+                {
+                    Check(!byId.ContainsKey(o.Id), fileName, field + ".id", $"\"{o.Id}\" is used twice");
+                    Check(o.Id.IndexOf(LevelQuery.IdSeparator) < 0, fileName, field + ".id", "must not contain ':'");
+                    byId[o.Id] = obj;
+                    obj.Name = LevelQuery.NameWithId(obj.Name, o.Id);
+                    if (o.Type == "Pin") obj.Transform.GetChild(0).SceneObject.Name = LevelQuery.NameWithId("Pin", o.Id);
+                }
+                switch (o.Type)
+                {
+                    case "Hero": heroes++; break;
+                    case "Friend": friends++; break;
+                    case "Pin":
+                        pins++;
+                        Check(o.Id != null, fileName, field + ".id", "every pin needs an id (the pull orders name pins by id)");
+                        pinIds.Add(o.Id);
+                        break;
+                }
+                built.Add((o, obj, field));
+            }
+            Check(heroes == 1, fileName, "objects", $"needs exactly one Hero, has {heroes}");
+            Check(friends == 1, fileName, "objects", $"needs exactly one Friend, has {friends}");
+            Check(pins >= 1, fileName, "objects", "needs at least one Pin");
+            foreach (var (spec, obj, field) in built)
+                if (spec.Fields != null) ApplyFields(obj, spec.Fields, byId, prefabs, fileName, field + ".fields");
+            CheckOrders(file, pinIds, fileName);
+        }
+        catch
+        {
+            world.DestroyImmediate(root);
+            throw;
+        }
+        return root;
+    }
+
+    static SceneObject Create(Prefabs p, LevelObject o, string file, string field)
+    {
+        switch (o.Type)
+        {
+            case "Hero": return p.Hero();
+            case "Friend": return p.Friend();
+            case "Pin":
+            {
+                var length = o.Size is { Length: >= 1 } ? o.Size[0] : Prefabs.PinImageLength;
+                Check(length is > 0.5f and <= 20f, file, field + ".size", "pin length must be above 0.5 and at most 20");
+                return p.Pin(length);
+            }
+            case "Platform":
+            case "Wall":
+            {
+                Check(o.Size is { Length: 2 } && o.Size[0] > 0 && o.Size[1] > 0, file, field + ".size", "needs [width, height] above 0");
+                Check(o.Material is null or "stone" or "wood", file, field + ".material", "must be \"stone\" or \"wood\"");
+                return p.Platform(new Vector2(o.Size[0], o.Size[1]), o.Material ?? "stone", o.Type == "Wall");
+            }
+            case "Rock": return p.Rock();
+            case "Key": return p.Key();
+            case "Guide": return p.Guide();
+            case "Bomb": return p.Bomb();
+            case "Flame": return p.Flame(2f);
+            case "Arrow": return p.Arrow();
+            case "Cannon": return p.Cannon();
+            case "Beast": return p.Beast(false);
+            case "Spider": return p.Beast(true);
+            case "IdleSpider": return p.IdleSpider();
+            case null: throw new LevelFormatException(file, field + ".type", "missing");
+            default: throw new LevelFormatException(file, field + ".type", $"unknown kind \"{o.Type}\"");
+        }
+    }
+
+    static void Place(SceneObject obj, LevelObject o, string file, string field)
+    {
+        Check(o.Pos is { Length: 2 } && float.IsFinite(o.Pos[0]) && float.IsFinite(o.Pos[1]), file, field + ".pos", "needs [x, y]");
+        Check(MathF.Abs(o.Pos[0]) < 100 && MathF.Abs(o.Pos[1]) < 100, file, field + ".pos", "is far outside the level");
+        var t = obj.Transform;
+        t.LocalPosition = new Vector3(o.Pos[0], o.Pos[1], t.LocalPosition.Z);
+        var yaw = o.Face switch
+        {
+            null => (float?)null,
+            "right" => 90f,
+            "left" => -90f,
+            _ => throw new LevelFormatException(file, field + ".face", "must be \"left\" or \"right\""),
+        };
+        var current = t.LocalEulerAngles;
+        if (yaw != null || o.Rot != 0)
+            t.LocalRotation = MathUtil.FromEuler(0, yaw ?? (current.Y > 180 ? current.Y - 360 : current.Y), o.Rot);
+    }
+
+    static void CheckOrders(LevelFile file, HashSet<string> pinIds, string fileName)
+    {
+        Check(file.Orders != null && file.Orders.Any(x => x?.Result == "win"), fileName, "orders", "needs a pull order that wins");
+        for (var i = 0; i < file.Orders.Count; i++)
+        {
+            var order = file.Orders[i];
+            var field = $"orders[{i}]";
+            Check(order.Result is "win" or "lose", fileName, field + ".result", "must be \"win\" or \"lose\"");
+            Check(order.Pulls != null, fileName, field + ".pulls", "missing");
+            for (var j = 0; j < order.Pulls.Count; j++)
+            {
+                var pull = order.Pulls[j];
+                Check(pull?.Pin != null && pinIds.Contains(pull.Pin), fileName, $"{field}.pulls[{j}].pin", $"no pin with id \"{pull?.Pin}\"");
+                Check(pull.Wait is >= 0 and < 60, fileName, $"{field}.pulls[{j}].wait", "must be 0 to 60 seconds");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sets component fields named in the file. Only components the object already has are touched
+    /// (nothing is created from a name), and only fields of plain types, vectors and object links.
+    /// </summary>
+    static void ApplyFields(SceneObject obj, Dictionary<string, Dictionary<string, JsonElement>> fields,
+        Dictionary<string, SceneObject> byId, Prefabs prefabs, string file, string field)
+    {
+        foreach (var (componentName, values) in fields)
+        {
+            var component = FindComponent(obj, componentName);
+            Check(component != null, file, $"{field}.{componentName}", "the object has no such component");
+            foreach (var (name, json) in values)
+            {
+                var info = component.GetType().GetField(name, BindingFlags.Public | BindingFlags.Instance);
+                var path = $"{field}.{componentName}.{name}";
+                Check(info != null, file, path, "no such field");
+                info.SetValue(component, Convert(json, info.FieldType, byId, prefabs, file, path));
+            }
+        }
+    }
+
+    static Component FindComponent(SceneObject obj, string typeName)
+    {
+        foreach (var c in obj.Components)
+            if (c.GetType().Name == typeName) return c;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindComponent(child.SceneObject, typeName);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    static object Convert(JsonElement json, Type type, Dictionary<string, SceneObject> byId, Prefabs prefabs, string file, string path)
+    {
+        try
+        {
+            if (type == typeof(float)) return json.GetSingle();
+            if (type == typeof(int)) return json.GetInt32();
+            if (type == typeof(bool)) return json.GetBoolean();
+            if (type == typeof(string)) return json.GetString();
+            if (type == typeof(Vector3) || type == typeof(Vector2))
+            {
+                var a = json.EnumerateArray().Select(e => e.GetSingle()).ToArray();
+                Check(a.Length is 2 or 3, file, path, "needs 2 or 3 numbers");
+                return type == typeof(Vector2) ? new Vector2(a[0], a[1]) : new Vector3(a[0], a[1], a.Length > 2 ? a[2] : 0);
+            }
+            if (type == typeof(SceneObject))
+            {
+                var id = json.GetString();
+                if (id == null) return null;
+                if (id.StartsWith('#'))
+                    return id switch
+                    {
+                        "#Explosion" => prefabs.Explosion,
+                        "#CannonBall" => prefabs.CannonBall,
+                        "#Confetti" => prefabs.Confetti,
+                        _ => throw new LevelFormatException(file, path, $"unknown template \"{id}\""),
+                    };
+                Check(byId.ContainsKey(id), file, path, $"no object with id \"{id}\"");
+                return byId[id];
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            throw new LevelFormatException(file, path, $"wrong value {json.ToString()} for a {type.Name}");
+        }
+        throw new LevelFormatException(file, path, $"fields of type {type.Name} cannot be set from a level file");
+    }
+
+    static void Check(bool condition, string file, string field, string problem)
+    {
+        if (!condition) throw new LevelFormatException(file, field, problem);
+    }
+
+    internal static string Invariant(float f) => f.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,415 @@
+using System.Numerics;
+using Linchpin.Engine;
+using Linchpin.Game.Actors;
+
+namespace Linchpin.Game;
+
+/// <summary>
+/// Builds the templates of every kind of level object and effect. Templates live under an inactive
+/// holder, so they take no part in the scene until instantiated.
+/// </summary>
+public sealed class Prefabs
+{
+    public const int OrderBackdrop = -100;
+    public const int OrderPlatform = 0;
+    public const int OrderPin = 5;
+    public const int OrderProp = 10;
+    public const int OrderCharacter = 20;
+    public const int OrderEffect = 50;
+    public const int OrderGuide = 60;
+
+    /// <summary>Pins are drawn from a 4-unit image; longer or shorter pins stretch it.</summary>
+    public const float PinImageLength = 4f;
+
+    static readonly Dictionary<World, Prefabs> PerWorld = new();
+
+    readonly World _world;
+    readonly SceneObject _holder;
+    readonly Dictionary<string, SceneObject> _effects = new();
+
+    Prefabs(World world)
+    {
+        _world = world;
+        _holder = new SceneObject("Templates", world) { KeepAcrossLoads = true };
+        _holder.SetActive(false);
+    }
+
+    public static Prefabs For(World world)
+    {
+        lock (PerWorld)
+        {
+            foreach (var dead in PerWorld.Keys.Where(w => w != world && w.Roots.Count == 0).ToList()) PerWorld.Remove(dead);
+            if (!PerWorld.TryGetValue(world, out var p)) PerWorld[world] = p = new Prefabs(world);
+            return p;
+        }
+    }
+
+    /// <summary>Skin model templates made so far, by kind and model name.</summary>
+    public Dictionary<string, SceneObject> Models { get; } = new();
+
+    /// <summary>The inactive parent that keeps templates out of the scene.</summary>
+    public Transform Holder => _holder.Transform;
+
+    public SceneObject Explosion => Effect("Explosion", BuildExplosion);
+    public SceneObject Confetti => Effect("Confetti", BuildConfetti);
+    public SceneObject CannonBall => Effect("CannonBall", BuildCannonBall);
+
+    SceneObject Effect(string name, Func<SceneObject> build)
+    {
+        if (_effects.TryGetValue(name, out var t) && !t.IsDestroyed) return t;
+        t = build();
+        _effects[name] = t;
+        return t;
+    }
+
+    // ---- characters -------------------------------------------------------------------------
+
+    public SceneObject Hero(string skin = "hero_01")
+    {
+        var hero = New("Hero", "Player", Layers.Sight);
+        hero.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
+        Body(hero, freezeRotation: true, friction: 0.2f);
+        Box(hero, new Vector2(0, 1.0f), new Vector2(0.9f, 2.1f), trigger: false);
+        Box(hero, new Vector2(0, 1.2f), new Vector2(1.1f, 1.7f), trigger: true);
+        HeroModel(skin).Transform.SetParent(hero.Transform, false);
+        var pc = hero.AddComponent<PlayerController>();
+        pc.speed = 4f;
+        pc.delay = 0.1f;
+        pc.Explosion = Explosion;
+        pc.ConfettiPartical = Confetti;
+        return hero;
+    }
+
+    /// <summary>The hero's look: child 0 of the hero, with the animator that picks its pose.</summary>
+    public SceneObject HeroModel(string skin)
+    {
+        var dir = $"sprite/hero/{skin}/";
+        var model = New("Model", "Untagged", Layers.Sight);
+        var sr = model.AddComponent<SpriteRenderer>();
+        sr.sprite = dir + "idle";
+        sr.size = new Vector2(2f, 2.5f);
+        sr.pivot = new Vector2(0.5f, 0.06f);
+        sr.order = OrderCharacter + 1;
+        var anim = model.AddComponent<Animator>();
+        anim.states.Add(State("Dying", "Dying", dir + "dying"));
+        anim.states.Add(State("Win", "Win", dir + "win"));
+        anim.states.Add(State("Jump", "Jump", dir + "jump"));
+        anim.states.Add(State("Run", "Run", 8f, dir + "run0", dir + "run1"));
+        anim.states.Add(State("Idle", null, dir + "idle"));
+        return model;
+    }
+
+    public SceneObject Friend()
+    {
+        var friend = New("Friend", "Target", Layers.Sight);
+        friend.Transform.LocalRotation = MathUtil.FromEuler(0, -90, 0);
+        Body(friend, freezeRotation: true, friction: 0.6f);
+        var hazardTrigger = Box(friend, new Vector2(0, 1.1f), new Vector2(1.0f, 1.8f), trigger: true);
+        var solid = Box(friend, new Vector2(0, 1.0f), new Vector2(0.9f, 2.1f), trigger: false);
+        var model = New("Model", "Untagged", Layers.Sight);
+        var sr = model.AddComponent<SpriteRenderer>();
+        sr.sprite = "sprite/friend/idle";
+        sr.size = new Vector2(2f, 2.5f);
+        sr.pivot = new Vector2(0.5f, 0.06f);
+        sr.order = OrderCharacter;
+        var anim = model.AddComponent<Animator>();
+        anim.states.Add(State("Dying", "Dying", "sprite/friend/dying"));
+        anim.states.Add(State("Win", "Win", "sprite/friend/win"));
+        anim.states.Add(State("Jump", "Jump", "sprite/friend/jump"));
+        anim.states.Add(State("Idle", null, "sprite/friend/idle"));
+        model.Transform.SetParent(friend.Transform, false);
+        var tc = friend.AddComponent<TargetController>();
+        tc.Collider_1 = hazardTrigger;
+        tc.Collider_2 = solid;
+        tc.Explosion = Explosion;
+        return friend;
+    }
+
+    public SceneObject Beast(bool spider = false)
+    {
+        var beast = New(spider ? "Spider" : "Beast", spider ? "Idle Spider" : "Animal", Layers.Sight);
+        beast.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
+        Body(beast, freezeRotation: true, friction: 0.3f);
+        var size = spider ? new Vector2(1.5f, 1.25f) : new Vector2(2.5f, 1.75f);
+        var c1 = beast.AddComponent<CapsuleCollider>();
+        c1.radius = spider ? 0.5f : 0.75f;
+        c1.height = spider ? 1.0f : 1.5f;
+        c1.center = new Vector3(0, c1.height / 2 - 0.05f, 0);
+        var c2 = Box(beast, new Vector2(0, size.Y * 0.45f), new Vector2(size.X * 0.85f, size.Y * 0.8f), trigger: true);
+        var sr = beast.AddComponent<SpriteRenderer>();
+        var dir = spider ? "sprite/spider/" : "sprite/beast/";
+        sr.sprite = dir + "idle";
+        sr.size = size;
+        sr.pivot = new Vector2(0.5f, 0.05f);
+        sr.order = OrderCharacter - 1;
+        var anim = beast.AddComponent<Animator>();
+        anim.states.Add(State("Death", "Death", dir + "death"));
+        anim.states.Add(State("Attack", "Attack", dir + "attack"));
+        anim.states.Add(State("Run", "Run", 10f, dir + "run0", dir + "run1"));
+        anim.states.Add(State("Idle", null, dir + "idle"));
+        var ai = beast.AddComponent<AnimalEnemyController>();
+        ai.thatIsSpider = spider;
+        ai.Collider_1 = c1;
+        ai.Collider_2 = c2;
+        ai.Explosion = Explosion;
+        ai.speed = spider ? 5f : 7f;
+        return beast;
+    }
+
+    public SceneObject IdleSpider()
+    {
+        var spider = New("IdleSpider", "Idle Spider", Layers.Sight);
+        spider.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
+        var trigger = spider.AddComponent<CircleCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = 0.6f;
+        trigger.center = new Vector3(0, 0.6f, 0);
+        var sr = spider.AddComponent<SpriteRenderer>();
+        sr.sprite = "sprite/spider/idle";
+        sr.size = new Vector2(1.5f, 1.25f);
+        sr.pivot = new Vector2(0.5f, 0.05f);
+        sr.order = OrderCharacter - 1;
+        var anim = spider.AddComponent<Animator>();
+        anim.states.Add(State("Death", "Death", "sprite/spider/death"));
+        anim.states.Add(State("Attack", "Attack", "sprite/spider/attack"));
+        anim.states.Add(State("Run", "Run", 10f, "sprite/spider/run0", "sprite/spider/run1"));
+        anim.states.Add(State("Idle", null, "sprite/spider/idle"));
+        spider.AddComponent<IdleSpider>().Explosion = Explosion;
+        return spider;
+    }
+
+    // ---- pins and the scene ---------------------------------------------------------------------
+
+    /// <summary>
+    /// A pin: a holder (moved and destroyed when pulled) with the pin itself at its origin; the
+    /// pin's child 1 is its model, placed toward the ring, which gives the way the pin slides out.
+    /// </summary>
+    public SceneObject Pin(float length, string skin = "pin_01")
+    {
+        var holder = New("PinHolder", "Untagged", Layers.Default);
+        var pin = New("Pin", "Pin", Layers.Sight);
+        pin.Transform.SetParent(holder.Transform, false);
+        pin.Transform.LocalScale = new Vector3(length / PinImageLength, 1, 1);
+        Box(pin, Vector2.Zero, new Vector2(PinImageLength, 0.6f), trigger: false);
+        New("Ring", "Untagged", Layers.Sight).Transform.SetParent(pin.Transform, false);
+        var model = PinModel(skin);
+        model.Transform.SetParent(pin.Transform, false);
+        model.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        return holder;
+    }
+
+    /// <summary>The look of a pin; placed half a unit toward the ring, its image centred on the pin.</summary>
+    public SceneObject PinModel(string skin)
+    {
+        var model = New("PinModel", "Untagged", Layers.Sight);
+        var sr = model.AddComponent<SpriteRenderer>();
+        sr.sprite = "sprite/pin/" + skin;
+        sr.size = new Vector2(PinImageLength, 1.25f);
+        sr.pivot = new Vector2(0.5f + 0.5f / PinImageLength, 0.5f);
+        sr.order = OrderPin;
+        sr.mirrorWithFacing = false;
+        return model;
+    }
+
+    public SceneObject Platform(Vector2 size, string material, bool wall = false)
+    {
+        var p = New(wall ? "Wall" : "Platform", "Platform", Layers.Sight);
+        Box(p, Vector2.Zero, size, trigger: false);
+        var sr = p.AddComponent<SpriteRenderer>();
+        sr.sprite = material == "wood" ? "sprite/platform_wood" : wall ? "sprite/wall_stone" : "sprite/platform_stone";
+        sr.size = size;
+        sr.tiled = true;
+        sr.tileSize = wall ? new Vector2(1, 2) : new Vector2(2, 1);
+        sr.order = OrderPlatform;
+        sr.mirrorWithFacing = false;
+        return p;
+    }
+
+    public SceneObject Rock()
+    {
+        var rock = New("Rock", "Obstacle", Layers.Default);
+        Body(rock, freezeRotation: false, friction: 0.5f);
+        rock.AddComponent<CircleCollider>().radius = 0.55f;
+        Sprite(rock, "sprite/rock", new Vector2(1.25f, 1.25f), OrderProp);
+        return rock;
+    }
+
+    public SceneObject Key()
+    {
+        var key = New("Key", "Key", Layers.Default);
+        var c = key.AddComponent<CircleCollider>();
+        c.radius = 0.55f;
+        c.isTrigger = true;
+        Sprite(key, "sprite/key", new Vector2(1f, 1f), OrderProp);
+        key.AddComponent<Bobbing>();
+        return key;
+    }
+
+    public SceneObject Guide()
+    {
+        var guide = New("Guide", "Guide", Layers.IgnoreRaycast);
+        var sr = Sprite(guide, "sprite/hand", new Vector2(1.6f, 1.6f), OrderGuide);
+        sr.pivot = new Vector2(0.25f, 0.8f);
+        guide.AddComponent<GuideHand>();
+        return guide;
+    }
+
+    public SceneObject Bomb()
+    {
+        var bomb = New("Bomb", "Bomb", Layers.Default);
+        Body(bomb, freezeRotation: false, friction: 0.5f);
+        bomb.AddComponent<CircleCollider>().radius = 0.55f;
+        var t = bomb.AddComponent<CircleCollider>();
+        t.radius = 0.68f;
+        t.isTrigger = true;
+        var sr = Sprite(bomb, "sprite/bomb", new Vector2(1.25f, 1.25f), OrderProp);
+        var anim = bomb.AddComponent<Animator>();
+        anim.states.Add(State("Fuse", null, 6f, "sprite/bomb", "sprite/bomb"));
+        sr.mirrorWithFacing = false;
+        var spark = New("Spark", "Untagged", Layers.IgnoreRaycast);
+        var ssr = Sprite(spark, "sprite/bomb_spark0", new Vector2(0.5f, 0.5f), OrderProp + 1);
+        var sanim = spark.AddComponent<Animator>();
+        sanim.states.Add(State("Spark", null, 10f, "sprite/bomb_spark0", "sprite/bomb_spark1"));
+        spark.Transform.SetParent(bomb.Transform, false);
+        spark.Transform.LocalPosition = new Vector3(0.38f, 0.62f, 0);
+        ssr.mirrorWithFacing = false;
+        bomb.AddComponent<BombController>().Explosion = Explosion;
+        return bomb;
+    }
+
+    /// <summary>A burner whose first child is the flame that switches on and off.</summary>
+    public SceneObject Flame(float period)
+    {
+        var flame = New("Flame", "Untagged", Layers.Default);
+        Sprite(flame, "sprite/flame_base", new Vector2(1f, 0.5f), OrderProp).pivot = new Vector2(0.5f, 0f);
+        var fire = New("Fire", "Fire", Layers.Default);
+        fire.Transform.SetParent(flame.Transform, false);
+        fire.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
+        var c = Box(fire, new Vector2(0, 0.8f), new Vector2(0.8f, 1.5f), trigger: true);
+        var sr = Sprite(fire, "sprite/flame0", new Vector2(1f, 1.6f), OrderProp + 1);
+        sr.pivot = new Vector2(0.5f, 0f);
+        var anim = fire.AddComponent<Animator>();
+        anim.states.Add(State("Burn", null, 12f, "sprite/flame0", "sprite/flame1", "sprite/flame2"));
+        fire.AddComponent<Rigidbody>().isKinematic = true;
+        _ = c;
+        flame.AddComponent<FlameController>().Time = period;
+        return flame;
+    }
+
+    public SceneObject Arrow()
+    {
+        var arrow = New("Arrow", "Obstacle", Layers.IgnoreRaycast);
+        arrow.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
+        arrow.AddComponent<Rigidbody>().isKinematic = true;
+        Box(arrow, Vector2.Zero, new Vector2(1.5f, 0.3f), trigger: true);
+        Sprite(arrow, "sprite/arrow", new Vector2(1.6f, 0.4f), OrderProp);
+        arrow.AddComponent<ArrowController>();
+        return arrow;
+    }
+
+    public SceneObject Cannon()
+    {
+        var cannon = New("Cannon", "Untagged", Layers.Default);
+        cannon.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
+        Box(cannon, new Vector2(0, 0), new Vector2(1.5f, 1.1f), trigger: false);
+        Sprite(cannon, "sprite/cannon", new Vector2(1.6f, 1.25f), OrderProp);
+        cannon.AddComponent<CannonController>().CannonBall = CannonBall;
+        return cannon;
+    }
+
+    /// <summary>The sparkle shown where a key is taken.</summary>
+    public SceneObject KeyEffect()
+    {
+        var e = New("KeyEffect", "Untagged", Layers.IgnoreRaycast);
+        var glow = Sprite(e, "sprite/spark", new Vector2(3f, 3f), OrderEffect);
+        glow.color = Color.FromHex("#fff3a0c0");
+        glow.mirrorWithFacing = false;
+        e.AddComponent<Pulse>();
+        return e;
+    }
+
+    public SceneObject Backdrop()
+    {
+        var b = New("Backdrop", "Untagged", Layers.IgnoreRaycast);
+        b.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var sr = Sprite(b, "sprite/backdrop_pattern", new Vector2(40, 60), OrderBackdrop);
+        sr.tiled = true;
+        sr.tileSize = new Vector2(4, 4);
+        sr.mirrorWithFacing = false;
+        return b;
+    }
+
+    // ---- effects ------------------------------------------------------------------------------
+
+    SceneObject BuildExplosion()
+    {
+        var e = New("Explosion", "Untagged", Layers.IgnoreRaycast);
+        var sr = Sprite(e, "sprite/explosion0", new Vector2(3f, 3f), OrderEffect);
+        sr.mirrorWithFacing = false;
+        var anim = e.AddComponent<Animator>();
+        anim.states.Add(State("Burst", null, 10f, "sprite/explosion0", "sprite/explosion1", "sprite/explosion2", "sprite/explosion3", "sprite/explosion4"));
+        e.AddComponent<PlayOnce>().frames = 5;
+        e.AddComponent<EffectSound>().sound = "explosion";
+        return e;
+    }
+
+    SceneObject BuildConfetti()
+    {
+        var c = New("Confetti", "Untagged", Layers.IgnoreRaycast);
+        c.Transform.LocalPosition = new Vector3(0, 12f, 0);
+        c.AddComponent<ConfettiBurst>();
+        return c;
+    }
+
+    SceneObject BuildCannonBall()
+    {
+        var ball = New("CannonBall", "Obstacle", Layers.IgnoreRaycast);
+        ball.AddComponent<Rigidbody>().isKinematic = true;
+        var c = ball.AddComponent<CircleCollider>();
+        c.radius = 0.3f;
+        c.isTrigger = true;
+        Sprite(ball, "sprite/cannonball", new Vector2(0.6f, 0.6f), OrderProp + 2).mirrorWithFacing = false;
+        return ball;
+    }
+
+    // ---- building blocks ------------------------------------------------------------------------
+
+    SceneObject New(string name, string tag, int layer)
+    {
+        // Built under the inactive holder, so nothing wakes until an instance is made.
+        var o = new SceneObject(name, _world) { Tag = tag, Layer = layer };
+        o.Transform.SetParent(Holder, false);
+        return o;
+    }
+
+    static Rigidbody Body(SceneObject o, bool freezeRotation, float friction)
+    {
+        var rb = o.AddComponent<Rigidbody>();
+        rb.freezeRotation = freezeRotation;
+        rb.friction = friction;
+        return rb;
+    }
+
+    static BoxCollider Box(SceneObject o, Vector2 center, Vector2 size, bool trigger)
+    {
+        var c = o.AddComponent<BoxCollider>();
+        c.center = new Vector3(center, 0);
+        c.size = new Vector3(size, 1);
+        c.isTrigger = trigger;
+        return c;
+    }
+
+    static SpriteRenderer Sprite(SceneObject o, string path, Vector2 size, int order)
+    {
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.sprite = path;
+        sr.size = size;
+        sr.order = order;
+        return sr;
+    }
+
+    static AnimatorState State(string name, string parameter, params string[] frames) => State(name, parameter, 8f, frames);
+
+    static AnimatorState State(string name, string parameter, float fps, params string[] frames) =>
+        new() { name = name, parameter = parameter, framesPerSecond = fps, frames = frames.ToList() };
+}

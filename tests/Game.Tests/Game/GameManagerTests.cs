@@ -1,0 +1,192 @@
+using Linchpin.Engine;
+using Linchpin.Game;
+using Linchpin.Game.Actors;
+using Linchpin.Game.Data;
+
+namespace Linchpin.Game.Tests.Game;
+
+public class GameManagerTests
+{
+    [Fact]
+    public void FirstStartShowsLevelOneWithItsKeyAndNoSkip()
+    {
+        var lines = new List<string>();
+        var thread = Environment.CurrentManagedThreadId;
+        void Collect(LogLevel _, string m)
+        {
+            // Other tests log from their own threads at the same time.
+            if (Environment.CurrentManagedThreadId == thread) lock (lines) lines.Add(m);
+        }
+        Log.LineWritten += Collect;
+        try
+        {
+            var boot = TestGame.Boot(3);
+            var gm = boot.Manager;
+            Assert.Equal(0, gm.CurrentLevelIndex);
+            Assert.Equal("关卡 1", gm.LevelText.text);
+            Assert.False(gm.btn_skip.ActiveSelf);
+            Assert.NotNull(boot.World.FindWithTag("Key"));
+            Assert.Equal(1001u, gm.PlayerSkinId);
+            Assert.Equal(2001u, gm.PinSkinId);
+            lock (lines) Assert.DoesNotContain(lines, l => l.StartsWith("OnUnlockStage"));
+        }
+        finally
+        {
+            Log.LineWritten -= Collect;
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(6, true)]
+    public void KeysStayOnEveryThirdLevel(int level, bool keyStays)
+    {
+        var boot = TestGame.Boot(8, w => w.Prefs.SetInt("key_CurCountLevel", level));
+        Assert.Equal(keyStays, boot.World.FindWithTag("Key") != null);
+    }
+
+    [Fact]
+    public void TakenKeyIsNotOfferedAgainOnThatLevel()
+    {
+        // Key of index 3 taken: the saved key level is 4, so replaying index 3 has no key.
+        var boot = TestGame.Boot(8, w =>
+        {
+            w.Prefs.SetInt("key_CurCountLevel", 3);
+            w.Prefs.SetInt("key_curKeyLv", 4);
+        });
+        Assert.Null(boot.World.FindWithTag("Key"));
+    }
+
+    [Fact]
+    public void QueueIsSeededWithTheLastSixWhileInsideTheList()
+    {
+        var inside = TestGame.Boot(30, w => w.Prefs.SetInt("key_CurCountLevel", 29));
+        Assert.Equal(new[] { 24, 25, 26, 27, 28, 29 }, SdkManager.instance.recentLevel);
+        var past = TestGame.Boot(30, w => w.Prefs.SetInt("key_CurCountLevel", 30));
+        Assert.Single(SdkManager.instance.recentLevel); // only the scene the random draw started from
+        Assert.InRange(past.Manager.CurrentLevelIndex, 1, 29);
+    }
+
+    [Fact]
+    public void RandomLevelsAvoidTheRecentOnesAndTheQueueStaysShort()
+    {
+        var boot = TestGame.Boot(30, w => w.Prefs.SetInt("key_CurCountLevel", 30));
+        var gm = boot.Manager;
+        for (var i = 0; i < 40; i++)
+        {
+            var recent = SdkManager.instance.recentLevel.ToArray();
+            gm.NextLevel();
+            Assert.InRange(gm.CurrentLevelIndex, 1, 29);
+            Assert.DoesNotContain(gm.CurrentLevelIndex, recent.Skip(Math.Max(0, recent.Length - 6)));
+            Assert.True(SdkManager.instance.recentLevel.Count <= SdkManager.RecentCapacity);
+            Assert.Equal(gm.CurrentLevelIndex, PlayerData.Instance.GetLevelScene());
+        }
+        Assert.Equal("关卡 31", gm.LevelText.text);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void RandomDrawEndsEvenWithAShortList(int count)
+    {
+        var boot = TestGame.Boot(count, w => w.Prefs.SetInt("key_CurCountLevel", count));
+        for (var i = 0; i < 20; i++)
+        {
+            boot.Manager.NextLevel();
+            Assert.InRange(boot.Manager.CurrentLevelIndex, 1, count - 1);
+        }
+    }
+
+    [Fact]
+    public void RestartAfterARandomLevelReplaysThatScene()
+    {
+        var boot = TestGame.Boot(30, w => w.Prefs.SetInt("key_CurCountLevel", 30));
+        var gm = boot.Manager;
+        var scene = gm.CurrentLevelIndex;
+        for (var i = 0; i < 5; i++)
+        {
+            gm.restartLevel(false);
+            Assert.Equal(scene, gm.CurrentLevelIndex);
+        }
+        Assert.False(SdkManager.instance.isReStar);
+    }
+
+    [Fact]
+    public void FailureShowsThePanelAndTheSkipOnTheNextAttempt()
+    {
+        var boot = TestGame.Boot(3);
+        var gm = boot.Manager;
+        var w = boot.World;
+        w.StepFixedFrames(5);
+        gm.playerController.failed = true;
+        w.StepFixedFrames(1);
+        Assert.Equal(1, w.Prefs.GetInt("levelFail"));
+        Assert.False(gm.LvlFailedMenu.ActiveSelf);
+        w.StepFixedFrames(76);
+        Assert.True(gm.LvlFailedMenu.ActiveSelf);
+        Assert.Equal("关卡 1", gm.LevelFail.text);
+
+        gm.restartLevel(false);
+        Assert.False(gm.LvlFailedMenu.ActiveSelf);
+        Assert.True(gm.btn_skip.ActiveSelf);
+        Assert.Equal(0, w.Prefs.GetInt("levelFail"));
+        Assert.Equal(0, gm.CurrentLevelIndex);
+
+        // Ads are off: the skip is free and moves on at once.
+        gm.skipLevel();
+        Assert.Equal(1, PlayerData.Instance.GetCurLevel());
+        Assert.Equal(1, gm.CurrentLevelIndex);
+        Assert.Equal("关卡 2", gm.LevelText.text);
+    }
+
+    [Fact]
+    public void OnlyOneEndRoutineRunsWhenWinAndLossMeet()
+    {
+        var boot = TestGame.Boot(3);
+        var gm = boot.Manager;
+        var w = boot.World;
+        w.StepFixedFrames(2);
+        gm.playerController.Completed = true;
+        gm.playerController.failed = true;
+        w.StepFixedFrames(80);
+        Assert.True(gm.LvlFailedMenu.ActiveSelf);
+        Assert.Equal(0, PlayerData.Instance.GetCurLevel());
+    }
+
+    [Theory]
+    [InlineData(0, 0, true, 1)]
+    [InlineData(1, 0, false, 0)]
+    [InlineData(0, 1, true, 0)]
+    public void LossSoundAndVibrationFollowTheSwitches(int sfx, int vib, bool sound, int vibrations)
+    {
+        var boot = TestGame.Boot(2, w =>
+        {
+            w.Prefs.SetInt("sfxindex", sfx);
+            w.Prefs.SetInt("vib", vib);
+        });
+        var gm = boot.Manager;
+        var device = (HeadlessDevice)boot.World.Device;
+        gm.playerController.failed = true;
+        boot.World.StepFixedFrames(3);
+        Assert.Equal(sound, gm.audioSource.Played.Contains("Sound/fail"));
+        Assert.Equal(vibrations, device.Vibrations);
+    }
+
+    [Fact]
+    public void RestartButtonIsIgnoredOnceTheLevelHasEnded()
+    {
+        var boot = TestGame.Boot(2);
+        var gm = boot.Manager;
+        var before = boot.World.FindWithTag("Player");
+        GameManager.stopCheck = true;
+        gm.Btn_OnClickRestart();
+        Assert.Same(before, boot.World.FindWithTag("Player"));
+        GameManager.stopCheck = false;
+        gm.Btn_OnClickRestart();
+        Assert.NotSame(before, boot.World.FindWithTag("Player"));
+    }
+}
