@@ -1,5 +1,6 @@
 using Linchpin.Engine;
 using Linchpin.Engine.Services;
+using Linchpin.Game.Boot;
 
 namespace Linchpin.Desktop;
 
@@ -47,6 +48,9 @@ public static class Launcher
         StartupChecks.RequireDisplay(Environment.GetEnvironmentVariable);
         Log.OpenFile(dataFolder);
         ToFileOnly(LogLevel.Info, $"Linchpin starting; data folder {dataFolder}");
+        if (!InstanceLock.TryAcquire(dataFolder, out var instanceLock, out var lockMessage))
+            throw new StartupError(lockMessage, ExitAlreadyRunning);
+        using var held = instanceLock;
 
         using var game = OpenWindow(options, dataFolder, resources);
         try
@@ -56,6 +60,11 @@ public static class Launcher
         catch (Exception e) when (!game.GraphicsReady && e is not OutOfMemoryException)
         {
             throw WindowFailed(e);
+        }
+        catch (BootException e)
+        {
+            ToFileOnly(LogLevel.Error, $"the game could not start: {e}");
+            throw new StartupError(e.Message);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -1,3 +1,4 @@
+using FontStashSharp;
 using Linchpin.Engine;
 using Linchpin.Game.Boot;
 using Microsoft.Xna.Framework;
@@ -31,6 +32,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     TextureCache _textures;
     WorldRenderer _worldRenderer;
     UiRenderer _uiRenderer;
+    FontSystem _fonts;
 
     MouseState _lastMouse;
     KeyboardState _lastKeys;
@@ -80,7 +82,13 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             Audio = _audio,
         };
         SyncScreenSize();
-        _pointer = new PointerFeed(_world.Input);
+        var ui = UiInput.For(_world);
+        _pointer = new PointerFeed(_world.Input)
+        {
+            UiPressed = ui.PointerDown,
+            UiReleased = p => ui.PointerUp(p),
+            UiMoved = p => ui.PointerMove(p),
+        };
         _boot = GameBoot.Start(_world, new GameOptions
         {
             DataFolder = _dataFolder,
@@ -97,12 +105,19 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, _resourcesRoot);
         _worldRenderer = new WorldRenderer(_textures);
-        _uiRenderer = new UiRenderer(GameFonts.Load(_resourcesRoot), _textures);
+        _fonts = GameFonts.Load(_resourcesRoot);
+        var measurer = _fonts != null ? new FontMeasurer(_fonts) : null;
+        _uiRenderer = new UiRenderer(_textures, measurer);
+        // Interface layout measures with the real font and knows real sprite sizes from here on.
+        if (measurer != null) Text.Measurer = measurer;
+        SpriteSizes.Resolver = path => _textures.Get(path) is { } t ? new Vector2(t.Width, t.Height) : null;
     }
 
     protected override void UnloadContent()
     {
-        _uiRenderer?.Dispose();
+        SpriteSizes.Resolver = null;
+        Text.Measurer = null;
+        _fonts?.Dispose();
         _textures?.Dispose();
         _batch?.Dispose();
         _audio?.Dispose();
