@@ -36,10 +36,22 @@ public static class GameFonts
         fonts = null;
         why = null;
         if (!File.Exists(path)) return false;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+            return false;
+        }
+        why = TrueTypeCheck.Problem(data);
+        if (why != null) return false;
         var system = new FontSystem();
         try
         {
-            system.AddFont(File.ReadAllBytes(path));
+            system.AddFont(data);
             fonts = system;
             return true;
         }

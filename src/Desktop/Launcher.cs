@@ -45,12 +45,12 @@ public static class Launcher
         var resources = StartupChecks.ResourcesRoot(AppContext.BaseDirectory);
         var dataFolder = DataFolder.Resolve(options.DataDir);
         StartupChecks.PrepareDataFolder(dataFolder);
-        StartupChecks.RequireDisplay(Environment.GetEnvironmentVariable);
         Log.OpenFile(dataFolder);
         ToFileOnly(LogLevel.Info, $"Linchpin starting; data folder {dataFolder}");
         if (!InstanceLock.TryAcquire(dataFolder, out var instanceLock, out var lockMessage))
             throw new StartupError(lockMessage, ExitAlreadyRunning);
         using var held = instanceLock;
+        StartupChecks.RequireDisplay(Environment.GetEnvironmentVariable);
 
         using var game = OpenWindow(options, dataFolder, resources);
         try

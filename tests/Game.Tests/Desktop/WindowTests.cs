@@ -44,6 +44,20 @@ public class WindowTests
     }
 
     [Fact]
+    public void SecondCopyOnTheSameDataFolderIsRefused()
+    {
+        var data = GameProcess.TempFolder();
+        Assert.True(Linchpin.Engine.Services.InstanceLock.TryAcquire(data, out var held, out _));
+        using (held)
+        {
+            var run = GameProcess.Run(Timeout, "--data-dir", data, "--frames", "1");
+
+            Assert.Equal(3, run.ExitCode);
+            Assert.Equal($"linchpin: Linchpin is already running with the data folder {data}.", run.StdErr.Trim());
+        }
+    }
+
+    [Fact]
     public void UnknownOptionPrintsUsageAndExitsWithTwo()
     {
         var run = GameProcess.Run(Timeout, "--frobnicate");
