@@ -3,37 +3,42 @@ using Linchpin.Engine;
 
 namespace Linchpin.Desktop;
 
-/// <summary>The one font system of the interface: the game's font, else a system font so text still shows.</summary>
+/// <summary>The one font system of the interface: the game's font, else system fonts so text still shows.</summary>
 public static class GameFonts
 {
     public const string GameFontPath = "Font/GameFont.ttf";
 
-    /// <summary>System TrueType fonts tried when the game's own is missing (the first covers Chinese).</summary>
+    /// <summary>System TrueType fonts used when the game's own is missing: Chinese first, then Latin for what it lacks.</summary>
     public static readonly string[] Fallbacks =
     {
         "/usr/share/fonts/truetype/droid/DroidSansFallbackFull.ttf",
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
     };
 
-    /// <summary>A font system with the first font that loads, or null (logged) when none does.</summary>
+    /// <summary>A font system with the game's font, or with every usable fallback; null (logged) when none loads.</summary>
     public static FontSystem Load(string resourcesRoot, IEnumerable<string> fallbacks = null)
     {
+        var system = new FontSystem();
         var own = Path.Combine(resourcesRoot, GameFontPath);
-        if (TryLoad(own, out var fonts, out var why)) return fonts;
+        if (TryAdd(system, own, out var why)) return system;
         Log.Error(File.Exists(own) ? $"font unreadable: Resources/{GameFontPath}: {why}" : $"font missing: Resources/{GameFontPath}");
+
+        var added = 0;
         foreach (var path in fallbacks ?? Fallbacks)
         {
-            if (!File.Exists(path) || !TryLoad(path, out fonts, out _)) continue;
+            if (!TryAdd(system, path, out _)) continue;
             Log.Info($"using the system font {path} instead");
-            return fonts;
+            added++;
         }
+        if (added > 0) return system;
+        system.Dispose();
         Log.Error("no usable font found: text will not be drawn");
         return null;
     }
 
-    static bool TryLoad(string path, out FontSystem fonts, out string why)
+    /// <summary>Adds one font to the system; later fonts supply the glyphs that earlier ones lack.</summary>
+    static bool TryAdd(FontSystem system, string path, out string why)
     {
-        fonts = null;
         why = null;
         if (!File.Exists(path)) return false;
         byte[] data;
@@ -48,16 +53,13 @@ public static class GameFonts
         }
         why = TrueTypeCheck.Problem(data);
         if (why != null) return false;
-        var system = new FontSystem();
         try
         {
             system.AddFont(data);
-            fonts = system;
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            system.Dispose();
             why = e.Message;
             return false;
         }
