@@ -19,7 +19,7 @@ public abstract class Collider : Component
 
     internal object Handle;
 
-    /// <summary>The body this collider moves with: on its own object or the nearest ancestor.</summary>
+    /// <summary>The body this collider moves with: the nearest enabled one on its own object or an ancestor.</summary>
     public Rigidbody attachedRigidbody
     {
         get
@@ -27,7 +27,7 @@ public abstract class Collider : Component
             for (var t = Transform; t != null; t = t.Parent)
             {
                 var rb = t.SceneObject.GetComponent<Rigidbody>();
-                if (rb != null) return rb;
+                if (rb != null && rb.Enabled) return rb;
             }
             return null;
         }
@@ -39,21 +39,16 @@ public abstract class Collider : Component
     public Vector3 ClosestPointOnBounds(Vector3 position) => bounds.ClosestPoint(position);
 
     protected override void OnCloned() => Handle = null;
-    protected override void OnEnabledChanged() => World?.Physics.ColliderChanged(this);
+    protected override void OnEnabledChanged()
+    {
+        if (SceneObject != null) World.Physics.ColliderChanged(this);
+    }
     public override void OnEnable() => World.Physics.ColliderChanged(this);
     public override void OnDisable() => World.Physics.ColliderChanged(this);
     public override void OnDestroy() => World.Physics.ColliderRemoved(this);
 
     protected Vector3 WorldCenter => Transform.TransformPoint(center);
 
-    /// <summary>The rotation about z (radians) of a rotation, ignoring turns about x and y.</summary>
-    public static float PlaneAngle(System.Numerics.Quaternion q)
-    {
-        var right = Vector3.Transform(Vector3.UnitX, q);
-        var up = Vector3.Transform(Vector3.UnitY, q);
-        // A y-turned character's right axis leaves the plane; its up axis still tells the tilt.
-        return MathF.Abs(right.Z) > 0.5f ? MathF.Atan2(-up.X, up.Y) : MathF.Atan2(right.Y, right.X);
-    }
 }
 
 public sealed class BoxCollider : Collider
@@ -67,11 +62,12 @@ public sealed class BoxCollider : Collider
             var s = Transform.LossyScale;
             var hx = MathF.Abs(size.X * s.X) / 2;
             var hy = MathF.Abs(size.Y * s.Y) / 2;
-            // Only the turn in the plane counts: a character turned about y keeps its box.
-            var angle = PlaneAngle(Transform.Rotation);
-            var cos = MathF.Abs(MathF.Cos(angle));
-            var sin = MathF.Abs(MathF.Sin(angle));
-            return new Bounds(WorldCenter, new Vector3(2 * (hx * cos + hy * sin), 2 * (hx * sin + hy * cos), 0));
+            // Turned about z only, as physics sees it (a y-turn leaves the side-view shape alone).
+            var (sin, cos) = MathF.SinCos(SidePlane.ZAngle(Transform.Rotation));
+            sin = MathF.Abs(sin);
+            cos = MathF.Abs(cos);
+            var extent = new Vector3(cos * hx + sin * hy, sin * hx + cos * hy, 0);
+            return new Bounds(WorldCenter, extent * 2);
         }
     }
 }
@@ -85,7 +81,7 @@ public sealed class CircleCollider : Collider
         get
         {
             var s = Transform.LossyScale;
-            var r = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+            var r = MathF.Abs(radius) * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
             return new Bounds(WorldCenter, new Vector3(2 * r, 2 * r, 0));
         }
     }
@@ -102,9 +98,10 @@ public sealed class CapsuleCollider : Collider
         get
         {
             var s = Transform.LossyScale;
-            var r = radius * MathF.Abs(s.X);
-            var h = MathF.Max(height * MathF.Abs(s.Y), 2 * r);
-            return new Bounds(WorldCenter, new Vector3(2 * r, h, 0));
+            var r = MathF.Abs(radius * s.X);
+            var half = MathF.Max(MathF.Abs(height * s.Y), 2 * r) / 2 - r;
+            var (sin, cos) = MathF.SinCos(SidePlane.ZAngle(Transform.Rotation));
+            return new Bounds(WorldCenter, new Vector3(2 * (MathF.Abs(sin) * half + r), 2 * (MathF.Abs(cos) * half + r), 0));
         }
     }
 }

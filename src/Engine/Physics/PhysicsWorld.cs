@@ -1,35 +1,121 @@
 using System.Numerics;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Linchpin.Engine;
 
-/// <summary>The world's 2D physics over Aether.Physics2D (side-view plane x, y).</summary>
+/// <summary>
+/// The world's 2D physics over Aether.Physics2D, in the side-view plane (x, y); z is ignored.
+/// What the game relies on:
+/// 1. Colliders ride on the nearest enabled Rigidbody of their object or an ancestor (one compound
+///    body). A dynamic body drives its transform after each step (position, and the z angle unless
+///    freezeRotation). Kinematic bodies and colliders without a body follow their transforms. A
+///    dynamic body whose transform game code moved since the last step is put there and keeps its
+///    velocity, so gravity still works on a hero placed step by step. isKinematic may change at any
+///    time. The world scale resizes the shapes. Only the z rotation counts: a y-turned character
+///    keeps its shape.
+/// 2. Box, circle and upright capsule. Enabled = false takes a collider out of contacts and rays at once.
+/// 3. Layer n is Aether category n; every layer meets every layer; triggers never push. A contact
+///    needs a dynamic body on one side, trigger contacts included.
+/// 4. OnTriggerEnter(other) goes to every enabled component of both colliders' own objects, once per
+///    overlap start; switched off and on again while overlapping, a collider enters again.
+/// 5. Solid contacts: OnCollisionEnter, OnCollisionStay every step, OnCollisionExit (to the survivor
+///    only when the other collider is switched off or destroyed), again to the colliders' own
+///    objects. Each side keeps one Collision for the whole contact; normals point from the other
+///    collider toward this one ((0, 1, 0) exactly for a box resting on a flat top).
+/// 6. Rays see triggers, never disabled colliders nor a shape containing their origin, filter by the
+///    object's layer and look at the transforms as they are now. RaycastAll reports each collider
+///    once, nearest first.
+/// 7. A ray mostly along z (the camera's tap ray) reports what covers its crossing of the plane z = 0,
+///    except shapes whose volume (side-view shape and depth) holds its origin.
+/// 8. Callbacks run after the step, outside Aether, ordered by collider registration: the same inputs
+///    give the same calls.
+/// 9. Aether bodies are made on the next step or query after a component appears; a settled step
+///    allocates nothing.
+/// </summary>
 public sealed partial class PhysicsWorld
 {
-    readonly World _world;
+    const float DefaultFriction = 0.4f;
 
-    internal PhysicsWorld(World world) => _world = world;
+    readonly World _world;
+    readonly AWorld _aether;
+    readonly List<PhysicsBody> _bodies = new();
+    readonly List<ColliderShape> _shapes = new();
+    int _nextSerial;
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        _aether = new AWorld(new AVec(Gravity.X, Gravity.Y));
+        _closestHit = ClosestHit;
+        _everyHit = EveryHit;
+        _pointHit = PointHit;
+    }
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f * 2.5f, 0);
 
-    internal void Step(float dt) { }
-    internal void BodyChanged(Rigidbody body) { }
-    internal void BodyRemoved(Rigidbody body) { }
-    internal void ColliderChanged(Collider collider) { }
-    internal void ColliderRemoved(Collider collider) { }
-    internal Vector3 GetVelocity(Rigidbody body) => Vector3.Zero;
-    internal void SetVelocity(Rigidbody body, Vector3 v) { }
+    /// <summary>Number of Aether bodies in the simulation (tests and diagnostics).</summary>
+    public int BodyCount => _aether.BodyList.Count;
 
-    /// <summary>Nearest hit along the ray, or false.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = Layers.Unlimited, int layerMask = Layers.DefaultRaycastLayers)
+    internal void Step(float dt)
     {
-        hit = default;
-        return false;
+        Sync(dt);
+        _aether.Gravity = new AVec(Gravity.X, Gravity.Y);
+        _aether.Step(dt);
+        AfterStep();
+        CollectContacts();
+        Deliver();
     }
 
-    /// <summary>Every hit along the ray, nearest first, added to <paramref name="results"/>; returns the count.</summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = Layers.Unlimited, int layerMask = Layers.AllLayers)
+    internal void BodyChanged(Rigidbody body)
     {
-        results.Clear();
-        return 0;
+        if (body.IsDestroyed) { BodyRemoved(body); return; }
+        var pb = BodyOf(body);
+        if (pb.Body != null && body.IsActiveAndEnabled) ApplyType(pb);
+    }
+
+    internal void BodyRemoved(Rigidbody body)
+    {
+        if (body.Handle is not PhysicsBody pb) return;
+        body.Handle = null;
+        foreach (var s in _shapes)
+        {
+            if (s.Owner != pb) continue;
+            // The fixtures go with the Aether body; the colliders find a new carrier on the next sync.
+            s.Fixtures.Clear();
+            s.Owner = null;
+        }
+        RemoveBody(pb);
+    }
+
+    internal void ColliderChanged(Collider collider)
+    {
+        if (collider.IsDestroyed) return;
+        var s = ShapeOf(collider);
+        if (!collider.IsActiveAndEnabled) TakeOut(s);
+    }
+
+    internal void ColliderRemoved(Collider collider)
+    {
+        if (collider.Handle is not ColliderShape s) return;
+        TakeOut(s);
+        _shapes.Remove(s);
+        collider.Handle = null;
+    }
+
+    internal Vector3 GetVelocity(Rigidbody body)
+    {
+        var b = (body.Handle as PhysicsBody)?.Body;
+        if (b == null) return Vector3.Zero;
+        var v = b.LinearVelocity;
+        return new Vector3(v.X, v.Y, 0);
+    }
+
+    internal void SetVelocity(Rigidbody body, Vector3 v)
+    {
+        if (body.IsDestroyed || !float.IsFinite(v.X) || !float.IsFinite(v.Y)) return;
+        var pb = BodyOf(body);
+        EnsureBody(pb);
+        pb.Body.LinearVelocity = new AVec(v.X, v.Y);
     }
 }

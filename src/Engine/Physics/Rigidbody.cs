@@ -18,13 +18,20 @@ public sealed class Rigidbody : Component
     public bool isKinematic
     {
         get => _isKinematic;
-        set { _isKinematic = value; World?.Physics.BodyChanged(this); }
+        set
+        {
+            _isKinematic = value;
+            if (SceneObject != null) World.Physics.BodyChanged(this);
+        }
     }
 
     public Vector3 velocity
     {
-        get => World?.Physics.GetVelocity(this) ?? Vector3.Zero;
-        set => World?.Physics.SetVelocity(this, value);
+        get => SceneObject != null ? World.Physics.GetVelocity(this) : Vector3.Zero;
+        set
+        {
+            if (SceneObject != null) World.Physics.SetVelocity(this, value);
+        }
     }
 
     internal object Handle;

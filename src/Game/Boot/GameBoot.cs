@@ -30,6 +30,7 @@ public sealed class GameBoot
     public World World { get; }
     public GameManager Manager { get; private set; }
     public GameScreen Screen { get; private set; }
+    public ResourceUI ResourceUI { get; private set; }
     public Autoplayer Autoplay { get; private set; }
     public IReadOnlyList<string> LevelErrors { get; private set; } = Array.Empty<string>();
 
@@ -100,6 +101,7 @@ public sealed class GameBoot
         Screen.Canvas.SetActive(false);
         background.img_topMask = Screen.TopMask;
         background.RandomColor();
+        ResourceUI = ResourceUI.Build(world, Screen.Canvas.Transform);
 
         var managerObject = new SceneObject("Game Manager", world) { KeepAcrossLoads = true };
         managerObject.SetActive(false);

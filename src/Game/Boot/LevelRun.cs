@@ -16,7 +16,7 @@ public enum RunOutcome
 /// One level played headless through the real game: taps go in as pointer presses at the pins'
 /// screen positions, the world advances in fixed steps. For the level checker, tests and benchmarks.
 /// </summary>
-public sealed class LevelRun
+public sealed class LevelRun : IDisposable
 {
     public const float SettleSeconds = 12f;
 
@@ -40,6 +40,18 @@ public sealed class LevelRun
         var level = LevelLoader.Load(world, Path.Combine(resourcesRoot, "Levels"), levelFile);
         var boot = GameBoot.Start(world, new GameOptions { ResourcesRoot = resourcesRoot, Levels = new List<LevelDefinition> { level }, Music = false });
         return new LevelRun(world, boot);
+    }
+
+    /// <summary>Removes the throwaway data folder of the run.</summary>
+    public void Dispose()
+    {
+        try
+        {
+            if (World.DataFolder != null && Directory.Exists(World.DataFolder)) Directory.Delete(World.DataFolder, true);
+        }
+        catch (IOException)
+        {
+        }
     }
 
     public RunOutcome Outcome

@@ -44,9 +44,6 @@ public sealed class Prefabs
         }
     }
 
-    /// <summary>Skin model templates made so far, by kind and model name.</summary>
-    public Dictionary<string, SceneObject> Models { get; } = new();
-
     /// <summary>The inactive parent that keeps templates out of the scene.</summary>
     public Transform Holder => _holder.Transform;
 

@@ -11,7 +11,9 @@ namespace Linchpin.Game.Data.Config;
 /// </summary>
 public class ConfigManager : Singleton<ConfigManager>
 {
-    static string _persistentDataPath;
+    // Per thread, like the instance: parallel headless games each keep their own folder.
+    [ThreadStatic] static string _persistentDataPath;
+    [ThreadStatic] static Func<EAppLanguage> _languageProvider;
 
     readonly string _dataFolder;
     readonly string _resourceRoot;
@@ -39,7 +41,11 @@ public class ConfigManager : Singleton<ConfigManager>
     }
 
     /// <summary>The app language that chooses a skin's display name; the game points it at the player data.</summary>
-    public static Func<EAppLanguage> LanguageProvider { get; set; } = DeviceLanguage;
+    public static Func<EAppLanguage> LanguageProvider
+    {
+        get => _languageProvider ?? DeviceLanguage;
+        set => _languageProvider = value;
+    }
 
     /// <summary>Receives the number of owned skins after each change of ownership; the game points it at the player data.</summary>
     public Action<int> SetPlayerHadSkins { get; set; }

@@ -1,0 +1,249 @@
+using System.Numerics;
+using static Linchpin.Engine.Tests.Physics.PhysicsScene;
+
+namespace Linchpin.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void BoxFallsRestsAndLeavesWithOneCollisionRecord()
+    {
+        var world = new World();
+        var platform = Platform(world);
+        var box = Box(world, "box", new Vector3(0, 2, 0), Vector3.One, body: true);
+        var boxLog = box.Log();
+        var platformLog = platform.Log();
+
+        world.StepFixedFrames(60);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(1, boxLog.Count("Enter platform"));
+        Assert.True(boxLog.Count("Stay platform") > 10);
+        var mine = boxLog.Seen[0];
+        Assert.All(boxLog.Seen, c => Assert.Same(mine, c));
+        Assert.Same(platform.GetComponent<Collider>(), mine.collider);
+        // Resting on a flat top: exactly straight up for the box, straight down for the platform.
+        Assert.True(mine.contactCount > 0);
+        Assert.All(mine.contacts, p => Assert.Equal(new Vector3(0, 1, 0), p.normal));
+        Assert.All(mine.contacts, p => Assert.InRange(p.point.Y, -0.05f, 0.05f));
+        var theirs = platformLog.Seen[^1];
+        Assert.NotSame(mine, theirs);
+        Assert.Same(box.GetComponent<Collider>(), theirs.collider);
+        Assert.Equal(new Vector3(0, -1, 0), theirs.GetContact(0).normal);
+
+        world.Destroy(platform);
+        world.StepFixedFrames(30);
+
+        Assert.Equal("Exit platform", boxLog.Calls.Last(c => !c.StartsWith("Stay")));
+        Assert.Same(mine, boxLog.Seen[^1]);
+        Assert.Equal(1, boxLog.Count("Exit platform"));
+        Assert.True(box.Transform.Position.Y < -1, "the box falls once the platform is gone");
+    }
+
+    [Fact]
+    public void TriggerEntersBothObjectsOncePerOverlap()
+    {
+        var world = new World();
+        var zone = Box(world, "zone", new Vector3(0, 0, 0), new Vector3(2, 2, 1), trigger: true);
+        var ball = new SceneObject("ball", world);
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        ball.AddComponent<CircleCollider>().radius = 0.25f;
+        ball.AddComponent<Rigidbody>();
+        var zoneLog = zone.Log();
+        var ballLog = ball.Log();
+        var second = ball.AddComponent<ContactLog>();
+
+        world.StepFixedFrames(100);
+
+        Assert.Equal(new[] { "Trigger ball" }, zoneLog.Calls);
+        Assert.Equal(new[] { "Trigger zone" }, ballLog.Calls);
+        Assert.Equal(new[] { "Trigger zone" }, second.Calls);
+        Assert.True(ball.Transform.Position.Y < -5, "a trigger never holds anything up");
+    }
+
+    [Fact]
+    public void TriggerSwitchedOffAndOnWhileOverlappingEntersAgain()
+    {
+        var world = new World();
+        var zone = Box(world, "zone", Vector3.Zero, new Vector3(4, 4, 1), trigger: true);
+        var hero = Box(world, "hero", Vector3.Zero, Vector3.One, body: true);
+        hero.GetComponent<Rigidbody>().useGravity = false;
+        var log = zone.Log();
+        world.StepFixedFrames(3);
+        Assert.Equal(1, log.Count("Trigger hero"));
+
+        var trigger = zone.GetComponent<Collider>();
+        trigger.Enabled = false;
+        world.StepFixedFrames(1);
+        trigger.Enabled = true;
+        world.StepFixedFrames(3);
+        Assert.Equal(2, log.Count("Trigger hero"));
+
+        // Off and on within one frame counts too.
+        trigger.Enabled = false;
+        trigger.Enabled = true;
+        world.StepFixedFrames(2);
+        Assert.Equal(3, log.Count("Trigger hero"));
+    }
+
+    [Theory]
+    [InlineData(true, true)]    // kinematic trigger around a dynamic body
+    [InlineData(false, true)]   // static trigger around a dynamic body
+    [InlineData(true, false)]   // kinematic trigger around a static collider: nothing
+    public void TriggersNeedADynamicBodyOnOneSide(bool kinematicTrigger, bool dynamicOther)
+    {
+        var world = new World();
+        var zone = Box(world, "zone", Vector3.Zero, new Vector3(3, 3, 1), body: kinematicTrigger, trigger: true);
+        if (kinematicTrigger) zone.GetComponent<Rigidbody>().isKinematic = true;
+        var other = Box(world, "other", Vector3.Zero, Vector3.One, body: dynamicOther);
+        if (dynamicOther) other.GetComponent<Rigidbody>().useGravity = false;
+        var log = zone.Log();
+
+        world.StepFixedFrames(3);
+
+        Assert.Equal(dynamicOther ? 1 : 0, log.Count("Trigger other"));
+    }
+
+    [Fact]
+    public void KinematicBodiesTouchingStaticOnesMakeNoContact()
+    {
+        var world = new World();
+        var platform = Platform(world);
+        var slab = Box(world, "slab", new Vector3(0, 0.4f, 0), Vector3.One, body: true);
+        slab.GetComponent<Rigidbody>().isKinematic = true;
+        world.StepFixedFrames(5);
+        Assert.Empty(platform.Log().Calls);
+        Assert.Equal(new Vector3(0, 0.4f, 0), slab.Transform.Position);
+    }
+
+    [Fact]
+    public void DisabledColliderEndsContactForTheSurvivorOnlyAndComesBack()
+    {
+        var world = new World();
+        var platform = Platform(world);
+        var box = Box(world, "box", new Vector3(0, 0.5f, 0), Vector3.One, body: true);
+        var boxLog = box.Log();
+        var platformLog = platform.Log();
+        world.StepFixedFrames(5);
+        var first = boxLog.Seen[0];
+
+        var solid = platform.GetComponent<Collider>();
+        solid.Enabled = false;
+        Assert.False(world.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, out _), "a switched-off collider leaves rays at once");
+        platformLog.Calls.Clear();
+        world.StepFixedFrames(1);
+
+        Assert.Equal("Exit platform", boxLog.Calls[^1]);
+        Assert.Same(first, boxLog.Seen[^1]);
+        Assert.Empty(platformLog.Calls);
+
+        solid.Enabled = true;
+        box.Transform.Position = new Vector3(0, 0.5f, 0);
+        world.StepFixedFrames(3);
+        Assert.Equal(2, boxLog.Count("Enter platform"));
+        Assert.NotSame(first, boxLog.Seen[^1]);
+    }
+
+    [Fact]
+    public void DestroyedObjectsGetNoCallsAndTheirPartnersExit()
+    {
+        var world = new World();
+        var platform = Platform(world);
+        var box = Box(world, "box", new Vector3(0, 0.5f, 0), Vector3.One, body: true);
+        var boxLog = box.Log();
+        var platformLog = platform.Log();
+        world.StepFixedFrames(3);
+        platformLog.Calls.Clear();
+
+        world.Destroy(box);
+        world.StepFixedFrames(1);
+        Assert.True(box.IsDestroyed);
+        platformLog.Calls.Clear();
+        boxLog.Calls.Clear();
+        world.StepFixedFrames(3);
+
+        Assert.Equal(new[] { "Exit box" }, platformLog.Calls);
+        Assert.Empty(boxLog.Calls);
+    }
+
+    [Fact]
+    public void CompoundCollidersOnChildrenRideOneBodyAndReportToTheirOwnObject()
+    {
+        var world = new World();
+        Platform(world);
+        var hero = new SceneObject("hero", world);
+        hero.Transform.Position = new Vector3(0, 3, 0);
+        var rb = hero.AddComponent<Rigidbody>();
+        rb.freezeRotation = true;
+        var feet = new SceneObject("feet", world);
+        feet.Transform.SetParent(hero.Transform, false);
+        feet.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        feet.AddComponent<BoxCollider>().size = new Vector3(1, 0.2f, 1);
+        var sensor = new SceneObject("sensor", world);
+        sensor.Transform.SetParent(hero.Transform, false);
+        var sense = sensor.AddComponent<CircleCollider>();
+        sense.isTrigger = true;
+        var zone = Box(world, "zone", new Vector3(0, 0.7f, 0), new Vector3(1, 0.2f, 1), trigger: true);
+        var rootLog = hero.Log();
+        var feetLog = feet.Log();
+        var sensorLog = sensor.Log();
+        var zoneLog = zone.Log();
+
+        world.StepFixedFrames(80);
+
+        Assert.Same(rb, feet.GetComponent<Collider>().attachedRigidbody);
+        Assert.Equal(1, world.Physics.BodyCount - 2); // hero's body, beside the platform and the zone
+        Assert.InRange(hero.Transform.Position.Y, 0.55f, 0.65f);
+        Assert.Equal(0, feet.Transform.LocalPosition.X);
+        Assert.Contains("Enter platform", feetLog.Calls);
+        Assert.Contains("Trigger zone", sensorLog.Calls);
+        Assert.Empty(rootLog.Calls);
+        Assert.Contains("Trigger sensor", zoneLog.Calls);
+    }
+
+    [Fact]
+    public void CallbacksComeInTheSameOrderEveryRun()
+    {
+        static List<string> Run()
+        {
+            var world = new World();
+            var order = new List<string>();
+            Platform(world);
+            for (var i = 0; i < 6; i++)
+            {
+                var b = Box(world, "b" + i, new Vector3(i * 1.2f - 3, 1 + i * 0.3f, 0), new Vector3(0.8f, 0.8f, 1), body: true);
+                var log = b.Log();
+                log.OnEnter = c => order.Add(b.Name + ">" + c.collider.Name);
+            }
+            world.StepFixedFrames(80);
+            return order;
+        }
+
+        var first = Run();
+        Assert.Equal(6, first.Count);
+        Assert.Equal(first, Run());
+    }
+
+    [Fact]
+    public void CallbacksMaySwitchPhysicsAround()
+    {
+        // What a landing target does: on touching the platform it turns kinematic and drops its colliders.
+        var world = new World();
+        Platform(world);
+        var target = Box(world, "target", new Vector3(0, 1.5f, 0), Vector3.One, body: true);
+        var log = target.Log();
+        log.OnEnter = _ =>
+        {
+            target.GetComponent<Rigidbody>().isKinematic = true;
+            target.GetComponent<Collider>().Enabled = false;
+        };
+
+        world.StepFixedFrames(60);
+
+        Assert.Equal(new[] { "Enter platform" }, log.Calls);
+        var y = target.Transform.Position.Y;
+        Assert.InRange(y, 0.3f, 0.7f);
+        world.StepFixedFrames(10);
+        Assert.Equal(y, target.Transform.Position.Y);
+    }
+}

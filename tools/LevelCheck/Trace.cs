@@ -1,0 +1,49 @@
+using Linchpin.Engine;
+using Linchpin.Game.Actors;
+using Linchpin.Game.Boot;
+using Linchpin.Game.Levels;
+
+namespace Linchpin.Tools.LevelCheck;
+
+/// <summary>`--trace FILE [pin pin …]`: plays pulls 1.5 s apart and prints what the actors do, ten times a second.</summary>
+public static class Trace
+{
+    public static int Run(string resources, string file, string[] pins)
+    {
+        using var run = LevelRun.Start(resources, file);
+        var w = run.World;
+        var queue = new Queue<string>(pins);
+        var next = 0.5;
+        for (var frame = 0; frame < 1000; frame++)
+        {
+            var t = w.Time.GameTime;
+            if (queue.Count > 0 && t >= next)
+            {
+                var pin = queue.Dequeue();
+                Console.WriteLine($"{t:0.00} pull {pin}: {(run.Tap(pin) ? "tapped" : "gone")}");
+                next = t + 1.5;
+            }
+            if (frame % 5 == 0)
+            {
+                var hero = w.FindObjectOfType<PlayerController>();
+                var target = w.FindObjectOfType<TargetController>();
+                var line = $"{t:0.00}";
+                if (hero != null)
+                    line += $" hero {P(hero.Transform.Position)} stay={B(hero.isStay)} fall={B(hero.isfall)} pp={B(hero.PingPongMovement)} done={B(hero.Completed)} failed={B(hero.failed)} pose={hero.animator?.CurrentState?.name}";
+                if (target != null) line += $" | friend {P(target.Transform.Position)} reached={B(target.Reached)}";
+                foreach (var o in w.FindAllWithTag("Obstacle")) line += $" | {o.Name} {P(o.Transform.Position)}";
+                Console.WriteLine(line);
+            }
+            if (run.Outcome != RunOutcome.Undecided && queue.Count == 0 && frame % 50 == 0)
+            {
+                Console.WriteLine("outcome " + run.Outcome);
+                break;
+            }
+            w.Step(Time.FixedStep);
+        }
+        return 0;
+    }
+
+    static string P(System.Numerics.Vector3 v) => $"({v.X:0.00},{v.Y:0.00})";
+    static string B(bool b) => b ? "1" : "0";
+}
