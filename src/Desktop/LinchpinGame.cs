@@ -1,4 +1,5 @@
 using FontStashSharp;
+using Linchpin.Desktop.Platform;
 using Linchpin.Engine;
 using Linchpin.Game.Boot;
 using Microsoft.Xna.Framework;
@@ -82,6 +83,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             Audio = _audio,
         };
         SyncScreenSize();
+        // The platform stand-in must be in place before the game manager starts asking it for ads and settings.
+        var platform = DesktopPlatform.Create(_world, _dataFolder, _resourcesRoot, _options.Dev);
+        platform.QuitRequested += Exit;
         var ui = UiInput.For(_world);
         _pointer = new PointerFeed(_world.Input)
         {
