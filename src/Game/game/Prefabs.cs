@@ -44,9 +44,6 @@ public sealed class Prefabs
         }
     }
 
-    /// <summary>Skin model templates made so far, by kind and model name.</summary>
-    public Dictionary<string, SceneObject> Models { get; } = new();
-
     /// <summary>The inactive parent that keeps templates out of the scene.</summary>
     public Transform Holder => _holder.Transform;
 
@@ -366,7 +363,7 @@ public sealed class Prefabs
     SceneObject BuildConfetti()
     {
         var c = New("Confetti", "Untagged", Layers.IgnoreRaycast);
-        c.Transform.LocalPosition = new Vector3(0, 12f, 0);
+        c.Transform.LocalPosition = new Vector3(0, 7f, 0);
         c.AddComponent<ConfettiBurst>();
         return c;
     }
