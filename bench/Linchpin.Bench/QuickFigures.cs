@@ -14,8 +14,9 @@ public static class QuickFigures
         foreach (var level in levels)
         {
             var run = LevelRun.Start(null, level);
-            run.Seconds(2f); // warm up: JIT, first contacts, caches
-            const int frames = 5000;
+            // Warm up long enough for the JIT's optimised tier to replace the first, quick code.
+            run.Seconds(300f);
+            const int frames = 10000;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             run.World.StepFixedFrames(frames);

@@ -185,15 +185,34 @@ public sealed partial class PhysicsWorld
         s.Owner.MassDirty = true;
     }
 
-    static void AddPolygon(ColliderShape s, Body body, float hx, float hy, AVec center, float angle) =>
+    static void AddPolygon(ColliderShape s, Body body, float hx, float hy, AVec center, float angle)
+    {
+        Wake(body);
         s.Fixtures.Add(body.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(hx, hy, center, angle), 1f)));
+    }
 
-    static void AddCircle(ColliderShape s, Body body, float radius, AVec center) =>
+    static void AddCircle(ColliderShape s, Body body, float radius, AVec center)
+    {
+        Wake(body);
         s.Fixtures.Add(body.CreateFixture(new CircleShape(radius, 1f) { Position = center }));
+    }
+
+    /// <summary>
+    /// Wakes a body and every body touching it. Aether wakes bodies for its own forces and contacts,
+    /// but not when game code moves a body, adds or removes a shape, or takes a pin away.
+    /// </summary>
+    static void Wake(Body body)
+    {
+        if (body == null) return;
+        if (body.BodyType != BodyType.Static) body.Awake = true;
+        for (var e = body.ContactList; e != null; e = e.Next)
+            if (e.Other != null && e.Other.BodyType != BodyType.Static) e.Other.Awake = true;
+    }
 
     void RemoveFixtures(ColliderShape s)
     {
         if (s.Fixtures.Count == 0) return;
+        foreach (var f in s.Fixtures) Wake(f.Body);
         foreach (var f in s.Fixtures) f.Body?.Remove(f);
         s.Fixtures.Clear();
         if (s.Owner != null) s.Owner.MassDirty = true;
@@ -214,6 +233,7 @@ public sealed partial class PhysicsWorld
 
     void RemoveBody(PhysicsBody pb)
     {
+        Wake(pb.Body);
         if (pb.Body != null) _aether.Remove(pb.Body);
         pb.Body = null;
         _bodies.Remove(pb);
@@ -224,7 +244,9 @@ public sealed partial class PhysicsWorld
         if (pb.Body != null) return;
         var (p, a) = PoseOf(pb.Transform);
         pb.Body = _aether.CreateBody(new AVec(p.X, p.Y), a, BodyType.Static);
-        pb.Body.SleepingAllowed = false;
+        // Resting bodies sleep (a settled level then costs Aether almost nothing); every move that
+        // Aether cannot see by itself wakes what it touches (see Wake).
+        pb.Body.SleepingAllowed = true;
         pb.Body.Tag = pb;
         pb.SyncedVersion = pb.Transform.Version;
         pb.StepPosition = pb.TargetPosition = p;
@@ -241,6 +263,7 @@ public sealed partial class PhysicsWorld
             var active = rb.IsActiveAndEnabled;
             if (pb.Body.Enabled != active)
             {
+                Wake(pb.Body);
                 pb.Body.Enabled = active;
                 pb.SyncedVersion = -1;
             }
@@ -286,6 +309,7 @@ public sealed partial class PhysicsWorld
         var want = rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
         if (body.BodyType != want)
         {
+            Wake(body);
             body.BodyType = want;
             body.LinearVelocity = AVec.Zero;
             body.AngularVelocity = 0;
@@ -343,7 +367,11 @@ public sealed partial class PhysicsWorld
         if (body.BodyType != BodyType.Kinematic || stepDt <= 0)
         {
             // Dynamic bodies keep their velocity through the move; queries only need the pose.
-            if (moved) body.SetTransform(target, pb.TargetAngle);
+            if (moved && (body.Position != target || body.Rotation != pb.TargetAngle))
+            {
+                body.SetTransform(target, pb.TargetAngle);
+                Wake(body);
+            }
             return;
         }
 
@@ -351,9 +379,14 @@ public sealed partial class PhysicsWorld
         var da = SidePlane.WrapAngle(pb.TargetAngle - pb.StepAngle);
         if (d == Vector2.Zero && da == 0)
         {
-            if (body.Position != target || body.Rotation != pb.TargetAngle) body.SetTransform(target, pb.TargetAngle);
+            if (body.Position != target || body.Rotation != pb.TargetAngle)
+            {
+                body.SetTransform(target, pb.TargetAngle);
+                Wake(body);
+            }
             return;
         }
+        Wake(body);
         if (d.LengthSquared() > MaxFollowStep * MaxFollowStep || MathF.Abs(da) > 0.5f)
         {
             body.SetTransform(target, pb.TargetAngle);

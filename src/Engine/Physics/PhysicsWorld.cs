@@ -117,5 +117,6 @@ public sealed partial class PhysicsWorld
         var pb = BodyOf(body);
         EnsureBody(pb);
         pb.Body.LinearVelocity = new AVec(v.X, v.Y);
+        if (pb.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) pb.Body.Awake = true;
     }
 }
