@@ -1,7 +1,16 @@
 namespace Linchpin.Game.Data;
 
-/// <summary>The folder assets are loaded from by path; tests and tools point it elsewhere.</summary>
+/// <summary>The folder the game's assets are loaded from (Resources beside the executable unless set).</summary>
 public static class ResourceFolder
 {
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    public static readonly string Default = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    // Per thread: headless games running side by side (the level checker, tests) may use other folders.
+    [ThreadStatic] static string _root;
+
+    public static string Root
+    {
+        get => _root ?? Default;
+        set => _root = value;
+    }
 }
