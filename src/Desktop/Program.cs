@@ -1,1 +1,5 @@
-return 0;
+using Linchpin.Desktop;
+using Linchpin.Engine;
+using Linchpin.Engine.Services;
+
+return Launcher.Run(args);

@@ -4,7 +4,7 @@ namespace Linchpin.Engine;
 
 /// <summary>
 /// One running game: its scene objects, clocks, physics, timed routines, input and services.
-/// Frame order (see <see cref="Step"/>): catch-up fixed steps (pending Starts, every FixedUpdate,
+/// Frame order (see <see cref="Step"/>): platform messages, catch-up fixed steps (pending Starts, every FixedUpdate,
 /// FixedStepHooks, the physics step, contact callbacks, routines waiting for a fixed step), then
 /// pending Starts, every Update, timed routines, every LateUpdate, LateFrameHooks (tweens), then the
 /// destroys asked for during the frame and those whose delay has run out.
@@ -47,6 +47,10 @@ public sealed class World
     public Services.IPreferenceStore Prefs { get; set; } = new Services.MemoryPreferences();
     /// <summary>The persistent data folder of the player's files.</summary>
     public string DataFolder { get; set; }
+    /// <summary>The platform's native side; with none installed every call reads 0, false or "".</summary>
+    public IPlatformBridge PlatformBridge { get; set; } = OfflinePlatformBridge.Instance;
+    /// <summary>Messages from the native side, delivered at the start of each frame.</summary>
+    public PlatformMessages PlatformMessages { get; } = new();
 
     /// <summary>Run after every FixedUpdate and before the physics step (the game's scheduler hooks in here if it wants).</summary>
     public List<Action> FixedStepHooks { get; } = new();
@@ -77,6 +81,7 @@ public sealed class World
     public int Step(float realDelta)
     {
         _current = this;
+        PlatformMessages.Deliver(this);
         Input.BeginFrame();
         Time.UnscaledDeltaTime = realDelta;
         Time.RealTime += realDelta;

@@ -29,5 +29,8 @@ internal sealed class PhysicsBody
     public Vector2 TargetPosition;
     public float TargetAngle;
 
+    /// <summary>Smallest width of the body's solid shapes, found afresh on every sync.</summary>
+    public float MinExtent;
+
     public bool IsStatic => Rigidbody == null;
 }

@@ -130,6 +130,11 @@ public sealed partial class PhysicsWorld
         if (distance > maxDistance) return 0;
         CollectPoint(point, layerMask, results);
         var facing = new Vector3(0, 0, -MathF.Sign(direction.Z));
+        for (var i = results.Count - 1; i >= 0; i--)
+        {
+            // As with rays in the plane, a shape the ray starts inside is not reported.
+            if (StartsInside(results[i].collider, origin)) results.RemoveAt(i);
+        }
         for (var i = 0; i < results.Count; i++)
         {
             var h = results[i];
@@ -141,6 +146,22 @@ public sealed partial class PhysicsWorld
         _hitOrder.DepthSign = MathF.Sign(direction.Z);
         results.Sort(_hitOrder);
         return results.Count;
+    }
+
+    /// <summary>Whether the point lies in the collider's volume: its side-view shape, and its depth around the object's z.</summary>
+    static bool StartsInside(Collider c, Vector3 p)
+    {
+        var s = (ColliderShape)c.Handle;
+        if (!s.Contains(new AVec(p.X, p.Y))) return false;
+        var scale = c.Transform.LossyScale;
+        var depth = c switch
+        {
+            BoxCollider b => MathF.Abs(b.size.Z * scale.Z) / 2,
+            CircleCollider ci => MathF.Abs(ci.radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)),
+            CapsuleCollider ca => MathF.Abs(ca.radius * scale.X),
+            _ => 0f,
+        };
+        return MathF.Abs(p.Z - c.Transform.TransformPoint(c.center).Z) <= depth;
     }
 
     void CollectPoint(Vector3 point, int layerMask, List<RaycastHit> results)

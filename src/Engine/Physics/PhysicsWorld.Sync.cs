@@ -19,8 +19,10 @@ public sealed partial class PhysicsWorld
     /// <summary><paramref name="stepDt"/> 0: a query between steps, which only needs current poses.</summary>
     void Sync(float stepDt)
     {
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].MinExtent = float.PositiveInfinity;
         for (var i = 0; i < _shapes.Count; i++) SyncShape(_shapes[i]);
         for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i], stepDt);
+        if (stepDt > 0) ChooseSweeps(stepDt);
     }
 
     ColliderShape ShapeOf(Collider c)
@@ -97,6 +99,9 @@ public sealed partial class PhysicsWorld
             if (!KeyOf(c, owner.Transform, out var key)) RemoveFixtures(s);
             else if (!s.HasFixtures || !key.Near(s.Key)) Build(s, key);
         }
+
+        if (s.HasFixtures && !s.Key.Trigger)
+            owner.MinExtent = MathF.Min(owner.MinExtent, 2 * (s.Key.Kind == ShapeKind.Box ? MathF.Min(s.Key.A, s.Key.B) : s.Key.A));
 
         var layer = c.SceneObject.Layer;
         if (layer != s.Layer)
@@ -244,6 +249,33 @@ public sealed partial class PhysicsWorld
             ApplyMass(pb);
         }
         if (pb.Body != null) FollowTransform(pb, stepDt);
+    }
+
+    static bool IsFast(PhysicsBody pb, float stepDt)
+    {
+        var body = pb.Body;
+        return body.LinearVelocity.Length() * stepDt >= 0.5f * pb.MinExtent || MathF.Abs(body.AngularVelocity) * stepDt >= 0.25f;
+    }
+
+    /// <summary>
+    /// Sweeps (continuous collision) only while some dynamic body could pass through something in
+    /// one step. A body moving less than half its own width per step is caught by the plain overlap
+    /// test anyway, and a settled level then costs Aether no sweep work (nor its garbage).
+    /// Aether decides a sweep by the static or kinematic side of a contact, so the switch sits there.
+    /// </summary>
+    void ChooseSweeps(float stepDt)
+    {
+        var anyFast = false;
+        for (var i = 0; i < _bodies.Count && !anyFast; i++)
+        {
+            var b = _bodies[i].Body;
+            anyFast = b != null && b.Enabled && b.BodyType == BodyType.Dynamic && IsFast(_bodies[i], stepDt);
+        }
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i].Body;
+            if (b != null && b.BodyType != BodyType.Dynamic && b.IgnoreCCD == anyFast) b.IgnoreCCD = !anyFast;
+        }
     }
 
     void ApplyType(PhysicsBody pb)

@@ -26,7 +26,8 @@ namespace Linchpin.Engine;
 /// 6. Rays see triggers, never disabled colliders nor a shape containing their origin, filter by the
 ///    object's layer and look at the transforms as they are now. RaycastAll reports each collider
 ///    once, nearest first.
-/// 7. A ray mostly along z (the camera's tap ray) reports what covers its crossing of the plane z = 0.
+/// 7. A ray mostly along z (the camera's tap ray) reports what covers its crossing of the plane z = 0,
+///    except shapes whose volume (side-view shape and depth) holds its origin.
 /// 8. Callbacks run after the step, outside Aether, ordered by collider registration: the same inputs
 ///    give the same calls.
 /// 9. Aether bodies are made on the next step or query after a component appears; a settled step

@@ -30,6 +30,7 @@ public sealed class GameBoot
     public World World { get; }
     public GameManager Manager { get; private set; }
     public GameScreen Screen { get; private set; }
+    public ResourceUI ResourceUI { get; private set; }
     public Autoplayer Autoplay { get; private set; }
     public IReadOnlyList<string> LevelErrors { get; private set; } = Array.Empty<string>();
 
@@ -57,6 +58,9 @@ public sealed class GameBoot
         world.DataFolder = dataFolder;
         ConfigManager.PersistentDataPath = dataFolder;
         ConfigManager.LanguageProvider = () => PlayerData.Instance.CurrentLanguage;
+
+        // Hint icons come through the resource loader, with its cache and its missing-asset lines.
+        Collection.HintItem.SpriteResolver = name => ResourceManager.Instance.LoadSprite(name)?.Path;
 
         var levels = options.Levels;
         var levelsFolder = Path.Combine(resources, "Levels");
@@ -100,6 +104,7 @@ public sealed class GameBoot
         Screen.Canvas.SetActive(false);
         background.img_topMask = Screen.TopMask;
         background.RandomColor();
+        ResourceUI = ResourceUI.Build(world, Screen.Canvas.Transform);
 
         var managerObject = new SceneObject("Game Manager", world) { KeepAcrossLoads = true };
         managerObject.SetActive(false);

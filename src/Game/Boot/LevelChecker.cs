@@ -38,7 +38,12 @@ public static class LevelChecker
         }
     }
 
-    public static LevelCheckResult Check(string resources, string file, int position)
+    /// <summary>Only the recorded orders and the no-pull rule: the quick half of <see cref="Check"/>.</summary>
+    public static LevelCheckResult CheckRecorded(string resources, string file) => Check(resources, file, 0, everyOrder: false);
+
+    public static LevelCheckResult Check(string resources, string file, int position) => Check(resources, file, position, everyOrder: true);
+
+    static LevelCheckResult Check(string resources, string file, int position, bool everyOrder)
     {
         var levelsFolder = Path.Combine(resources, "Levels");
         LevelFile data;
@@ -69,6 +74,8 @@ public static class LevelChecker
 
         if (Play(resources, file, new List<Pull>()).outcome == RunOutcome.Win)
             return new LevelCheckResult(file, false, $"{file} FAIL wins with no pin pulled");
+
+        if (!everyOrder) return new LevelCheckResult(file, true, $"{file} ok win:{winSeconds:0.0}");
 
         var pins = data.Objects.Where(o => o.Type == "Pin").Select(o => o.Id).ToList();
         var orders = OrdersToTry(pins, file);

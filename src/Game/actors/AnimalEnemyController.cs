@@ -80,7 +80,7 @@ public class AnimalEnemyController : Component
             Attack(obj);
             ExplodeAt(obj);
         }
-        if (obj.CompareTag("Animal") && CompareTag("Idle Spider")) World.DestroyImmediate(SceneObject);
+        if (obj.CompareTag("Animal") && CompareTag("Idle Spider")) World.Destroy(SceneObject);
     }
 
     public override void OnCollisionEnter(Collision collision)

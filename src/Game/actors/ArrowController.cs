@@ -19,7 +19,7 @@ public class ArrowController : Component
         var origin = Transform.Position + Transform.TransformDirection(new Vector3(0, 0, -2));
         if (World.Physics.Raycast(origin, Transform.Forward, out hitinfo, Layers.Unlimited, Layers.DefaultRaycastLayers) && !killed)
         {
-            var obj = hitinfo.sceneObject;
+            var obj = HitObject(hitinfo);
             if (obj.CompareTag("Player") || obj.CompareTag("Target") || obj.CompareTag("Animal") || obj.CompareTag("Idle Spider"))
             {
                 var capsule = obj.GetComponent<CapsuleCollider>();
@@ -37,4 +37,7 @@ public class ArrowController : Component
     {
         if (other.CompareTag("Animal") || other.CompareTag("Player")) killed = true;
     }
+
+    /// <summary>The character a ray met: the object whose body carries the collider hit, else the collider's own object.</summary>
+    static SceneObject HitObject(in RaycastHit hit) => hit.collider.attachedRigidbody?.SceneObject ?? hit.sceneObject;
 }

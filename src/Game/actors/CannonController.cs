@@ -20,7 +20,7 @@ public class CannonController : Component
         if (GameManager.stopCheck) return;
         if (World.Physics.Raycast(Transform.Position, Transform.Forward, out hitinfo, Layers.Unlimited, Layers.DefaultRaycastLayers) && Allow)
         {
-            var obj = hitinfo.sceneObject;
+            var obj = HitObject(hitinfo);
             if ((obj.CompareTag("Player") || obj.CompareTag("Target") || obj.CompareTag("Animal") || obj.CompareTag("Idle Spider")) && CannonBall != null)
             {
                 Ball = World.Instantiate(CannonBall, Transform);
@@ -34,4 +34,7 @@ public class CannonController : Component
         if (SceneObject.Exists(Ball))
             Ball.Transform.Position = MathUtil.MoveTowards(Ball.Transform.Position, Target, BallSpeed * World.Time.FixedDeltaTime);
     }
+
+    /// <summary>The character a ray met: the object whose body carries the collider hit, else the collider's own object.</summary>
+    static SceneObject HitObject(in RaycastHit hit) => hit.collider.attachedRigidbody?.SceneObject ?? hit.sceneObject;
 }

@@ -10,7 +10,8 @@ namespace Linchpin.Game.Actors;
 /// </summary>
 public class FlameController : Component
 {
-    public float Time = 2f;
+    /// <summary>Seconds of each on and each off phase; set on the level template.</summary>
+    public float Time;
 
     public override void FixedUpdate()
     {

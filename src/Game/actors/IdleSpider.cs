@@ -53,7 +53,9 @@ public class IdleSpider : Component
             Anim?.SetBool("Death", true);
             obstacle = obj;
         }
-        if (obj.CompareTag("Animal")) World.DestroyImmediate(SceneObject);
+        // Gone with no shrinking; removal waits for the end of the frame so the beast's own contact rule
+        // still sees the spider where it was.
+        if (obj.CompareTag("Animal")) World.Destroy(SceneObject);
         if (obj.CompareTag("Player") || obj.CompareTag("Target"))
         {
             Anim?.SetBool("Run", false);

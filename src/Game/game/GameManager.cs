@@ -233,7 +233,16 @@ public class GameManager : MonoSingleton<GameManager>
     }
 
     /// <summary>The model template of a skin, from its shop record; null when the record or model is missing.</summary>
-    SceneObject LoadSkinModel(uint skinId) => SkinModels.Load(World, skinId);
+    static SceneObject LoadSkinModel(uint skinId)
+    {
+        var shopRecord = ConfigManager.Instance.ShopData?.GetData(skinId);
+        if (shopRecord == null)
+        {
+            Log.Error($"skin {skinId} is not in the shop table");
+            return null;
+        }
+        return ResourceManager.Instance.LoadModel(shopRecord.Model);
+    }
 
     // ---- each physics step -----------------------------------------------------------------
 

@@ -68,6 +68,7 @@ public sealed class GameScreen
         var face = Rect("Face", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(150, 150));
         Image(face, "sprite/friend/dying").raycastTarget = false;
         title = Label(Rect("LevelTitle", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(480, 70)), "", 42);
+        menu.SceneObject.AddComponent<PanelAnnouncer>();
         restart = Button(Rect("Restart", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(340, 110)), "sprite/ui/button_green", "", "sprite/ui/icon_restart", 40);
         AddText(restart.Transform.Find("Label").SceneObject, 2);
         menu.SceneObject.SetActive(false);

@@ -44,9 +44,6 @@ public sealed class Prefabs
         }
     }
 
-    /// <summary>Skin model templates made so far, by kind and model name.</summary>
-    public Dictionary<string, SceneObject> Models { get; } = new();
-
     /// <summary>The inactive parent that keeps templates out of the scene.</summary>
     public Transform Holder => _holder.Transform;
 
@@ -70,7 +67,9 @@ public sealed class Prefabs
         hero.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
         Body(hero, freezeRotation: true, friction: 0.2f);
         Box(hero, new Vector2(0, 1.0f), new Vector2(0.9f, 2.1f), trigger: false);
-        Box(hero, new Vector2(0, 1.2f), new Vector2(1.1f, 1.7f), trigger: true);
+        // The trigger stands clear of the feet (walking onto the next pin or platform is no wall to
+        // turn at) and reaches a little above the solid top, so whatever lands on the hero's head touches it.
+        Box(hero, new Vector2(0, 1.25f), new Vector2(1.1f, 1.8f), trigger: true);
         HeroModel(skin).Transform.SetParent(hero.Transform, false);
         var pc = hero.AddComponent<PlayerController>();
         pc.speed = 4f;
@@ -104,7 +103,9 @@ public sealed class Prefabs
         var friend = New("Friend", "Target", Layers.Sight);
         friend.Transform.LocalRotation = MathUtil.FromEuler(0, -90, 0);
         Body(friend, freezeRotation: true, friction: 0.6f);
-        var hazardTrigger = Box(friend, new Vector2(0, 1.1f), new Vector2(1.0f, 1.8f), trigger: true);
+        // First collider, so it is the one switched off on death; it reaches above the solid top so a
+        // beast or spider landing on the friend's head touches it.
+        var hazardTrigger = Box(friend, new Vector2(0, 1.175f), new Vector2(1.0f, 1.95f), trigger: true);
         var solid = Box(friend, new Vector2(0, 1.0f), new Vector2(0.9f, 2.1f), trigger: false);
         var model = New("Model", "Untagged", Layers.Sight);
         var sr = model.AddComponent<SpriteRenderer>();
@@ -136,6 +137,12 @@ public sealed class Prefabs
         c1.height = spider ? 1.0f : 1.5f;
         c1.center = new Vector3(0, c1.height / 2 - 0.05f, 0);
         var c2 = Box(beast, new Vector2(0, size.Y * 0.45f), new Vector2(size.X * 0.85f, size.Y * 0.8f), trigger: true);
+        // The carcass: a trigger inside the two colliders that stays on when they are switched off, so
+        // arrows and cannons still see a dead or attacking enemy in their line (and hold fire at it).
+        // It sits on its own child, off the sight layer, so it takes part in no contact rule.
+        var carcass = New("Carcass", "Untagged", Layers.Default);
+        carcass.Transform.SetParent(beast.Transform, false);
+        Box(carcass, new Vector2(0, size.Y * 0.45f), new Vector2(MathF.Min(c1.radius * 1.6f, size.X * 0.6f), size.Y * 0.6f), trigger: true);
         var sr = beast.AddComponent<SpriteRenderer>();
         var dir = spider ? "sprite/spider/" : "sprite/beast/";
         sr.sprite = dir + "idle";
@@ -356,7 +363,7 @@ public sealed class Prefabs
     SceneObject BuildConfetti()
     {
         var c = New("Confetti", "Untagged", Layers.IgnoreRaycast);
-        c.Transform.LocalPosition = new Vector3(0, 12f, 0);
+        c.Transform.LocalPosition = new Vector3(0, 7f, 0);
         c.AddComponent<ConfettiBurst>();
         return c;
     }

@@ -63,6 +63,24 @@ public class BodyTests
     }
 
     [Fact]
+    public void FastSmallBodyDoesNotPassThroughAThinPlatform()
+    {
+        var world = new World();
+        Box(world, "ledge", new Vector3(0, -0.05f, 0), new Vector3(4, 0.1f, 1));
+        var pellet = new SceneObject("pellet", world);
+        pellet.Transform.Position = new Vector3(0, 40, 0);
+        pellet.AddComponent<CircleCollider>().radius = 0.1f;
+        pellet.AddComponent<Rigidbody>();
+        // Something resting elsewhere, so the level is not all in flight.
+        Platform(world, x: 20);
+        Box(world, "crate", new Vector3(20, 0.5f, 0), Vector3.One, body: true);
+
+        world.StepFixedFrames(150);
+
+        Assert.InRange(pellet.Transform.Position.Y, 0.05f, 0.2f);
+    }
+
+    [Fact]
     public void KinematicSwitchFreezesAndReleasesABody()
     {
         var world = new World();

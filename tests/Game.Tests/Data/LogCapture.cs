@@ -6,6 +6,8 @@ namespace Linchpin.Game.Tests.Data;
 public sealed class LogCapture : IDisposable
 {
     readonly List<(LogLevel Level, string Text)> _lines = new();
+    // Tests run in parallel and all log through the same static log: keep only this test's thread.
+    readonly int _thread = Environment.CurrentManagedThreadId;
 
     public LogCapture()
     {
@@ -27,6 +29,7 @@ public sealed class LogCapture : IDisposable
 
     void OnLine(LogLevel level, string text)
     {
+        if (Environment.CurrentManagedThreadId != _thread) return;
         lock (_lines) _lines.Add((level, text));
     }
 

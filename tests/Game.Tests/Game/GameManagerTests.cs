@@ -189,4 +189,23 @@ public class GameManagerTests
         gm.Btn_OnClickRestart();
         Assert.NotSame(before, boot.World.FindWithTag("Player"));
     }
+
+    [Fact]
+    public void TheFailedPanelPausesPinInputUnderneath()
+    {
+        var boot = TestGame.Boot(2);
+        var gm = boot.Manager;
+        var w = boot.World;
+        gm.LvlFailedMenu.SetActive(true);
+        Assert.Equal(1, Linchpin.Game.Framework.UIManager.Instance.ShowingViewCount);
+        var pin = Linchpin.Game.Levels.LevelQuery.FindPin(w, "gate");
+        w.Input.PointerPressed(Camera.Main(w).WorldToScreenPoint(pin.Transform.Position));
+        w.StepFixedFrames(40);
+        Assert.NotNull(Linchpin.Game.Levels.LevelQuery.FindPin(w, "gate"));
+        gm.LvlFailedMenu.SetActive(false);
+        Assert.Equal(0, Linchpin.Game.Framework.UIManager.Instance.ShowingViewCount);
+        w.Input.PointerPressed(Camera.Main(w).WorldToScreenPoint(pin.Transform.Position));
+        w.StepFixedFrames(40);
+        Assert.Null(Linchpin.Game.Levels.LevelQuery.FindPin(w, "gate"));
+    }
 }

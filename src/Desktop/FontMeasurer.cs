@@ -1,0 +1,32 @@
+using FontStashSharp;
+using Linchpin.Engine;
+
+namespace Linchpin.Desktop;
+
+/// <summary>Measures interface text with the real font, so wrapping and best fit match what is drawn.</summary>
+public sealed class FontMeasurer : ITextMeasurer
+{
+    readonly FontSystem _fonts;
+
+    public FontMeasurer(FontSystem fonts) => _fonts = fonts;
+
+    /// <summary>Sizes are whole pixels: a window resize then reuses the glyphs of sizes already seen.</summary>
+    public static float Snap(float size) => MathF.Max(1, MathF.Round(size));
+
+    public SpriteFontBase Font(float size) => _fonts.GetFont(Snap(size));
+
+    public float MeasureWidth(ReadOnlySpan<char> line, float fontSize)
+    {
+        if (line.IsEmpty || !(fontSize > 0)) return 0f;
+        // Measured at the snapped size, then scaled back, so the answer is in the caller's units.
+        var snapped = Snap(fontSize);
+        return Font(snapped).MeasureString(line.ToString()).X * fontSize / snapped;
+    }
+
+    public float LineHeight(float fontSize)
+    {
+        if (!(fontSize > 0)) return 0f;
+        var snapped = Snap(fontSize);
+        return Font(snapped).LineHeight * fontSize / snapped;
+    }
+}

@@ -1,0 +1,105 @@
+using Linchpin.Engine;
+using Linchpin.Engine.Services;
+using Linchpin.Game.Boot;
+
+namespace Linchpin.Desktop;
+
+/// <summary>From the command line to a running window, with one clear line for anything that stops it.</summary>
+public static class Launcher
+{
+    public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 3;
+
+    public static int Run(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"linchpin: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        try
+        {
+            return Start(options);
+        }
+        catch (StartupError e)
+        {
+            Console.Error.WriteLine($"linchpin: {e.Message}");
+            return e.ExitCode;
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    static int Start(CommandLine options)
+    {
+        var resources = StartupChecks.ResourcesRoot(AppContext.BaseDirectory);
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        StartupChecks.PrepareDataFolder(dataFolder);
+        Log.OpenFile(dataFolder);
+        ToFileOnly(LogLevel.Info, $"Linchpin starting; data folder {dataFolder}");
+        if (!InstanceLock.TryAcquire(dataFolder, out var instanceLock, out var lockMessage))
+            throw new StartupError(lockMessage, ExitAlreadyRunning);
+        using var held = instanceLock;
+        StartupChecks.RequireDisplay(Environment.GetEnvironmentVariable);
+
+        using var game = OpenWindow(options, dataFolder, resources);
+        try
+        {
+            game.Run();
+        }
+        catch (Exception e) when (!game.GraphicsReady && e is not OutOfMemoryException)
+        {
+            throw WindowFailed(e);
+        }
+        catch (BootException e)
+        {
+            ToFileOnly(LogLevel.Error, $"the game could not start: {e}");
+            throw new StartupError(e.Message);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"the game stopped on an unexpected error: {e}");
+            return 1;
+        }
+        return game.ExitCode;
+    }
+
+    static LinchpinGame OpenWindow(CommandLine options, string dataFolder, string resources)
+    {
+        try
+        {
+            return new LinchpinGame(options, dataFolder, resources);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw WindowFailed(e);
+        }
+    }
+
+    static StartupError WindowFailed(Exception e)
+    {
+        ToFileOnly(LogLevel.Error, $"window failed: {e}");
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        var where = string.IsNullOrEmpty(display) ? "no DISPLAY set" : $"DISPLAY={display}";
+        return new StartupError($"cannot open a window ({where}): {e.Message}");
+    }
+
+    /// <summary>The details go to log.txt; the player sees the one line of the start-up error.</summary>
+    static void ToFileOnly(LogLevel level, string message)
+    {
+        var console = Log.ToConsole;
+        Log.ToConsole = false;
+        try { Log.Write(level, message); }
+        finally { Log.ToConsole = console; }
+    }
+}

@@ -1,0 +1,259 @@
+using FontStashSharp;
+using Linchpin.Desktop.Platform;
+using Linchpin.Engine;
+using Linchpin.Game.Boot;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using EngineKey = Linchpin.Engine.Key;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Linchpin.Desktop;
+
+/// <summary>
+/// The window: feeds real input to the world, steps it once per frame, draws the world and the
+/// interface, and plays the world's sounds. Game rules live in the game, never here.
+/// </summary>
+public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    readonly GraphicsDeviceManager _graphics;
+    readonly CommandLine _options;
+    readonly string _dataFolder;
+    readonly string _resourcesRoot;
+
+    World _world;
+    GameBoot _boot;
+    DesktopDevice _device;
+    MonoGameAudio _audio;
+    PointerFeed _pointer;
+    SpriteBatch _batch;
+    TextureCache _textures;
+    WorldRenderer _worldRenderer;
+    UiRenderer _uiRenderer;
+    FontSystem _fonts;
+
+    MouseState _lastMouse;
+    KeyboardState _lastKeys;
+    Point _windowedSize = new(DefaultWidth, DefaultHeight);
+    int _framesDrawn;
+    bool _resizing;
+
+    public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot)
+    {
+        _options = options;
+        _dataFolder = dataFolder;
+        _resourcesRoot = resourcesRoot;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = DefaultWidth,
+            PreferredBackBufferHeight = DefaultHeight,
+            // Borderless full screen: no video mode switch, which a virtual display may not offer.
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        IsMouseVisible = true;
+        Window.Title = "Linchpin";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    /// <summary>Exit code for the process: non-zero when a requested screenshot could not be saved.</summary>
+    public int ExitCode { get; private set; }
+
+    public World World => _world;
+
+    /// <summary>True once the graphics device exists: later failures are the game's, not the display's.</summary>
+    public bool GraphicsReady { get; private set; }
+
+    protected override void Initialize()
+    {
+        GraphicsReady = true;
+        base.Initialize();
+        _audio = new MonoGameAudio(_resourcesRoot);
+        _device = new DesktopDevice(_options.Dev);
+        _world = new World
+        {
+            DataFolder = _dataFolder,
+            Device = _device,
+            Audio = _audio,
+        };
+        SyncScreenSize();
+        // The platform stand-in must be in place before the game manager starts asking it for ads and settings.
+        var platform = DesktopPlatform.Create(_world, _dataFolder, _resourcesRoot, _options.Dev);
+        platform.QuitRequested += Exit;
+        var ui = UiInput.For(_world);
+        _pointer = new PointerFeed(_world.Input)
+        {
+            UiPressed = ui.PointerDown,
+            UiReleased = p => ui.PointerUp(p),
+            UiMoved = p => ui.PointerMove(p),
+        };
+        _boot = GameBoot.Start(_world, new GameOptions
+        {
+            DataFolder = _dataFolder,
+            ResourcesRoot = _resourcesRoot,
+            Dev = _options.Dev,
+            Autoplay = _options.Autoplay,
+        });
+        _lastMouse = Mouse.GetState();
+        _lastKeys = Keyboard.GetState();
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _textures = new TextureCache(GraphicsDevice, _resourcesRoot);
+        _worldRenderer = new WorldRenderer(_textures);
+        _fonts = GameFonts.Load(_resourcesRoot);
+        var measurer = _fonts != null ? new FontMeasurer(_fonts) : null;
+        _uiRenderer = new UiRenderer(_textures, measurer);
+        // Interface layout measures with the real font and knows real sprite sizes from here on.
+        if (measurer != null) Text.Measurer = measurer;
+        SpriteSizes.Resolver = path => _textures.Get(path) is { } t ? new Vector2(t.Width, t.Height) : null;
+    }
+
+    protected override void UnloadContent()
+    {
+        SpriteSizes.Resolver = null;
+        Text.Measurer = null;
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        _batch?.Dispose();
+        _audio?.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        _world.MakeCurrent();
+        ReadKeys();
+        ReadMouse();
+        if (_options.Autoplay)
+            foreach (var point in _boot.AutoplayPresses()) _pointer.Tap(point);
+
+        var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        _world.Step(delta);
+        _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
+        base.Update(gameTime);
+    }
+
+    void ReadMouse()
+    {
+        var mouse = Mouse.GetState();
+        var pos = new Vector2(mouse.X, mouse.Y);
+        var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < _world.Screen.Width && mouse.Y < _world.Screen.Height;
+        if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) _pointer.Move(pos);
+        var down = mouse.LeftButton == ButtonState.Pressed;
+        var wasDown = _lastMouse.LeftButton == ButtonState.Pressed;
+        // A press counts only inside the window; a release always does, so no drag is left hanging.
+        if (down && !wasDown && inside) _pointer.Press(pos);
+        else if (!down && wasDown) _pointer.Release(pos);
+        _lastMouse = mouse;
+    }
+
+    void ReadKeys()
+    {
+        var keys = Keyboard.GetState();
+        if (Pressed(keys, Keys.Escape)) _world.Input.KeyPressed(EngineKey.Escape);
+        if (Pressed(keys, Keys.F5)) _world.Input.KeyPressed(EngineKey.F5);
+        if (Pressed(keys, Keys.F11)) ToggleFullScreen();
+        _lastKeys = keys;
+    }
+
+    bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);
+
+    void ToggleFullScreen()
+    {
+        try
+        {
+            if (!_graphics.IsFullScreen) _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            else
+            {
+                _graphics.PreferredBackBufferWidth = _windowedSize.X;
+                _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+            }
+            _graphics.ToggleFullScreen();
+            SyncScreenSize();
+            Log.Info($"full screen {(_graphics.IsFullScreen ? "on" : "off")}: {_world.Screen.Width}x{_world.Screen.Height}");
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"full screen not available: {e.Message}");
+        }
+    }
+
+    void OnClientSizeChanged(object sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return; // minimised
+        _resizing = true;
+        try
+        {
+            if (_graphics.PreferredBackBufferWidth != bounds.Width || _graphics.PreferredBackBufferHeight != bounds.Height)
+            {
+                _graphics.PreferredBackBufferWidth = bounds.Width;
+                _graphics.PreferredBackBufferHeight = bounds.Height;
+                _graphics.ApplyChanges();
+            }
+        }
+        finally
+        {
+            _resizing = false;
+        }
+        SyncScreenSize();
+    }
+
+    /// <summary>The world's screen is the drawable area, so pointer pixels and drawn pixels agree.</summary>
+    void SyncScreenSize()
+    {
+        if (_world == null || GraphicsDevice == null) return;
+        var pp = GraphicsDevice.PresentationParameters;
+        _world.Screen.Width = Math.Max(1, pp.BackBufferWidth);
+        _world.Screen.Height = Math.Max(1, pp.BackBufferHeight);
+    }
+
+    /// <summary>A full-screen switch resizes the back buffer but can leave the viewport at the old size.</summary>
+    void FitViewport()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        var vp = GraphicsDevice.Viewport;
+        if (vp.X != 0 || vp.Y != 0 || vp.Width != pp.BackBufferWidth || vp.Height != pp.BackBufferHeight)
+            GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        SyncScreenSize();
+        FitViewport();
+        _worldRenderer.Draw(_world, GraphicsDevice, _batch);
+        _uiRenderer.Draw(_world, GraphicsDevice, _batch);
+        base.Draw(gameTime);
+
+        _framesDrawn++;
+        if (_options.Frames > 0 && _framesDrawn >= _options.Frames)
+        {
+            if (_options.Screenshot != null && !TrySaveScreenshot(_options.Screenshot)) ExitCode = 1;
+            Exit();
+        }
+    }
+
+    bool TrySaveScreenshot(string file)
+    {
+        try
+        {
+            Screenshot.Save(GraphicsDevice, file);
+            Log.Info($"screenshot saved to {Path.GetFullPath(file)}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"screenshot not saved to {file}: {e.Message}");
+            return false;
+        }
+    }
+}

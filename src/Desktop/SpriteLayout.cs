@@ -1,0 +1,62 @@
+using System.Numerics;
+using Linchpin.Engine;
+
+namespace Linchpin.Desktop;
+
+/// <summary>The world-to-screen placement of sprites, kept apart from drawing so it can be checked headless.</summary>
+public static class SpriteLayout
+{
+    /// <summary>Facing counts as "left" only past this, so a sprite turned to the camera keeps its look.</summary>
+    const float FacingThreshold = 0.01f;
+
+    /// <summary>False when the sprite is behind the camera or shrunk to nothing.</summary>
+    public static bool TryPlace(SpriteRenderer sprite, Camera camera, int screenHeight, out SpriteQuad quad)
+    {
+        quad = default;
+        var t = sprite.Transform;
+        var world = t.Position;
+        var cameraZ = camera.Transform.Position.Z;
+        var depth = world.Z - cameraZ;
+        var distance = MathF.Abs(cameraZ);
+        if (depth <= 1e-4f || distance <= 1e-4f) return false;
+
+        // Units per pixel holds on the plane z = 0; nearer or farther pieces scale with their depth.
+        var unitsPerPixel = camera.UnitsPerPixel(screenHeight) * depth / distance;
+        if (!(unitsPerPixel > 0) || float.IsInfinity(unitsPerPixel)) return false;
+
+        // A scale tweened through zero (or overshooting below it) shrinks the sprite away rather than flipping it.
+        var scale = t.LossyScale;
+        var size = new Vector2(sprite.size.X * MathF.Max(0, scale.X), sprite.size.Y * MathF.Max(0, scale.Y)) / unitsPerPixel;
+        if (!(size.X > 0.01f) || !(size.Y > 0.01f)) return false;
+
+        // The in-plane angle comes from the up vector, which a turn about the vertical axis leaves alone.
+        var up = t.Up;
+        var angle = up.X * up.X + up.Y * up.Y > 1e-8f ? MathF.Atan2(-up.X, up.Y) : 0f;
+
+        var mirrored = sprite.mirrorWithFacing && t.Forward.X < -FacingThreshold;
+        var origin = new Vector2(mirrored ? 1 - sprite.pivot.X : sprite.pivot.X, 1 - sprite.pivot.Y);
+
+        quad = new SpriteQuad(camera.WorldToScreenPoint(world), size, -angle, origin, mirrored);
+        return true;
+    }
+
+    /// <summary>
+    /// The part of the image to sample, in texture pixels: the whole image, moved by the uv offset, or
+    /// for a tiled sprite as many repeats as its size holds tiles.
+    /// </summary>
+    public static (float x, float y, float width, float height) SourceRect(SpriteRenderer sprite, int textureWidth, int textureHeight)
+    {
+        var repeatX = 1f;
+        var repeatY = 1f;
+        if (sprite.tiled)
+        {
+            if (sprite.tileSize.X > 0) repeatX = MathF.Max(0, sprite.size.X / sprite.tileSize.X);
+            if (sprite.tileSize.Y > 0) repeatY = MathF.Max(0, sprite.size.Y / sprite.tileSize.Y);
+        }
+        // Texture rows run downwards while the offset's y runs up the image.
+        return (sprite.uvOffset.X * textureWidth, -sprite.uvOffset.Y * textureHeight, repeatX * textureWidth, repeatY * textureHeight);
+    }
+
+    /// <summary>Whether the sprite samples outside its image and so needs a repeating sampler.</summary>
+    public static bool NeedsWrap(SpriteRenderer sprite) => sprite.tiled || sprite.uvOffset != Vector2.Zero;
+}

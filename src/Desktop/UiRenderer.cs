@@ -1,0 +1,196 @@
+using Linchpin.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Rect = Linchpin.Engine.Rect;
+using Vector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Linchpin.Desktop;
+
+/// <summary>
+/// Draws the interface's draw list over the world: plain rectangles, simple, nine-slice and filled
+/// images, raw images with a uv rectangle, and text, each rotated, mirrored, tinted and clipped as
+/// the list says.
+/// </summary>
+public sealed class UiRenderer
+{
+    readonly TextureCache _textures;
+    readonly FontMeasurer _measurer;
+    readonly List<UiDrawItem> _items = new();
+    readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    SpriteBatch _batch;
+    bool _open;
+    SamplerState _sampler;
+    bool _hasClip;
+    Rectangle _clip;
+
+    public UiRenderer(TextureCache textures, FontMeasurer measurer)
+    {
+        _textures = textures;
+        _measurer = measurer;
+    }
+
+    public void Draw(World world, GraphicsDevice device, SpriteBatch batch)
+    {
+        UiDraw.Collect(world, _items);
+        if (_items.Count == 0) return;
+        _batch = batch;
+        var viewport = new Rectangle(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        foreach (var item in _items)
+        {
+            if (item.Color.a <= 0 || item.Size.X <= 0 || item.Size.Y <= 0) continue;
+            var clip = item.HasClip ? Rectangle.Intersect(ToRectangle(item.Clip), viewport) : viewport;
+            if (item.HasClip && clip.IsEmpty) continue;
+            switch (item.Kind)
+            {
+                case UiDrawKind.Text: DrawText(device, item, clip); break;
+                case UiDrawKind.RawImage: DrawRawImage(device, item, clip); break;
+                default: DrawImage(device, item, clip); break;
+            }
+        }
+        Close();
+        _batch = null;
+    }
+
+    void DrawImage(GraphicsDevice device, UiDrawItem item, Rectangle clip)
+    {
+        var image = item.Image;
+        var texture = Texture(item.Sprite, out var missing);
+        var color = missing ? XnaColor.White : Colors.Premultiplied(item.Color);
+        Open(device, SamplerState.LinearClamp, item.HasClip, clip);
+        var local = new Rect(0, 0, item.Size.X, item.Size.Y);
+        var source = texture.Bounds;
+        if (missing || image == null || item.Sprite == null)
+        {
+            Piece(item, texture, source, local, color);
+            return;
+        }
+        if (image.preserveAspect) local = FitAspect(local, source.Width, source.Height);
+        switch (image.type)
+        {
+            case ImageType.Sliced when !image.border.IsEmpty:
+                NineSlice(item, texture, image.border, local, color);
+                break;
+            case ImageType.Filled:
+                var (src, dst) = UiGeometry.Fill(source.Width, source.Height, local, image.fillOrigin, image.fillAmount);
+                if (dst.Width > 0 && dst.Height > 0) Piece(item, texture, src, dst, color);
+                break;
+            default:
+                Piece(item, texture, source, local, color);
+                break;
+        }
+    }
+
+    void DrawRawImage(GraphicsDevice device, UiDrawItem item, Rectangle clip)
+    {
+        var texture = Texture(item.Sprite, out var missing);
+        var uv = item.RawImage?.uvRect ?? new Rect(0, 0, 1, 1);
+        var wraps = uv.X < 0 || uv.Y < 0 || uv.X + uv.Width > 1 || uv.Y + uv.Height > 1;
+        Open(device, !missing && wraps ? SamplerState.LinearWrap : SamplerState.LinearClamp, item.HasClip, clip);
+        var source = missing || item.Sprite == null ? texture.Bounds : UiGeometry.UvSource(uv, texture.Width, texture.Height);
+        Piece(item, texture, source, new Rect(0, 0, item.Size.X, item.Size.Y), missing ? XnaColor.White : Colors.Premultiplied(item.Color));
+    }
+
+    void DrawText(GraphicsDevice device, UiDrawItem item, Rectangle clip)
+    {
+        var text = item.Text;
+        if (text == null || _measurer == null) return;
+        var lines = text.Lines;
+        if (lines.Count == 0) return;
+        var fontPixels = item.FontPixels;
+        if (!(fontPixels > 0)) return;
+        Open(device, SamplerState.LinearClamp, item.HasClip, clip);
+
+        var font = _measurer.Font(fontPixels);
+        var drawScale = fontPixels / FontMeasurer.Snap(fontPixels);
+        var lineHeight = text.LineHeight * item.PixelScale.Y;
+        var color = Colors.Premultiplied(item.Color);
+        var widths = new float[lines.Count];
+        for (var i = 0; i < lines.Count; i++) widths[i] = _measurer.MeasureWidth(lines[i], fontPixels);
+        var origins = UiGeometry.TextLineOrigins(item.Size, text.alignment, widths, lineHeight);
+        var center = new XnaVector2(item.Center.X, item.Center.Y);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (string.IsNullOrEmpty(lines[i])) continue;
+            // The line's top-left relative to the element's centre, turned with the element.
+            var offset = origins[i] - item.Size / 2;
+            font.DrawText(_batch, lines[i], center, color,
+                scale: new XnaVector2(drawScale, drawScale), rotation: item.Rotation,
+                origin: new XnaVector2(-offset.X, -offset.Y) / drawScale);
+        }
+    }
+
+    void NineSlice(UiDrawItem item, Texture2D texture, SpriteBorder border, Rect local, XnaColor color)
+    {
+        foreach (var (src, dst) in UiGeometry.NineSlice(texture.Width, texture.Height, border, local, item.PixelScale))
+            if (dst.Width > 0 && dst.Height > 0 && src.Width > 0 && src.Height > 0) Piece(item, texture, src, dst, color);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="source"/> of the texture over <paramref name="local"/>, a rectangle in the
+    /// element's own unrotated pixels (origin top-left of the element), turned and mirrored with it.
+    /// </summary>
+    void Piece(UiDrawItem item, Texture2D texture, Rectangle source, Rect local, XnaColor color)
+    {
+        var offset = new Vector2(local.X + local.Width / 2 - item.Size.X / 2, local.Y + local.Height / 2 - item.Size.Y / 2);
+        if (item.FlipX) offset.X = -offset.X;
+        if (item.FlipY) offset.Y = -offset.Y;
+        var (sin, cos) = MathF.SinCos(item.Rotation);
+        var at = item.Center + new Vector2(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
+        var effects = (item.FlipX ? SpriteEffects.FlipHorizontally : 0) | (item.FlipY ? SpriteEffects.FlipVertically : 0);
+        _batch.Draw(texture, new XnaVector2(at.X, at.Y), source, color, item.Rotation,
+            new XnaVector2(source.Width / 2f, source.Height / 2f),
+            new XnaVector2(local.Width / source.Width, local.Height / source.Height), effects, 0f);
+    }
+
+    /// <summary>The element's image; a plain rectangle uses one white pixel, a missing one the placeholder.</summary>
+    Texture2D Texture(string path, out bool missing)
+    {
+        missing = false;
+        if (string.IsNullOrEmpty(path)) return _textures.White;
+        var texture = _textures.Get(path);
+        if (texture != null) return texture;
+        missing = true;
+        return _textures.Placeholder;
+    }
+
+    static Rect FitAspect(Rect r, float width, float height)
+    {
+        if (width <= 0 || height <= 0) return r;
+        var scale = MathF.Min(r.Width / width, r.Height / height);
+        var w = width * scale;
+        var h = height * scale;
+        return new Rect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+    }
+
+    void Open(GraphicsDevice device, SamplerState sampler, bool hasClip, Rectangle clip)
+    {
+        if (_open && sampler == _sampler && hasClip == _hasClip && (!hasClip || clip == _clip)) return;
+        Close();
+        _sampler = sampler;
+        _hasClip = hasClip;
+        _clip = clip;
+        if (hasClip) device.ScissorRectangle = clip;
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None,
+            hasClip ? _clipped : RasterizerState.CullNone);
+        _open = true;
+    }
+
+    void Close()
+    {
+        if (!_open) return;
+        _batch.End();
+        _open = false;
+    }
+
+    static Rectangle ToRectangle(Rect r)
+    {
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(r.Y);
+        var x1 = (int)MathF.Ceiling(r.X + r.Width);
+        var y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        return new Rectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+}

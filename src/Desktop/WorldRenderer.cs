@@ -1,0 +1,78 @@
+using Linchpin.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Linchpin.Desktop;
+
+/// <summary>Clears to the main camera's background and draws every active sprite of the world.</summary>
+public sealed class WorldRenderer
+{
+    readonly TextureCache _textures;
+    readonly List<(SpriteRenderer sprite, int index)> _visible = new();
+    readonly Comparison<(SpriteRenderer sprite, int index)> _byOrder =
+        (a, b) => a.sprite.order != b.sprite.order ? a.sprite.order.CompareTo(b.sprite.order) : a.index.CompareTo(b.index);
+
+    public WorldRenderer(TextureCache textures) => _textures = textures;
+
+    public void Draw(World world, GraphicsDevice device, SpriteBatch batch)
+    {
+        var camera = Camera.Main(world);
+        device.Clear(camera != null ? Colors.Opaque(camera.backgroundColor) : XnaColor.Black);
+        if (camera == null) return;
+
+        Collect(world);
+        var height = device.PresentationParameters.BackBufferHeight;
+        SamplerState current = null;
+        foreach (var (sprite, _) in _visible)
+        {
+            if (!SpriteLayout.TryPlace(sprite, camera, height, out var quad)) continue;
+            var texture = _textures.Get(sprite.CurrentSprite);
+            var sampler = texture != null && SpriteLayout.NeedsWrap(sprite) ? SamplerState.LinearWrap : SamplerState.LinearClamp;
+            if (sampler != current)
+            {
+                if (current != null) batch.End();
+                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
+                current = sampler;
+            }
+            if (texture != null) DrawSprite(batch, sprite, texture, quad);
+            else DrawPlaceholder(batch, quad);
+        }
+        if (current != null) batch.End();
+    }
+
+    /// <summary>Active sprites in draw order: by order, then by creation.</summary>
+    void Collect(World world)
+    {
+        _visible.Clear();
+        var index = 0;
+        foreach (var obj in world.AllObjects)
+        {
+            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
+            foreach (var c in obj.Components)
+                if (c is SpriteRenderer sr && sr.IsActiveAndEnabled && !string.IsNullOrEmpty(sr.CurrentSprite))
+                    _visible.Add((sr, index++));
+        }
+        _visible.Sort(_byOrder);
+    }
+
+    static void DrawSprite(SpriteBatch batch, SpriteRenderer sprite, Texture2D texture, SpriteQuad quad)
+    {
+        var (sx, sy, sw, sh) = SpriteLayout.SourceRect(sprite, texture.Width, texture.Height);
+        var source = new Rectangle((int)MathF.Round(sx), (int)MathF.Round(sy), Math.Max(1, (int)MathF.Round(sw)), Math.Max(1, (int)MathF.Round(sh)));
+        Draw(batch, texture, source, quad, Colors.Premultiplied(sprite.color));
+    }
+
+    /// <summary>A missing image still shows where and how big the piece is.</summary>
+    void DrawPlaceholder(SpriteBatch batch, SpriteQuad quad) =>
+        Draw(batch, _textures.Placeholder, _textures.Placeholder.Bounds, quad, XnaColor.White);
+
+    static void Draw(SpriteBatch batch, Texture2D texture, Rectangle source, SpriteQuad quad, XnaColor color)
+    {
+        var scale = new XnaVector2(quad.Size.X / source.Width, quad.Size.Y / source.Height);
+        var origin = new XnaVector2(quad.Origin.X * source.Width, quad.Origin.Y * source.Height);
+        batch.Draw(texture, new XnaVector2(quad.Position.X, quad.Position.Y), source, color, quad.Rotation, origin, scale,
+            quad.Mirrored ? SpriteEffects.FlipHorizontally : SpriteEffects.None, 0f);
+    }
+}

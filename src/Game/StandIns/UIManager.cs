@@ -1,6 +1,0 @@
-namespace Linchpin.Game.Framework;
-
-public class UIManager : Singleton<UIManager>
-{
-    public int ShowingViewCount => 0;
-}

@@ -1,0 +1,46 @@
+using Linchpin.Desktop;
+
+namespace Linchpin.Game.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void ReadsEveryOption()
+    {
+        var cl = CommandLine.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "120", "--screenshot", "s.png", "--autoplay", "--dev" }, out var error);
+
+        Assert.Null(error);
+        Assert.Equal(("/tmp/d", 120, "s.png", true, true, false), (cl.DataDir, cl.Frames, cl.Screenshot, cl.Autoplay, cl.Dev, cl.Help));
+    }
+
+    [Fact]
+    public void NoArgumentsRunsUntilClosed()
+    {
+        var cl = CommandLine.Parse(Array.Empty<string>(), out _);
+        Assert.Equal((null, 0, null, false), (cl.DataDir, cl.Frames, cl.Screenshot, cl.Autoplay));
+    }
+
+    [Fact]
+    public void AcceptsNameEqualsValue()
+    {
+        var cl = CommandLine.Parse(new[] { "--data-dir=/x y", "--frames=3" }, out _);
+        Assert.Equal(("/x y", 3), (cl.DataDir, cl.Frames));
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unknown option 'level3'", "level3")]
+    [InlineData("--frames needs a whole number of at least 1, not 'abc'", "--frames", "abc")]
+    [InlineData("--frames needs a whole number of at least 1, not '0'", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1, not '-5'", "--frames=-5")]
+    [InlineData("--frames needs a whole number of at least 1", "--frames")]
+    [InlineData("--data-dir needs a folder", "--data-dir")]
+    [InlineData("--data-dir needs a folder", "--data-dir", "--dev")]
+    [InlineData("--screenshot only works together with --frames N", "--screenshot", "a.png")]
+    [InlineData("unknown option '--dev=yes'", "--dev=yes")]
+    public void MistakesAreNamed(string expected, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(expected, error);
+    }
+}

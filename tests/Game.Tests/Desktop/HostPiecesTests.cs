@@ -1,0 +1,125 @@
+using System.Numerics;
+using Linchpin.Desktop;
+using Linchpin.Engine;
+
+namespace Linchpin.Game.Tests.Desktop;
+
+public class HostPiecesTests
+{
+    sealed class PressProbe : Component
+    {
+        public int Presses;
+        public override void FixedUpdate() { if (World.Input.GetMouseButtonDown()) Presses++; }
+    }
+
+    [Fact]
+    public void PressGoesToTheInterfaceFirstAndToTheWorldOnlyWhenNotTaken()
+    {
+        var world = new World();
+        var probe = new SceneObject("p", world).AddComponent<PressProbe>();
+        var feed = new PointerFeed(world.Input);
+        var uiPresses = new List<Vector2>();
+        feed.UiPressed = p => { uiPresses.Add(p); return p.Y > 900; };
+
+        feed.Tap(new Vector2(10, 950));   // a button along the bottom takes it
+        world.Step(Time.FixedStep);
+        Assert.Equal(0, probe.Presses);
+        Assert.Equal(new Vector2(10, 950), world.Input.PointerPosition);
+
+        feed.Press(new Vector2(100, 100));
+        world.Step(Time.FixedStep);
+        Assert.Equal(1, probe.Presses);
+        Assert.True(world.Input.PointerHeld);
+        feed.Release(new Vector2(100, 120));
+        Assert.False(world.Input.PointerHeld);
+        Assert.Equal(2, uiPresses.Count);
+    }
+
+    [Fact]
+    public void VibrationShakesTheCameraBrieflyThenSettles()
+    {
+        var world = new World();
+        var cam = new SceneObject("cam", world);
+        cam.Transform.Position = new Vector3(0, 0, -30);
+        var camera = cam.AddComponent<Camera>();
+        var device = new DesktopDevice(dev: false);
+
+        device.Vibrate();
+        var moved = false;
+        var frames = 0;
+        for (; frames < 60 && device.Shaking; frames++)
+        {
+            device.Update(camera, 960, 1 / 60f);
+            var pixels = camera.shake / camera.UnitsPerPixel(960);
+            Assert.True(MathF.Abs(pixels.X) <= DesktopDevice.ShakePixels && MathF.Abs(pixels.Y) <= DesktopDevice.ShakePixels);
+            moved |= camera.shake != Vector2.Zero;
+        }
+        Assert.True(moved);
+        Assert.InRange(frames, 14, 16); // about a quarter second at 60 fps
+        Assert.Equal(Vector2.Zero, camera.shake);
+    }
+
+    [Theory]
+    [InlineData("sprite/bomb", ".png", "sprite/bomb.png")]
+    [InlineData("Sound\\win", ".wav", "Sound/win.wav")]
+    [InlineData("../secret", ".png", null)]
+    [InlineData("sprite/../../secret", ".png", null)]
+    [InlineData("/etc/passwd", "", null)]
+    [InlineData("", ".png", null)]
+    public void ResourceNamesStayInsideTheResourcesFolder(string name, string extension, string expected)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "res-root");
+        var resolved = ResourcePath.Resolve(root, name, extension);
+        Assert.Equal(expected == null ? null : Path.Combine(root, expected), resolved);
+    }
+
+    [Fact]
+    public void MissingSoundsAreReportedOncePerPathAndNeverThrow()
+    {
+        var root = GameProcess.TempFolder();
+        var errors = new List<string>();
+        void Record(LogLevel level, string message) { if (level == LogLevel.Error && message.StartsWith("sound ")) errors.Add(message); }
+        Log.LineWritten += Record;
+        var console = Log.ToConsole;
+        try
+        {
+            Log.ToConsole = false;
+            using var audio = new MonoGameAudio(root);
+            for (var i = 0; i < 3; i++)
+            {
+                audio.PlayOneShot(new AudioClip("Sound/nope"), 1f);
+                audio.PlayMusic(new AudioClip("Sound/nope"), 0.5f);
+            }
+            audio.PlayOneShot(new AudioClip("../outside"), 1f);
+            audio.StopMusic();
+        }
+        finally
+        {
+            Log.LineWritten -= Record;
+            Log.ToConsole = console;
+        }
+        Assert.Equal(new[] { "sound missing: Resources/Sound/nope.wav" }, errors.Where(e => e.Contains("nope")));
+    }
+
+    [Fact]
+    public void NoDisplayIsAStartupErrorButAHandPickedDriverIsRespected()
+    {
+        var none = Assert.Throws<StartupError>(() => StartupChecks.RequireDisplay(_ => null));
+        Assert.StartsWith("no display:", none.Message);
+        StartupChecks.RequireDisplay(name => name == "SDL_VIDEODRIVER" ? "offscreen" : null);
+    }
+
+    [Fact]
+    public void DataFolderIsCreatedAndMustBeAFolder()
+    {
+        var temp = GameProcess.TempFolder();
+        var nested = Path.Combine(temp, "a", "b");
+        StartupChecks.PrepareDataFolder(nested);
+        Assert.True(Directory.Exists(nested));
+        Assert.Empty(Directory.GetFileSystemEntries(nested));
+
+        var file = Path.Combine(temp, "file");
+        File.WriteAllText(file, "");
+        Assert.Contains("is a file, not a folder", Assert.Throws<StartupError>(() => StartupChecks.PrepareDataFolder(file)).Message);
+    }
+}

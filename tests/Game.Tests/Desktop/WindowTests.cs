@@ -1,0 +1,69 @@
+using StbImageSharp;
+
+namespace Linchpin.Game.Tests.Desktop;
+
+public class WindowTests
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+
+    [WindowFact]
+    public void RunsFramesAndSavesAScreenshotWithSomethingDrawn()
+    {
+        var temp = GameProcess.TempFolder();
+        var shot = Path.Combine(temp, "shot.png");
+        var data = Path.Combine(temp, "data");
+
+        var run = GameProcess.Run(Timeout, "--data-dir", data, "--frames", "120", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        Assert.True(File.Exists(shot), "no screenshot written");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var first = BitConverter.ToInt32(image.Data, 0);
+        var distinct = false;
+        for (var i = 4; i < image.Data.Length && !distinct; i += 4) distinct = BitConverter.ToInt32(image.Data, i) != first;
+        Assert.True(distinct, "the screenshot is one flat colour");
+        Assert.True(File.Exists(Path.Combine(data, "log.txt")), "no log in the data folder");
+    }
+
+    [Fact]
+    public void DataFolderThatIsAFileStopsWithOneClearLine()
+    {
+        var temp = GameProcess.TempFolder();
+        var file = Path.Combine(temp, "not-a-folder");
+        File.WriteAllText(file, "x");
+
+        var run = GameProcess.Run(Timeout, "--data-dir", file, "--frames", "1");
+
+        Assert.NotEqual(0, run.ExitCode);
+        var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(file, lines[0]);
+        Assert.Contains("not a folder", lines[0]);
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void SecondCopyOnTheSameDataFolderIsRefused()
+    {
+        var data = GameProcess.TempFolder();
+        Assert.True(Linchpin.Engine.Services.InstanceLock.TryAcquire(data, out var held, out _));
+        using (held)
+        {
+            var run = GameProcess.Run(Timeout, "--data-dir", data, "--frames", "1");
+
+            Assert.Equal(3, run.ExitCode);
+            Assert.Equal($"linchpin: Linchpin is already running with the data folder {data}.", run.StdErr.Trim());
+        }
+    }
+
+    [Fact]
+    public void UnknownOptionPrintsUsageAndExitsWithTwo()
+    {
+        var run = GameProcess.Run(Timeout, "--frobnicate");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.StartsWith("linchpin: unknown option '--frobnicate'", run.StdErr);
+        Assert.Contains("Usage:", run.StdErr);
+    }
+}

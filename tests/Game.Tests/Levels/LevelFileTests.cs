@@ -1,0 +1,68 @@
+using Linchpin.Engine;
+using Linchpin.Game.Levels;
+
+namespace Linchpin.Game.Tests.Levels;
+
+/// <summary>A broken level file is reported with its name and the wrong field, and the others still load.</summary>
+public class LevelFileTests
+{
+    const string Good = """
+        { "objects": [
+            { "type": "Platform", "pos": [0, -10], "size": [16, 2] },
+            { "type": "Hero", "pos": [-5, -8.95] },
+            { "type": "Friend", "pos": [5, -8.95] },
+            { "type": "Pin", "id": "a", "pos": [0, -7], "rot": 90 } ],
+          "orders": [ { "result": "win", "pulls": [ { "pin": "a", "wait": 0.5 } ] } ] }
+        """;
+
+    [Theory]
+    [InlineData("\"type\": \"Platform\"", "\"type\": \"Plaform\"", "objects[0].type")]
+    [InlineData("\"pos\": [0, -7]", "\"pos\": [0]", "objects[3].pos")]
+    [InlineData("\"size\": [16, 2]", "\"size\": [16]", "objects[0].size")]
+    [InlineData("{ \"type\": \"Hero\", \"pos\": [-5, -8.95] },", "", "objects")]
+    [InlineData("\"pin\": \"a\"", "\"pin\": \"b\"", "orders[0].pulls[0].pin")]
+    [InlineData("\"result\": \"win\"", "\"result\": \"lose\"", "orders")]
+    [InlineData("\"rot\": 90 }", "\"rot\": 90, \"fields\": { \"BombController\": { \"x\": 1 } } }", "objects[3].fields.BombController")]
+    [InlineData("\"rot\": 90 }", "\"rot\": 90, \"fields\": { \"BoxCollider\": { \"isTrigger\": 3 } } }", "objects[3].fields.BoxCollider.isTrigger")]
+    [InlineData("\"objects\": [", "\"objects\": [[", "$.objects[0]")]
+    public void BrokenFieldIsNamed(string find, string replace, string field)
+    {
+        var folder = Folder(("index.json", "{ \"levels\": [\"good.json\", \"bad.json\"] }"), ("good.json", Good), ("bad.json", Good.Replace(find, replace)));
+        var errors = new List<string>();
+        var levels = LevelLoader.LoadAll(new World(), folder, errors);
+        Assert.Equal(new[] { "good.json" }, levels.Select(l => l.FileName));
+        var error = Assert.Single(errors);
+        Assert.StartsWith("bad.json: " + field, error);
+    }
+
+    [Theory]
+    [InlineData("../outside.json")]
+    [InlineData("/etc/passwd")]
+    [InlineData("missing.json")]
+    public void ListedFileOutsideTheFolderOrMissingIsLeftOut(string name)
+    {
+        var folder = Folder(("index.json", $"{{ \"levels\": [\"{name}\", \"good.json\"] }}"), ("good.json", Good));
+        var errors = new List<string>();
+        var levels = LevelLoader.LoadAll(new World(), folder, errors);
+        Assert.Single(levels);
+        Assert.Contains(name, Assert.Single(errors));
+    }
+
+    [Fact]
+    public void FieldsSetComponentValuesAndLinks()
+    {
+        var text = Good.Replace("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Flame\", \"id\": \"f\", \"pos\": [3, -9], \"fields\": { \"FlameController\": { \"Time\": 3.5 } } }");
+        var folder = Folder(("index.json", "{ \"levels\": [\"good.json\"] }"), ("good.json", text));
+        var level = LevelLoader.LoadAll(new World(), folder, new List<string>()).Single();
+        var flame = level.Template.GetComponentInChildren<Linchpin.Game.Actors.FlameController>(true);
+        Assert.Equal(3.5f, flame.Time);
+    }
+
+    static string Folder(params (string name, string text)[] files)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "lv-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        foreach (var (name, text) in files) File.WriteAllText(Path.Combine(dir, name), text);
+        return dir;
+    }
+}
