@@ -83,6 +83,22 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every T on this object and below it, depth first, inactive ones included when asked.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        Collect(this, list, includeInactive);
+        return list;
+    }
+
+    static void Collect<T>(SceneObject obj, List<T> list, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !obj.ActiveInHierarchy) return;
+        foreach (var c in obj.ComponentList)
+            if (c is T t && !c.IsDestroyed) list.Add(t);
+        foreach (var child in obj.Transform.Children) Collect(child.SceneObject, list, includeInactive);
+    }
+
     public override string ToString() => Name;
 
     /// <summary>True for a live object; false for null or destroyed (the engine's "still exists" test).</summary>

@@ -120,6 +120,7 @@ public sealed class GameBoot
         gm.Level_Failed = SoundClips.Get("fail");
         gm.Level_GetKey = SoundClips.Get("key");
         Screen.Wire(gm);
+        cam.AddComponent<CameraFraming>().manager = gm;
         managerObject.SetActive(true);
         Manager = gm;
         Screen.Canvas.SetActive(true);
