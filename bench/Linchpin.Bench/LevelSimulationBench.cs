@@ -4,13 +4,13 @@ using Linchpin.Game.Boot;
 
 namespace Linchpin.Bench;
 
-/// <summary>Ten seconds of game time of one shipped level, simulated headless in fixed steps.</summary>
+/// <summary>Ten seconds of game time of the first and of the busiest shipped level, simulated headless in fixed steps.</summary>
 [MemoryDiagnoser]
 public class LevelSimulationBench
 {
     public const int FramesPerTenSeconds = 500;
 
-    [Params("level01.json")]
+    [Params("level01.json", "level30.json")]
     public string Level { get; set; }
 
     LevelRun _run;
