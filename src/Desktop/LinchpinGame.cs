@@ -26,6 +26,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 
     World _world;
     GameBoot _boot;
+    DesktopPlatform _platform;
     DesktopDevice _device;
     MonoGameAudio _audio;
     PointerFeed _pointer;
@@ -86,6 +87,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         // The platform stand-in must be in place before the game manager starts asking it for ads and settings.
         var platform = DesktopPlatform.Create(_world, _dataFolder, _resourcesRoot, _options.Dev);
         platform.QuitRequested += Exit;
+        _platform = platform;
         var ui = UiInput.For(_world);
         _pointer = new PointerFeed(_world.Input)
         {
@@ -133,12 +135,26 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         ReadKeys();
         ReadMouse();
         if (_options.Autoplay)
+        {
             foreach (var point in _boot.AutoplayPresses()) _pointer.Tap(point);
+            CloseAdWhenAllowed();
+        }
 
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
         base.Update(gameTime);
+    }
+
+    /// <summary>The autoplayer watches ads to the end and closes them with a tap, as a player would.</summary>
+    void CloseAdWhenAllowed()
+    {
+        var top = _platform?.Top;
+        if (top == null || !top.IsAd || !top.CountdownDone(_world.Time.RealTime)) return;
+        var close = _platform.View?.CloseButtonOf(top);
+        if (close == null || !close.SceneObject.ActiveInHierarchy) return;
+        var r = close.GetComponent<RectTransform>().ScreenRect;
+        _pointer.Tap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
     }
 
     void ReadMouse()

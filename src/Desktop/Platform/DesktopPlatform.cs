@@ -73,6 +73,7 @@ public sealed class DesktopPlatform : IPlatformBridge
     public event Action QuitRequested;
 
     double Now => _world.Time.RealTime;
+    float _pausedTimeScale = 1f;
 
     // ---- the bridge ---------------------------------------------------------------------------
 
@@ -233,6 +234,13 @@ public sealed class DesktopPlatform : IPlatformBridge
     DesktopOverlay Open(OverlayKind kind, string purpose, double countdown)
     {
         var overlay = new DesktopOverlay(kind, purpose, Now, countdown);
+        // A full-window page stands for the platform's own screen over the app: the game is paused
+        // underneath, as it is on a phone, and goes on where it was when the last page closes.
+        if (_overlays.Count == 0)
+        {
+            _pausedTimeScale = _world.Time.TimeScale;
+            _world.Time.TimeScale = 0;
+        }
         _overlays.Add(overlay);
         Log.Info($"desktop SDK shows {kind} {purpose}".TrimEnd());
         OverlayOpened?.Invoke(overlay);
@@ -280,6 +288,7 @@ public sealed class DesktopPlatform : IPlatformBridge
         if (!overlay.CanClose(now)) return false;
         overlay.IsOpen = false;
         _overlays.Remove(overlay);
+        if (_overlays.Count == 0) _world.Time.TimeScale = _pausedTimeScale;
         switch (overlay.Kind)
         {
             case OverlayKind.RewardVideo:

@@ -59,9 +59,6 @@ public sealed class GameBoot
         ConfigManager.PersistentDataPath = dataFolder;
         ConfigManager.LanguageProvider = () => PlayerData.Instance.CurrentLanguage;
 
-        // Hint icons come through the resource loader, with its cache and its missing-asset lines.
-        Collection.HintItem.SpriteResolver = name => ResourceManager.Instance.LoadSprite(name)?.Path;
-
         var levels = options.Levels;
         var levelsFolder = Path.Combine(resources, "Levels");
         if (levels == null)

@@ -33,7 +33,9 @@ public class HintItem : Component
     Action<HintItem> _endCallback;
 
     /// <summary>The icon folder of interface sprites.</summary>
-    public static string DefaultSprite(string name) => "sprite/" + name;
+    /// <summary>Through the game's resource loader when there is one (its cache, its missing-asset lines), else by path.</summary>
+    public static string DefaultSprite(string name) =>
+        Data.ResourceManager.HasInstance ? Data.ResourceManager.Instance.LoadSprite(name)?.Path : "sprite/" + name;
 
     public void SetInfo(string info, string iconName = "", string Info2 = "", Action<HintItem> callback = null)
     {

@@ -48,9 +48,12 @@ public class SkipWithVideoTests
         w.StepFixedFrames(150);
         gm.skipLevel();
         ad = platform.Top;
-        w.StepFixedFrames(600); // past the countdown
+        var paused = w.Time.GameTime;
+        w.StepFixedFrames(600); // past the countdown; the game is paused under the ad
+        Assert.Equal(paused, w.Time.GameTime);
         platform.Close(ad);
         w.StepFixedFrames(5);
+        Assert.True(w.Time.GameTime > paused);
         Assert.Equal(1, PlayerData.Instance.GetCurLevel());
         Assert.Equal(1, gm.CurrentLevelIndex);
     }
