@@ -335,13 +335,7 @@ public class GameManager : MonoSingleton<GameManager>
 
     public void NextLevel()
     {
-        if (playerController != null)
-        {
-            playerController.failed = false;
-            playerController.Completed = false;
-        }
-        stopCheck = false;
-        DestroyLevelShown();
+        TearDownLevel();
         LvlCompletedMenu?.SetActive(false);
         Obj_top?.SetActive(true);
         btn_skip?.SetActive(World.Prefs.GetInt("levelFail") != 0);
@@ -369,13 +363,7 @@ public class GameManager : MonoSingleton<GameManager>
 
     void Restart(bool isFromShop)
     {
-        if (playerController != null)
-        {
-            playerController.failed = false;
-            playerController.Completed = false;
-        }
-        stopCheck = false;
-        DestroyLevelShown();
+        TearDownLevel();
         LvlFailedMenu?.SetActive(false);
         tempCor = null;
         SdkManager.instance.isReStar = true;
@@ -389,8 +377,15 @@ public class GameManager : MonoSingleton<GameManager>
         if (index < LevelList.Count) InlandSdkTools.instance.LevelStart(index + 1, false);
     }
 
-    void DestroyLevelShown()
+    /// <summary>The first steps of every way out of a level: the hero's flags, the end flag, the level shown.</summary>
+    void TearDownLevel()
     {
+        if (playerController != null)
+        {
+            playerController.failed = false;
+            playerController.Completed = false;
+        }
+        stopCheck = false;
         if (Trans_lvParent != null && Trans_lvParent.ChildCount > 0) World.DestroyImmediate(Trans_lvParent.GetChild(0).SceneObject);
     }
 
