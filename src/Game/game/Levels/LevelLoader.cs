@@ -89,7 +89,7 @@ public static class LevelLoader
         root.Transform.SetParent(prefabs.Holder, false);
         var byId = new Dictionary<string, SceneObject>();
         var pinIds = new HashSet<string>();
-        var built = new List<(LevelObject spec, SceneObject obj, string field)>();
+        var built = new List<(LevelObject entry, SceneObject obj, string field)>();
         int heroes = 0, friends = 0, pins = 0;
         try
         {
@@ -130,8 +130,8 @@ public static class LevelLoader
             Check(heroes == 1, fileName, "objects", $"needs exactly one Hero, has {heroes}");
             Check(friends == 1, fileName, "objects", $"needs exactly one Friend, has {friends}");
             Check(pins >= 1, fileName, "objects", "needs at least one Pin");
-            foreach (var (spec, obj, field) in built)
-                if (spec.Fields != null) ApplyFields(obj, spec.Fields, byId, prefabs, fileName, field + ".fields");
+            foreach (var (entry, obj, field) in built)
+                if (entry.Fields != null) ApplyFields(obj, entry.Fields, byId, prefabs, fileName, field + ".fields");
             CheckOrders(file, pinIds, fileName);
         }
         catch
