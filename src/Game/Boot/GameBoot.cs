@@ -98,7 +98,6 @@ public sealed class GameBoot
 
         // Built inactive: its labels read the text table, which the manager loads on start-up.
         Screen = GameScreen.Build(world);
-        Screen.Canvas.SetActive(false);
         background.img_topMask = Screen.TopMask;
         background.RandomColor();
         ResourceUI = ResourceUI.Build(world, Screen.Canvas.Transform);

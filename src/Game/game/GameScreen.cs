@@ -26,6 +26,9 @@ public sealed class GameScreen
     {
         var s = new GameScreen();
         s.Canvas = UiFactory.Canvas(world, "Level Canvas", 0);
+        // Built inactive, so that the labels read their texts when the canvas is first shown, once
+        // the text table is loaded.
+        s.Canvas.SetActive(false);
         var root = s.Canvas.Transform;
 
         var mask = Rect("TopMask", root, TopCentre, Vector2.Zero, new Vector2(720, 180), new Vector2(0.5f, 1f));

@@ -129,6 +129,11 @@ public class GameManagerTests
         w.StepFixedFrames(76);
         Assert.True(gm.LvlFailedMenu.ActiveSelf);
         Assert.Equal("关卡 1", gm.LevelFail.text);
+        // The panel's fixed labels come from the text table, loaded after the screen was built.
+        var labels = gm.LvlFailedMenu.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+        Assert.Contains(Linchpin.Game.Framework.CommonFunction.GetConstString(16, EAppLanguage.Chinese), labels);
+        Assert.Contains(Linchpin.Game.Framework.CommonFunction.GetConstString(2, EAppLanguage.Chinese), labels);
+        Assert.DoesNotContain("", labels);
 
         gm.restartLevel(false);
         Assert.False(gm.LvlFailedMenu.ActiveSelf);
