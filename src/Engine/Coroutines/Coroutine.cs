@@ -10,6 +10,7 @@ public sealed class Coroutine
     internal WaitKind Wait;
     internal double WakeAt;
     internal Coroutine WaitingFor;
+    internal bool Pooled;
 
     /// <summary>True until the routine has ended or was stopped.</summary>
     public bool IsRunning { get; internal set; }

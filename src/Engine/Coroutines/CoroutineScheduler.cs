@@ -11,6 +11,8 @@ public sealed class CoroutineScheduler
 {
     readonly World _world;
     readonly List<Coroutine> _running = new();
+    // Handles of routines started without one (see Run), reused once those routines end.
+    readonly Stack<Coroutine> _spare = new();
 
     internal CoroutineScheduler(World world) => _world = world;
 
@@ -20,15 +22,41 @@ public sealed class CoroutineScheduler
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
         var handle = new Coroutine { Routine = routine, Owner = owner, IsRunning = true };
+        Begin(handle);
+        return handle;
+    }
+
+    /// <summary>
+    /// Starts a routine nobody will stop by handle, with a handle taken from a pool and put back when
+    /// it ends: for components that start a routine every step.
+    /// </summary>
+    public void Run(Component owner, IEnumerator routine)
+    {
+        if (routine == null) throw new ArgumentNullException(nameof(routine));
+        var handle = _spare.Count > 0 ? _spare.Pop() : new Coroutine();
+        handle.Routine = routine;
+        handle.Owner = owner;
+        handle.IsRunning = true;
+        handle.Pooled = true;
+        handle.WaitingFor = null;
+        // Not listed (its owner is inactive): back to the pool at once; listed ones go back when a
+        // pass drops them.
+        if (!Begin(handle)) Recycle(handle);
+    }
+
+    /// <summary>Lists the routine and runs it to its first yield; false when its owner cannot run it.</summary>
+    bool Begin(Coroutine handle)
+    {
+        var owner = handle.Owner;
         if (owner != null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
         {
             // As the engine does for an inactive object: the routine never runs.
             handle.IsRunning = false;
-            return handle;
+            return false;
         }
         _running.Add(handle);
         Advance(handle);
-        return handle;
+        return true;
     }
 
     public void Stop(Coroutine handle)
@@ -63,7 +91,24 @@ public sealed class CoroutineScheduler
             if (!c.IsRunning || !Ready(c, fixedStep)) continue;
             Advance(c);
         }
-        _running.RemoveAll(c => !c.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var c = _running[i];
+            if (c.IsRunning) _running[kept++] = c;
+            else if (c.Pooled) Recycle(c);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    void Recycle(Coroutine c)
+    {
+        if (c.Routine is IPooledRoutine pooled) pooled.Release();
+        c.Routine = null;
+        c.Owner = null;
+        c.WaitingFor = null;
+        c.Pooled = false;
+        _spare.Push(c);
     }
 
     bool Ready(Coroutine c, bool fixedStep)

@@ -149,4 +149,38 @@ public class LifecycleTests
         world.Step(0.02f);
         Assert.Equal(1, seen);
     }
+
+    sealed class Counter : Component
+    {
+        public int Done;
+        public IEnumerator After(float seconds)
+        {
+            yield return new WaitForSeconds(seconds);
+            Done++;
+        }
+    }
+
+    [Fact]
+    public void PooledRoutinesRunOnceEachAndStopWithTheirObject()
+    {
+        var world = new World();
+        var c = new SceneObject("a", world).AddComponent<Counter>();
+        for (var i = 0; i < 50; i++)
+        {
+            world.Coroutines.Run(c, c.After(0.1f));
+            world.StepFixedFrames(1);
+        }
+        world.StepFixedFrames(10);
+        Assert.Equal(50, c.Done);
+        Assert.Equal(0, world.Coroutines.Count);
+
+        // Reused handles: a routine stopped with its object never runs, and later ones still do.
+        world.Coroutines.Run(c, c.After(0.1f));
+        c.SceneObject.SetActive(false);
+        world.StepFixedFrames(10);
+        c.SceneObject.SetActive(true);
+        world.Coroutines.Run(c, c.After(0.1f));
+        world.StepFixedFrames(10);
+        Assert.Equal(51, c.Done);
+    }
 }
