@@ -27,6 +27,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     World _world;
     GameBoot _boot;
     DesktopPlatform _platform;
+    ButtonEventWatch _buttons;
+    bool _buttonDown;
     DesktopDevice _device;
     MonoGameAudio _audio;
     PointerFeed _pointer;
@@ -104,6 +106,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         });
         _lastMouse = Mouse.GetState();
         _lastKeys = Keyboard.GetState();
+        _buttons = ButtonEventWatch.TryInstall();
     }
 
     protected override void LoadContent()
@@ -159,6 +162,11 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 
     void ReadMouse()
     {
+        if (_buttons != null)
+        {
+            ReadButtonEvents();
+            return;
+        }
         var mouse = Mouse.GetState();
         var pos = new Vector2(mouse.X, mouse.Y);
         var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < _world.Screen.Width && mouse.Y < _world.Screen.Height;
@@ -168,6 +176,28 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         // A press counts only inside the window; a release always does, so no drag is left hanging.
         if (down && !wasDown && inside) _pointer.Press(pos);
         else if (!down && wasDown) _pointer.Release(pos);
+        _lastMouse = mouse;
+    }
+
+    /// <summary>Presses and releases in the order they came, positions from the events themselves.</summary>
+    void ReadButtonEvents()
+    {
+        var mouse = Mouse.GetState();
+        if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) _pointer.Move(new Vector2(mouse.X, mouse.Y));
+        while (_buttons.TryDequeue(out var down, out var at))
+        {
+            var inside = at.X >= 0 && at.Y >= 0 && at.X < _world.Screen.Width && at.Y < _world.Screen.Height;
+            if (down && !_buttonDown && inside)
+            {
+                _buttonDown = true;
+                _pointer.Press(at);
+            }
+            else if (!down && _buttonDown)
+            {
+                _buttonDown = false;
+                _pointer.Release(at);
+            }
+        }
         _lastMouse = mouse;
     }
 
