@@ -51,7 +51,10 @@ public class AnimalEnemyController : Component
             var obj = hitinfo.sceneObject;
             if (!GetBool("Attack") && isStay
                 && (obj.CompareTag("Player") || obj.CompareTag("Target") || (obj.CompareTag("Idle Spider") && !CompareTag("Idle Spider"))))
+            {
+                if (!GetBool("Run") && !thatIsSpider) GameManager.Sound("beast");
                 animator?.SetBool("Run", true);
+            }
             if (GetBool("Run"))
                 Transform.Position = MathUtil.MoveTowards(pos, new Vector3(hitinfo.point.X, pos.Y, pos.Z), speed * World.Time.FixedDeltaTime);
             return;

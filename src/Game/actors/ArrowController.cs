@@ -24,6 +24,7 @@ public class ArrowController : Component
             {
                 var capsule = obj.GetComponent<CapsuleCollider>();
                 if (capsule != null && !capsule.Enabled) return;
+                if (!done) GameManager.Sound("arrow");
                 done = true;
                 Target = obj;
                 TargetPos = hitinfo.point + Transform.TransformDirection(new Vector3(0, 0, 2));

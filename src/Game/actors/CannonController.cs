@@ -28,7 +28,7 @@ public class CannonController : Component
                 Target = hitinfo.point;
                 World.Destroy(Ball, 1f);
                 if (OneShoot) Allow = false;
-                GameManager.Instance?.PlaySound("cannon");
+                GameManager.Sound("cannon");
             }
         }
         if (SceneObject.Exists(Ball))

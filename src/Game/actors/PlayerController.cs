@@ -124,7 +124,11 @@ public class PlayerController : Component
                 failed = true;
                 GameManager.stopCheck = true;
             }
-            if (obj.CompareTag("Fire")) other.Enabled = false;
+            if (obj.CompareTag("Fire"))
+            {
+                other.Enabled = false;
+                GameManager.Sound("fire");
+            }
             animator?.SetBool("Dying", true);
             failed = true;
             GameManager.stopCheck = true;

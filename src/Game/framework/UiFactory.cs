@@ -62,11 +62,14 @@ public static class UiFactory
         return label;
     }
 
-    /// <summary>A pill button with an optional icon and label; the image is the button's press target.</summary>
+    /// <summary>
+    /// A pill button with an optional icon and label; the image is the button's press target. It is
+    /// the game's button, with its click sound and cool-down.
+    /// </summary>
     public static Button Button(RectTransform rt, string sprite, string label = null, string icon = null, int fontSize = 36)
     {
         var img = Image(rt, sprite, null, new SpriteBorder(44, 40, 44, 40));
-        var button = rt.SceneObject.AddComponent<Button>();
+        var button = rt.SceneObject.AddComponent<UIButton>();
         button.targetGraphic = img;
         if (icon != null)
         {

@@ -454,6 +454,12 @@ public class GameManager : MonoSingleton<GameManager>
         Obj_keyEffect?.SetActive(false);
     }
 
+    /// <summary>A sound effect from an actor: through the game manager when there is one (never makes one).</summary>
+    public static void Sound(string name)
+    {
+        if (HasInstance) Instance.PlaySound(name);
+    }
+
     /// <summary>A sound effect by name ("Sound/name"), unless the player switched sound off.</summary>
     public void PlaySound(string name)
     {

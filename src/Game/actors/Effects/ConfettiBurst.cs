@@ -34,7 +34,6 @@ public class ConfettiBurst : Component
             sr.mirrorWithFacing = false;
             _live.Add((p.Transform, new Vector2(r.Range(-2f, 2f), r.Range(2f, 7f)), r.Range(-400f, 400f)));
         }
-        GameManager.Instance?.PlaySound("win");
     }
 
     public override void Update()

@@ -9,6 +9,6 @@ public class EffectSound : Component
 
     public override void Start()
     {
-        if (!string.IsNullOrEmpty(sound) && GameManager.HasInstance) GameManager.Instance.PlaySound(sound);
+        if (!string.IsNullOrEmpty(sound)) GameManager.Sound(sound);
     }
 }
