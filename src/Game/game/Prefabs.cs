@@ -339,7 +339,7 @@ public sealed class Prefabs
     {
         var b = New("Backdrop", "Untagged", Layers.IgnoreRaycast);
         b.Transform.LocalPosition = new Vector3(0, 0, 1);
-        var sr = Sprite(b, "sprite/backdrop_pattern", new Vector2(40, 60), OrderBackdrop);
+        var sr = Sprite(b, "sprite/backdrop_pattern", new Vector2(200, 120), OrderBackdrop);
         sr.tiled = true;
         sr.tileSize = new Vector2(4, 4);
         sr.mirrorWithFacing = false;
