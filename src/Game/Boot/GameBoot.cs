@@ -47,8 +47,9 @@ public sealed class GameBoot
         var dataFolder = options.DataFolder;
         if (dataFolder == null)
         {
-            // Nothing of the player's is kept: a throwaway folder for the shop copy.
+            // Nothing of the player's is kept: a throwaway folder for the shop copy, removed at exit.
             dataFolder = Path.Combine(Path.GetTempPath(), "linchpin-headless-" + Guid.NewGuid().ToString("N"));
+            ThrowawayFolders.Add(dataFolder);
         }
         else
         {
@@ -128,6 +129,37 @@ public sealed class GameBoot
             music.loop = true;
             music.volume = 0.5f;
             music.Play();
+        }
+    }
+
+    /// <summary>Throwaway data folders of headless games, deleted when the process ends.</summary>
+    static class ThrowawayFolders
+    {
+        static readonly List<string> Folders = new();
+
+        static ThrowawayFolders() => AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteAll();
+
+        public static void Add(string folder)
+        {
+            lock (Folders) Folders.Add(folder);
+        }
+
+        static void DeleteAll()
+        {
+            lock (Folders)
+                foreach (var f in Folders)
+                {
+                    try
+                    {
+                        if (Directory.Exists(f)) Directory.Delete(f, true);
+                    }
+                    catch (IOException)
+                    {
+                    }
+                    catch (UnauthorizedAccessException)
+                    {
+                    }
+                }
         }
     }
 

@@ -21,7 +21,8 @@ public sealed class Prefabs
     /// <summary>Pins are drawn from a 4-unit image; longer or shorter pins stretch it.</summary>
     public const float PinImageLength = 4f;
 
-    static readonly Dictionary<World, Prefabs> PerWorld = new();
+    // Held weakly: a finished headless game (a level check, a test) is collected with its templates.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, Prefabs> PerWorld = new();
 
     readonly World _world;
     readonly SceneObject _holder;
@@ -36,12 +37,7 @@ public sealed class Prefabs
 
     public static Prefabs For(World world)
     {
-        lock (PerWorld)
-        {
-            foreach (var dead in PerWorld.Keys.Where(w => w != world && w.Roots.Count == 0).ToList()) PerWorld.Remove(dead);
-            if (!PerWorld.TryGetValue(world, out var p)) PerWorld[world] = p = new Prefabs(world);
-            return p;
-        }
+        return PerWorld.GetValue(world, w => new Prefabs(w));
     }
 
     /// <summary>The inactive parent that keeps templates out of the scene.</summary>
