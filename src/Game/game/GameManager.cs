@@ -422,6 +422,16 @@ public partial class GameManager : MonoSingleton<GameManager>
         Log.Info("the shop is not open yet");
     }
 
+    /// <summary>Slides the settings drawer out (to x = 210) or back (to 0) over 1 s.</summary>
+    public void showSetting()
+    {
+        isShow = !isShow;
+        if (settingPanel == null) return;
+        // A second press while the drawer still moves turns it round from where it is.
+        Tween.Kill(settingPanel);
+        Tween.LocalMoveX(settingPanel, isShow ? SettingsScreen.DrawerOpenX : 0f, 1f);
+    }
+
     public void BtnEvent_RateOnClick() => Obj_RateUI?.SetActive(true);
 
     public void BtnEvnt_More() => InlandSdkTools.instance.LeisureGameSubject();
