@@ -14,7 +14,7 @@ namespace Linchpin.Game;
 /// Runs the game: start-up, the choice and start of each level, taps on pins, the watch for the
 /// hero's win or loss, the end-of-level waits and the way to the next level or back to the same one.
 /// </summary>
-public class GameManager : MonoSingleton<GameManager>
+public partial class GameManager : MonoSingleton<GameManager>
 {
     public List<SceneObject> LevelList = new();
     public SceneObject LvlCompletedMenu;
@@ -323,16 +323,6 @@ public class GameManager : MonoSingleton<GameManager>
         LvlFailedMenu?.SetActive(true);
         var index = data.GetCurLevel();
         if (index < LevelList.Count) InlandSdkTools.instance.LevelFail(index + 1, false);
-    }
-
-    /// <summary>
-    /// After a win. The level-complete screen and the reward panels are not built yet, so for now
-    /// the progress advances by one and the next level starts at once.
-    /// </summary>
-    public void ShowResultPanel()
-    {
-        PlayerData.Instance.SetLevelData(PlayerData.Instance.GetCurLevel() + 1);
-        NextLevel();
     }
 
     public void NextLevel()

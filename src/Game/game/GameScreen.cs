@@ -19,6 +19,7 @@ public sealed class GameScreen
     public Text FailedTitle;
     public Button FailedRestart;
     public SceneObject CompletedMenu;
+    public SceneObject RewardMenu;
 
     static readonly Vector2 TopCentre = new(0.5f, 1f);
 
@@ -55,8 +56,8 @@ public sealed class GameScreen
         AddText(skip.Transform.Find("Label").SceneObject, 3);
 
         s.FailedMenu = BuildFailed(root, out s.FailedTitle, out s.FailedRestart);
-        s.CompletedMenu = Rect("LevelCompleted", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280)).SceneObject;
-        s.CompletedMenu.SetActive(false);
+        s.CompletedMenu = LevelCompletedUI.Build(root).SceneObject;
+        s.RewardMenu = RewardUI.Build(root).SceneObject;
         return s;
     }
 
@@ -90,6 +91,7 @@ public sealed class GameScreen
         gm.btn_skip = Skip;
         gm.LvlFailedMenu = FailedMenu;
         gm.LvlCompletedMenu = CompletedMenu;
+        gm.Obj_RewardUI = RewardMenu;
         RestartButton.onClick.AddListener(gm.Btn_OnClickRestart);
         FailedRestart.onClick.AddListener(() => gm.restartLevel(false));
         Skip.GetComponent<Button>().onClick.AddListener(gm.skipLevel);
