@@ -191,8 +191,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     void ReadKeys()
     {
         var keys = Keyboard.GetState();
-        if (Pressed(keys, Keys.Escape)) _world.Input.KeyPressed(EngineKey.Escape);
-        if (Pressed(keys, Keys.F5)) _world.Input.KeyPressed(EngineKey.F5);
+        if (Pressed(keys, Keys.Escape)) _platform.BackPressed();
+        // Under a platform screen the game is paused: a reload would wait and act later.
+        if (Pressed(keys, Keys.F5) && _platform.Top == null) _world.Input.KeyPressed(EngineKey.F5);
         if (Pressed(keys, Keys.F11)) ToggleFullScreen();
         _lastKeys = keys;
     }

@@ -24,7 +24,7 @@ internal static class TestGame
     }
 
     /// <summary>Boots with <paramref name="count"/> levels; <paramref name="before"/> may seed the preference store first.</summary>
-    public static GameBoot Boot(int count, Action<World> before = null, Func<int, LevelFile> level = null, int seed = 3)
+    public static GameBoot Boot(int count, Action<World> before = null, Func<int, LevelFile> level = null, int seed = 3, bool dev = false)
     {
         var world = new World(seed);
         before?.Invoke(world);
@@ -34,6 +34,6 @@ internal static class TestGame
             var file = (level ?? (_ => GateLevel()))(i);
             levels.Add(new LevelDefinition { FileName = $"test{i:00}.json", File = file, Template = LevelLoader.Build(world, $"test{i:00}.json", file) });
         }
-        return GameBoot.Start(world, new GameOptions { ResourcesRoot = Resources, Levels = levels, Music = false });
+        return GameBoot.Start(world, new GameOptions { ResourcesRoot = Resources, Levels = levels, Music = false, Dev = dev });
     }
 }
