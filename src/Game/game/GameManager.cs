@@ -130,6 +130,7 @@ public class GameManager : MonoSingleton<GameManager>
 
     public void StartLv(bool isFromShop = false)
     {
+        PlayerData.Instance.SavePoint();
         var guide = World.FindWithTag("Guide");
         guide?.SetActive(true);
         SetSkipInteractable(true);

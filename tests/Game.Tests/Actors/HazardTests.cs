@@ -42,7 +42,9 @@ public class HazardTests
         var flame = f.Get("flame");
         f.World.DestroyImmediate(flame.Transform.GetChild(0).SceneObject);
         var errors = 0;
-        void Count(LogLevel level, string _) { if (level == LogLevel.Error) Interlocked.Increment(ref errors); }
+        // Only this test's thread: other tests log errors of their own at the same time.
+        var thread = Environment.CurrentManagedThreadId;
+        void Count(LogLevel level, string _) { if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) Interlocked.Increment(ref errors); }
         Log.LineWritten += Count;
         try { f.Seconds(5f); }
         finally { Log.LineWritten -= Count; }
