@@ -32,6 +32,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     DesktopDevice _device;
     MonoGameAudio _audio;
     PointerFeed _pointer;
+    AutoplayDriver _autoplay;
     SpriteBatch _batch;
     TextureCache _textures;
     WorldRenderer _worldRenderer;
@@ -110,6 +111,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _lastMouse = Mouse.GetState();
         _lastKeys = Keyboard.GetState();
         _buttons = ButtonEventWatch.TryInstall();
+        if (_options.Autoplay) _autoplay = new AutoplayDriver(_world, _boot, _platform, _pointer);
     }
 
     protected override void LoadContent()
@@ -140,27 +142,12 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _world.MakeCurrent();
         ReadKeys();
         ReadMouse();
-        if (_options.Autoplay)
-        {
-            foreach (var point in _boot.AutoplayPresses()) _pointer.Tap(point);
-            CloseAdWhenAllowed();
-        }
+        _autoplay?.Step();
 
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
         base.Update(gameTime);
-    }
-
-    /// <summary>The autoplayer watches ads to the end and closes them with a tap, as a player would.</summary>
-    void CloseAdWhenAllowed()
-    {
-        var top = _platform?.Top;
-        if (top == null || !top.IsAd || !top.CountdownDone(_world.Time.RealTime)) return;
-        var close = _platform.View?.CloseButtonOf(top);
-        if (close == null || !close.SceneObject.ActiveInHierarchy) return;
-        var r = close.GetComponent<RectTransform>().ScreenRect;
-        _pointer.Tap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
     }
 
     void ReadMouse()
