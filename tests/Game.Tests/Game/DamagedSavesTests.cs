@@ -19,18 +19,20 @@ public class DamagedSavesTests
         var store = new SqlitePreferences(dir.Path);
         var boot = TestGame.Boot(4, w => w.Prefs = store);
         var gm = boot.Manager;
-        boot.World.StepFixedFrames(2);
 
         store.RefuseWrites(true);
         for (var won = 1; won <= 2; won++)
         {
-            gm.playerController.Completed = true;
-            boot.World.StepFixedFrames(80);
+            AfterWin.Win(boot);
+            AfterWin.Seconds(boot.World, 2.2f);
+            AfterWin.Tap(boot.World, LevelCompletedUI.Instance.btn_continute);
             Assert.Equal(won, gm.CurrentLevelIndex);
         }
 
         Assert.Equal("关卡 3", gm.LevelText.text);
         Assert.Equal(2, PlayerData.Instance.GetCurLevel());
+        var coins = PlayerData.Instance.GetPlayerCoin();
+        Assert.True(coins > 0);
         var told = HintUI.Instance.HintItems.Concat(boot.World.FindObjectsOfType<HintItem>(true)).Distinct()
             .Where(h => h.Txt_info.text == PlayerData.SaveFailedHint);
         Assert.Single(told);
@@ -40,6 +42,7 @@ public class DamagedSavesTests
         gm.restartLevel(true); // a level start is a save point
         Assert.Equal(0, store.KeptBackWrites);
         Assert.Equal(2L, Stored(dir, "key_CurCountLevel"));
+        Assert.Equal((long)coins, Stored(dir, "key_playerCoin"));
         store.Dispose();
     }
 
