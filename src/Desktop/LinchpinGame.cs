@@ -80,7 +80,10 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         _audio = new MonoGameAudio(_resourcesRoot);
         _device = new DesktopDevice(_options.Dev);
-        _world = new World
+        // Fresh chance each launch (backdrops, the random levels past the end); --seed repeats a run.
+        var seed = _options.SeedOr(DateTime.UtcNow);
+        Log.Info($"random seed {seed}");
+        _world = new World(seed)
         {
             DataFolder = _dataFolder,
             Device = _device,

@@ -97,6 +97,8 @@ public partial class GameManager : MonoSingleton<GameManager>
         // A fresh game: no level has ended yet (the flag is per thread, and headless runs reuse threads).
         stopCheck = false;
         ConfigManager.Instance.LoadConfig();
+        // Each change of ownership stores the count of owned skins as "key_hadSkins".
+        ConfigManager.Instance.SetPlayerHadSkins = n => PlayerData.Instance.SetPlayerHadSkins(n);
         World.Time.TargetFrameRate = 60;
         InlandSdkTools.instance.Initialize();
         GameADManager.instance.Initialize();
@@ -132,6 +134,7 @@ public partial class GameManager : MonoSingleton<GameManager>
 
     public void StartLv(bool isFromShop = false)
     {
+        PlayerData.Instance.SavePoint();
         var guide = World.FindWithTag("Guide");
         guide?.SetActive(true);
         SetSkipInteractable(true);
