@@ -15,10 +15,13 @@ namespace Linchpin.Tools.Drills;
 public sealed class DamageDrill(DrillOptions options)
 {
     const float WinSeconds = 90;
-    /// <summary>Values of the player's that must come through damage to any other file.</summary>
+    /// <summary>
+    /// Values of the player's that must come through damage to any other file (the level scene is
+    /// left out: every start sets it from the progress).
+    /// </summary>
     static readonly string[] KeptKeys =
     {
-        "key_CurCountLevel", "key_levelScene", "key_keyNum", "key_playerCoin", "key_playerCurSkin", "key_pinCurSkin",
+        "key_CurCountLevel", "key_keyNum", "key_playerCoin", "key_playerCurSkin", "key_pinCurSkin",
         "key_boxPercen", "key_boxItemId", "key_curKeyLv", "key_newPlayer",
     };
 
@@ -151,8 +154,6 @@ public sealed class DamageDrill(DrillOptions options)
         foreach (var key in KeptKeys)
         {
             if (key == variant.Key || !baseFolder.Values.TryGetValue(key, out var stored)) continue;
-            // The level scene follows the progress: a repaired progress moves it too.
-            if (key == "key_levelScene" && variant.Key == "key_CurCountLevel") continue;
             var now = stored.kind == "string" ? (object)prefs.GetString(key) : prefs.GetInt(key);
             var was = stored.kind == "string" ? stored.value : (object)(int)(long)stored.value;
             if (Equals(now, was)) continue;
