@@ -93,7 +93,7 @@ public sealed class GameBoot
         backdrop.KeepAcrossLoads = true;
         var background = backdrop.AddComponent<BackgroundColor>();
         foreach (var hex in BackdropColours)
-            background.BackgoundColors.Add(new Material { name = "Backdrop " + hex, color = Color.FromHex(hex), mainTexture = "sprite/backdrop_pattern" });
+            background.BackgoundColors.Add(new Material { name = "Backdrop " + hex, color = Color.FromHex(hex) });
 
         var levelParent = new SceneObject("Levels", world) { KeepAcrossLoads = true };
 
