@@ -7,6 +7,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using EngineKey = Linchpin.Engine.Key;
 using Vector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Linchpin.Desktop;
 
@@ -111,6 +112,10 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        // The window was opened at the library's default size and then resized; the GL drawable
+        // follows the new size only after a buffer swap, so swap once before the first real frame.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _batch = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, _resourcesRoot);
         _worldRenderer = new WorldRenderer(_textures);
