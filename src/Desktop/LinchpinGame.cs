@@ -43,6 +43,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     KeyboardState _lastKeys;
     Point _windowedSize = new(DefaultWidth, DefaultHeight);
     int _framesDrawn;
+    readonly FrameStats _stats = FrameStats.FromEnvironment();
     bool _resizing;
 
     public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot)
@@ -105,6 +106,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             Dev = _options.Dev,
             Autoplay = _options.Autoplay,
         });
+        if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
         _lastMouse = Mouse.GetState();
         _lastKeys = Keyboard.GetState();
         _buttons = ButtonEventWatch.TryInstall();
@@ -139,12 +141,14 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _stats?.BeginFrame();
         _world.MakeCurrent();
         ReadKeys();
         ReadMouse();
-        if (_options.Autoplay)
+        if (_options.Autoplay && _boot.Autoplay != null)
         {
-            foreach (var point in _boot.AutoplayPresses()) _pointer.Tap(point);
+            var presses = _boot.Autoplay.Presses();
+            for (var i = 0; i < presses.Count; i++) _pointer.Tap(presses[i]);
             CloseAdWhenAllowed();
         }
 
@@ -284,11 +288,13 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _worldRenderer.Draw(_world, GraphicsDevice, _batch);
         _uiRenderer.Draw(_world, GraphicsDevice, _batch);
         base.Draw(gameTime);
+        _stats?.EndFrame(_worldRenderer.Visited);
 
         _framesDrawn++;
         if (_options.Frames > 0 && _framesDrawn >= _options.Frames)
         {
             if (_options.Screenshot != null && !TrySaveScreenshot(_options.Screenshot)) ExitCode = 1;
+            _stats?.Report();
             Exit();
         }
     }
