@@ -5,6 +5,7 @@ using Linchpin.Game.Actors;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Levels;
+using Linchpin.Game.Services;
 
 namespace Linchpin.Game.Boot;
 
@@ -15,7 +16,7 @@ public sealed class GameOptions
     public string DataFolder;
     /// <summary>The Resources folder (defaults to the one beside the executable).</summary>
     public string ResourcesRoot;
-    /// <summary>Development shortcut: rewarded videos pay out at once.</summary>
+    /// <summary>Development shortcuts: rewarded videos pay out at once, F5 reloads the level from its file.</summary>
     public bool Dev;
     public bool Autoplay;
     /// <summary>Play these levels instead of the shipped list (the level checker, tests).</summary>
@@ -31,6 +32,9 @@ public sealed class GameBoot
     public GameManager Manager { get; private set; }
     public GameScreen Screen { get; private set; }
     public ResourceUI ResourceUI { get; private set; }
+    public SettingsScreen Settings { get; private set; }
+    /// <summary>The background music (playing only when the options ask for music).</summary>
+    public AudioSource Music { get; private set; }
     public Autoplayer Autoplay { get; private set; }
     public IReadOnlyList<string> LevelErrors { get; private set; } = Array.Empty<string>();
 
@@ -103,6 +107,7 @@ public sealed class GameBoot
         background.img_topMask = Screen.TopMask;
         background.RandomColor();
         ResourceUI = ResourceUI.Build(world, Screen.Canvas.Transform);
+        Settings = SettingsScreen.Build(Screen.Canvas.Transform);
 
         var managerObject = new SceneObject("Game Manager", world) { KeepAcrossLoads = true };
         managerObject.SetActive(false);
@@ -112,6 +117,7 @@ public sealed class GameBoot
         gm.LevelList = new List<SceneObject>(levels.Count);
         foreach (var level in levels) gm.LevelList.Add(level.IsBuilt ? level.Template : null);
         gm.LevelsFolder = levelsFolder;
+        gm.DevShortcuts = options.Dev;
         gm.Trans_lvParent = levelParent.Transform;
         gm.Obj_backgroundColor = background;
         gm.Obj_keyEffect = keyEffect;
@@ -119,20 +125,20 @@ public sealed class GameBoot
         gm.Level_Failed = SoundClips.Get("fail");
         gm.Level_GetKey = SoundClips.Get("key");
         Screen.Wire(gm);
+        // The music source exists before the settings wake, so a player who switched sound off
+        // never hears it start.
+        var music = managerObject.AddComponent<AudioSource>();
+        music.clip = SoundClips.Get("music_loop");
+        music.loop = true;
+        music.volume = 0.5f;
+        Settings.Wire(gm, music);
         cam.AddComponent<CameraFraming>().manager = gm;
         managerObject.SetActive(true);
         Manager = gm;
         if (gm.LevelList.Count == 0) throw new BootException($"no playable level in {levelsFolder}");
         Screen.Canvas.SetActive(true);
-
-        if (options.Music)
-        {
-            var music = managerObject.AddComponent<AudioSource>();
-            music.clip = SoundClips.Get("music_loop");
-            music.loop = true;
-            music.volume = 0.5f;
-            music.Play();
-        }
+        Music = music;
+        if (options.Music) music.Play();
     }
 
     /// <summary>Throwaway data folders of headless games, deleted when the process ends.</summary>

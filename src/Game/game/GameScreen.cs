@@ -19,6 +19,7 @@ public sealed class GameScreen
     public Text FailedTitle;
     public Button FailedRestart;
     public SceneObject CompletedMenu;
+    public SceneObject RewardMenu;
 
     static readonly Vector2 TopCentre = new(0.5f, 1f);
 
@@ -48,14 +49,15 @@ public sealed class GameScreen
 
         s.RestartButton = Button(Rect("Restart", top.Transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(110, 110)), "sprite/ui/button_blue", icon: "sprite/ui/icon_restart");
 
-        var skip = Rect("Skip", root, new Vector2(1, 1), new Vector2(-100, -83), new Vector2(170, 104));
+        // At the top bar's right end (not the window's), so a wide window keeps it with the bar.
+        var skip = Rect("Skip", root, TopCentre, new Vector2(260, -83), new Vector2(170, 104));
         s.Skip = skip.SceneObject;
         Button(skip, "sprite/ui/button_yellow", "", "sprite/ui/icon_skip", 30);
         AddText(skip.Transform.Find("Label").SceneObject, 3);
 
         s.FailedMenu = BuildFailed(root, out s.FailedTitle, out s.FailedRestart);
-        s.CompletedMenu = Rect("LevelCompleted", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280)).SceneObject;
-        s.CompletedMenu.SetActive(false);
+        s.CompletedMenu = LevelCompletedUI.Build(root).SceneObject;
+        s.RewardMenu = RewardUI.Build(root).SceneObject;
         return s;
     }
 
@@ -89,6 +91,7 @@ public sealed class GameScreen
         gm.btn_skip = Skip;
         gm.LvlFailedMenu = FailedMenu;
         gm.LvlCompletedMenu = CompletedMenu;
+        gm.Obj_RewardUI = RewardMenu;
         RestartButton.onClick.AddListener(gm.Btn_OnClickRestart);
         FailedRestart.onClick.AddListener(() => gm.restartLevel(false));
         Skip.GetComponent<Button>().onClick.AddListener(gm.skipLevel);

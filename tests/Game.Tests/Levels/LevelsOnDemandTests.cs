@@ -15,7 +15,7 @@ public class LevelsOnDemandTests
         Assert.True(gm.Levels.Count >= 3);
         Assert.Equal(new[] { 0 }, Built(gm));
 
-        gm.ShowResultPanel();
+        Advance(gm);
         Assert.Equal(1, gm.CurrentLevelIndex);
         Assert.Equal(new[] { 1 }, Built(gm));
         Assert.Null(gm.LevelList[0]);
@@ -40,7 +40,7 @@ public class LevelsOnDemandTests
             var gm = boot.Manager;
             Assert.Equal(3, gm.LevelList.Count);
 
-            gm.ShowResultPanel();
+            Advance(gm);
 
             Assert.Equal(new[] { "level01.json", "level02.json" }, gm.Levels.Select(l => l.FileName));
             Assert.Equal(2, gm.LevelList.Count);
@@ -69,6 +69,13 @@ public class LevelsOnDemandTests
         {
             Directory.Delete(resources, true);
         }
+    }
+
+    /// <summary>What the level-complete panel does when it closes: the saved level moves on, the next one starts.</summary>
+    static void Advance(GameManager gm)
+    {
+        Linchpin.Game.Data.PlayerData.Instance.SetLevelData(Linchpin.Game.Data.PlayerData.Instance.GetCurLevel() + 1);
+        gm.NextLevel();
     }
 
     static int[] Built(GameManager gm) => Enumerable.Range(0, gm.Levels.Count).Where(i => gm.Levels[i].IsBuilt).ToArray();
