@@ -11,8 +11,8 @@ namespace Linchpin.Tools.Drills;
 public sealed class SoakDrill(DrillOptions options)
 {
     const double Tolerance = 0.05;
-    /// <summary>The log is bounded if it never passes this (SQLite checkpoints at about 4 MB by default).</summary>
-    const long WalLimit = 4L << 20;
+    /// <summary>The log counts as bounded while it stays under this (the store checkpoints and trims it well below).</summary>
+    const long WalLimit = 1L << 20;
 
     sealed record Sample(double Seconds, long RssKb, int Files, int Threads, long WalBytes, int Levels);
 
@@ -60,7 +60,7 @@ public sealed class SoakDrill(DrillOptions options)
         var levels = samples.LastOrDefault()?.Levels ?? 0;
         var first = steady.FirstOrDefault();
         var last = steady.LastOrDefault();
-        Console.WriteLine($"soak drill: {clock.Elapsed.TotalMinutes:0.0} min, {levels} levels started, {samples.Count} samples: {(problems.Count == 0 ? "passed" : "FAILED")}");
+        Console.WriteLine($"soak drill: {clock.Elapsed.TotalMinutes:0.0} min, {levels} levels played, {samples.Count} samples: {(problems.Count == 0 ? "passed" : "FAILED")}");
         if (first != null && last != null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  after the warm-up: rss {first.RssKb / 1024.0:0.0} → {last.RssKb / 1024.0:0.0} MB (max {steady.Max(s => s.RssKb) / 1024.0:0.0}), files {first.Files} → {last.Files}, threads {first.Threads} → {last.Threads}; write-ahead log at most {maxWal / 1024.0:0} kB"));
@@ -87,7 +87,7 @@ public sealed class SoakDrill(DrillOptions options)
             long Field(string name) => long.Parse(status.First(l => l.StartsWith(name + ":")).Split(':', 2)[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
             var files = Directory.GetFileSystemEntries($"/proc/{pid}/fd").Length;
             var wal = Path.Combine(data, "prefs.db-wal");
-            var levels = File.Exists(analytics) ? CountLines(analytics, "\"LevelStart\"") : 0;
+            var levels = File.Exists(analytics) ? CountLines(analytics, "\"LevelFinishCount\"") : 0;
             return new Sample(seconds, Field("VmRSS"), files, (int)Field("Threads"), File.Exists(wal) ? new FileInfo(wal).Length : 0, levels);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
