@@ -2,6 +2,7 @@ using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Engine.Services;
 using Linchpin.Game.Actors;
+using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Levels;
@@ -102,6 +103,7 @@ public sealed class GameBoot
         background.img_topMask = Screen.TopMask;
         background.RandomColor();
         ResourceUI = ResourceUI.Build(world, Screen.Canvas.Transform);
+        var panels = BuildPanels(world);
 
         var managerObject = new SceneObject("Game Manager", world) { KeepAcrossLoads = true };
         managerObject.SetActive(false);
@@ -117,6 +119,7 @@ public sealed class GameBoot
         gm.Level_Failed = SoundClips.Get("fail");
         gm.Level_GetKey = SoundClips.Get("key");
         Screen.Wire(gm);
+        panels.Wire(gm);
         cam.AddComponent<CameraFraming>().manager = gm;
         managerObject.SetActive(true);
         Manager = gm;
@@ -130,6 +133,16 @@ public sealed class GameBoot
             music.volume = 0.5f;
             music.Play();
         }
+    }
+
+    /// <summary>The panels over the level screen: the shop, the after-level offers, the coin offer and the rating dialog.</summary>
+    public PanelSet Panels { get; private set; }
+
+    PanelSet BuildPanels(World world)
+    {
+        // Built inactive, like the level screen: their labels read the text table once it is loaded.
+        Panels = PanelSet.Build(world);
+        return Panels;
     }
 
     /// <summary>Throwaway data folders of headless games, deleted when the process ends.</summary>

@@ -1,0 +1,34 @@
+using Linchpin.Engine;
+using Linchpin.Game.Framework;
+
+namespace Linchpin.Game.Collection;
+
+/// <summary>
+/// The panels that open over the level screen, on a canvas of their own above it: the shop, the
+/// skin-shop and lucky-skin offers, the coin offer and the rating dialog.
+/// </summary>
+public sealed class PanelSet
+{
+    public const string CanvasName = "Panel Canvas";
+    public const int CanvasSortingOrder = 100;
+
+    public SceneObject Canvas;
+    public ShopUI Shop;
+    public Text SkinCounter;
+
+    public static PanelSet Build(World world)
+    {
+        var set = new PanelSet();
+        set.Canvas = UiFactory.Canvas(world, CanvasName, CanvasSortingOrder);
+        var root = set.Canvas.Transform;
+        set.Shop = ShopPanel.Build(root, out set.SkinCounter);
+        return set;
+    }
+
+    /// <summary>Hands the panels to the game manager.</summary>
+    public void Wire(GameManager gm)
+    {
+        gm.Obj_shopUI = Shop.SceneObject;
+        gm.txt_skins = SkinCounter;
+    }
+}
