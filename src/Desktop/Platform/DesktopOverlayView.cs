@@ -47,7 +47,7 @@ public sealed class DesktopOverlayView
 
     /// <summary>The close button of an open overlay (tests tap it through the pointer).</summary>
     public Button CloseButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Close : null;
-    /// <summary>The exit dialog's confirm button.</summary>
+    /// <summary>The confirm button of the exit dialog or of the store page.</summary>
     public Button ConfirmButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Confirm : null;
     public Canvas CanvasOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Canvas : null;
     public Canvas Banner => _banner;
@@ -110,12 +110,23 @@ public sealed class DesktopOverlayView
         {
             OverlayKind.ExitConfirm => ("退出游戏", "确定要退出游戏吗？"),
             OverlayKind.UserCenter => ("用户中心", "桌面版没有账号。\n进度保存在本机。"),
-            OverlayKind.StoreRating => ("应用商店", "感谢你为我们评分！"),
+            OverlayKind.StoreRating => ("应用商店", "给我们打个分吧！\n评完分返回游戏领取奖励。"),
             _ => ("更多游戏", "更多好玩的游戏，敬请期待。"),
         };
         Label(panel.Transform, "Title", title, 48, new Vector2(0, 170), Dark);
         Label(panel.Transform, "Body", body, 32, new Vector2(0, 40), Dark);
-        if (overlay.Kind == OverlayKind.ExitConfirm)
+        if (overlay.Kind == OverlayKind.StoreRating)
+        {
+            // The player may rate (the trip reports back) or leave the page without rating.
+            var rate = MakeButton(panel.Transform, "Confirm", "已评分", new Vector2(220, 90), new Vector2(0.5f, 0.5f), new Vector2(-130, -170), ButtonColor);
+            rate.button.onClick.AddListener(() => _platform.ConfirmRating());
+            shown.Confirm = rate.button;
+            var leave = MakeButton(panel.Transform, "Close", "返回", new Vector2(220, 90), new Vector2(0.5f, 0.5f), new Vector2(130, -170), GreyButton);
+            leave.button.onClick.AddListener(() => _platform.Close(overlay));
+            shown.Close = leave.button;
+            shown.CloseLabel = leave.label;
+        }
+        else if (overlay.Kind == OverlayKind.ExitConfirm)
         {
             var quit = MakeButton(panel.Transform, "Confirm", "退出", new Vector2(220, 90), new Vector2(0.5f, 0.5f), new Vector2(-130, -170), ButtonColor);
             quit.button.onClick.AddListener(() => _platform.ConfirmExit());

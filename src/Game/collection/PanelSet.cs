@@ -1,5 +1,6 @@
 using Linchpin.Engine;
 using Linchpin.Game.Framework;
+using Linchpin.Game.Services;
 
 namespace Linchpin.Game.Collection;
 
@@ -15,6 +16,8 @@ public sealed class PanelSet
     public SceneObject Canvas;
     public ShopUI Shop;
     public Text SkinCounter;
+    public HintMessageBoxUI CoinOffer;
+    public RateUI Rating;
 
     public static PanelSet Build(World world)
     {
@@ -22,6 +25,9 @@ public sealed class PanelSet
         set.Canvas = UiFactory.Canvas(world, CanvasName, CanvasSortingOrder);
         var root = set.Canvas.Transform;
         set.Shop = ShopPanel.Build(root, out set.SkinCounter);
+        // The coin offer opens over the skin-shop offer, so it comes later (drawn on top).
+        set.CoinOffer = CoinDialogPanel.BuildCoinOffer(root);
+        set.Rating = CoinDialogPanel.BuildRating(root);
         return set;
     }
 
@@ -30,5 +36,7 @@ public sealed class PanelSet
     {
         gm.Obj_shopUI = Shop.SceneObject;
         gm.txt_skins = SkinCounter;
+        gm.Obj_hintMessage = CoinOffer.SceneObject;
+        gm.Obj_RateUI = Rating.SceneObject;
     }
 }
