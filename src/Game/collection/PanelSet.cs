@@ -16,6 +16,8 @@ public sealed class PanelSet
     public SceneObject Canvas;
     public ShopUI Shop;
     public Text SkinCounter;
+    public SkinShopUI SkinShop;
+    public LuckySkinUI LuckySkin;
     public HintMessageBoxUI CoinOffer;
     public RateUI Rating;
 
@@ -25,6 +27,8 @@ public sealed class PanelSet
         set.Canvas = UiFactory.Canvas(world, CanvasName, CanvasSortingOrder);
         var root = set.Canvas.Transform;
         set.Shop = ShopPanel.Build(root, out set.SkinCounter);
+        set.SkinShop = OfferPanels.BuildSkinShop(root);
+        set.LuckySkin = OfferPanels.BuildLuckySkin(root);
         // The coin offer opens over the skin-shop offer, so it comes later (drawn on top).
         set.CoinOffer = CoinDialogPanel.BuildCoinOffer(root);
         set.Rating = CoinDialogPanel.BuildRating(root);
@@ -36,6 +40,8 @@ public sealed class PanelSet
     {
         gm.Obj_shopUI = Shop.SceneObject;
         gm.txt_skins = SkinCounter;
+        gm.Obj_skinShopUI = SkinShop.SceneObject;
+        gm.Obj_luckySkinUI = LuckySkin.SceneObject;
         gm.Obj_hintMessage = CoinOffer.SceneObject;
         gm.Obj_RateUI = Rating.SceneObject;
     }
