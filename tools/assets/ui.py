@@ -341,7 +341,7 @@ def hero_icon(key):
 def pin_icon(key):
     s = props.PIN_SKINS[key]
     doc = Doc(160, 160, "ip" + key)
-    col = {"candy": "#ff9aa5", "rainbow": "#b99cff", "lava": "#ff8a1e", "neon": "#6a4cff"}.get(s["kind"], s["base"])
+    col = s.get("tile") or {"candy": "#ff9aa5", "rainbow": "#b99cff", "lava": "#ff8a1e", "neon": "#6a4cff"}.get(s["kind"], s["base"])
     if col in ("#ffffff",):
         col = "#8fd3ff"
     doc.add(_tile(doc, col))
