@@ -6,6 +6,7 @@ using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Levels;
+using Linchpin.Game.Services;
 
 namespace Linchpin.Game.Boot;
 
@@ -16,7 +17,7 @@ public sealed class GameOptions
     public string DataFolder;
     /// <summary>The Resources folder (defaults to the one beside the executable).</summary>
     public string ResourcesRoot;
-    /// <summary>Development shortcut: rewarded videos pay out at once.</summary>
+    /// <summary>Development shortcuts: rewarded videos pay out at once, F5 reloads the level from its file.</summary>
     public bool Dev;
     public bool Autoplay;
     /// <summary>Play these levels instead of the shipped list (the level checker, tests).</summary>
@@ -32,6 +33,9 @@ public sealed class GameBoot
     public GameManager Manager { get; private set; }
     public GameScreen Screen { get; private set; }
     public ResourceUI ResourceUI { get; private set; }
+    public SettingsScreen Settings { get; private set; }
+    /// <summary>The background music (playing only when the options ask for music).</summary>
+    public AudioSource Music { get; private set; }
     public Autoplayer Autoplay { get; private set; }
     public IReadOnlyList<string> LevelErrors { get; private set; } = Array.Empty<string>();
 
@@ -104,6 +108,7 @@ public sealed class GameBoot
         background.RandomColor();
         ResourceUI = ResourceUI.Build(world, Screen.Canvas.Transform);
         var panels = BuildPanels(world);
+        Settings = SettingsScreen.Build(Screen.Canvas.Transform);
 
         var managerObject = new SceneObject("Game Manager", world) { KeepAcrossLoads = true };
         managerObject.SetActive(false);
@@ -112,6 +117,7 @@ public sealed class GameBoot
         gm.Levels = levels;
         gm.LevelList = levels.Select(l => l.Template).ToList();
         gm.LevelsFolder = levelsFolder;
+        gm.DevShortcuts = options.Dev;
         gm.Trans_lvParent = levelParent.Transform;
         gm.Obj_backgroundColor = background;
         gm.Obj_keyEffect = keyEffect;
@@ -120,19 +126,19 @@ public sealed class GameBoot
         gm.Level_GetKey = SoundClips.Get("key");
         Screen.Wire(gm);
         panels.Wire(gm);
+        // The music source exists before the settings wake, so a player who switched sound off
+        // never hears it start.
+        var music = managerObject.AddComponent<AudioSource>();
+        music.clip = SoundClips.Get("music_loop");
+        music.loop = true;
+        music.volume = 0.5f;
+        Settings.Wire(gm, music);
         cam.AddComponent<CameraFraming>().manager = gm;
         managerObject.SetActive(true);
         Manager = gm;
         Screen.Canvas.SetActive(true);
-
-        if (options.Music)
-        {
-            var music = managerObject.AddComponent<AudioSource>();
-            music.clip = SoundClips.Get("music_loop");
-            music.loop = true;
-            music.volume = 0.5f;
-            music.Play();
-        }
+        Music = music;
+        if (options.Music) music.Play();
     }
 
     /// <summary>The panels over the level screen: the shop, the after-level offers, the coin offer and the rating dialog.</summary>

@@ -59,7 +59,7 @@ public class LuckySkinUI : Component
         btn_giveUp?.onClick.AddListener(GiveUpOnClick);
         btn_confim?.onClick.AddListener(ConfrimOnClick);
         boxDatasByType = ConfigManager.Instance.GetBoxDataByType(3);
-        PanelPop.FadeOutAtOnce(bg, rawImg_bg);
+        BackdropFade.Clear(bg, rawImg_bg);
         var ads = GameADManager.instance;
         ads.eventAwardVideoCallBack += FreeSkinAwardVideoCallBack;
         ads.eventAwardVideoCallBack += LuckyGiftAwardVideoCallBack;
@@ -69,7 +69,8 @@ public class LuckySkinUI : Component
     {
         btn_giveUp?.SceneObject.SetActive(false);
         UIManager.Instance.ShowGameUI(this);
-        PanelPop.Open(root, bg, rawImg_bg, () =>
+        BackdropFade.In(bg, rawImg_bg);
+        if (root != null) PanelParts.PopIn(root).OnComplete(() =>
         {
             if (!SceneObject.ActiveInHierarchy) return;
             giveUpRoutine = StartCoroutine(DelayShowGiveUp());
@@ -82,7 +83,8 @@ public class LuckySkinUI : Component
     public override void OnDisable()
     {
         UIManager.Instance.CloseUI(this);
-        PanelPop.Close(root, bg, rawImg_bg);
+        if (root != null) PanelParts.PopOut(root);
+        BackdropFade.Out(bg, rawImg_bg);
         if (giveUpRoutine != null) StopCoroutine(giveUpRoutine);
         if (tempCor != null) StopCoroutine(tempCor);
         giveUpRoutine = tempCor = null;

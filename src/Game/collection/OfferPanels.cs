@@ -90,9 +90,7 @@ public static class OfferPanels
         ui.Obj_coinRoot = coin.SceneObject;
         foreach (var o in new[] { ui.Obj_effect, ui.Obj_boxRoot, ui.Obj_modelRoot, ui.Obj_pinRoot, ui.Obj_coinRoot }) o.SetActive(false);
 
-        var confirm = Rect("btn_confim", body, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(380, 110));
-        ui.btn_confim = Button(confirm, "sprite/ui/button_green", "", "sprite/ui/icon_video", 38);
-        confirm.Transform.Find("Label").SceneObject.AddComponent<ConstStringTools>().txtId = 26;
+        ui.btn_confim = PanelParts.VideoButton(body, new Vector2(0, -220), 26, new Vector2(380, 110));
         ui.btn_giveUp = GiveUp(top.Transform, new Vector2(0, -420));
         return ui;
     }
@@ -113,7 +111,7 @@ public static class OfferPanels
     {
         var top = Fill(name, canvas);
         top.SceneObject.SetActive(false);
-        bg = Image(Fill("bg", top.Transform), null, new Color(0.05f, 0.06f, 0.12f, 0f));
+        bg = PanelParts.Backdrop(top.Transform, new Color(0.05f, 0.06f, 0.12f, 0f), "bg");
         raw = Fill("rawImg_bg", top.Transform).SceneObject.AddComponent<RawImage>();
         raw.color = new Color(1f, 0.85f, 0.4f, 0f);
         raw.raycastTarget = false;
@@ -122,22 +120,17 @@ public static class OfferPanels
 
     static Transform Body(Transform top, Vector2 size, uint titleId)
     {
-        var body = Rect("root", top, Centre, new Vector2(0, 40), size);
-        Image(body, "sprite/ui/panel", null, new SpriteBorder(32, 32, 32, 32));
-        ShopPanel.Ribbon(body.Transform, titleId, Vector2.Zero, 440);
+        var body = PanelParts.Body(top, size, new Vector2(0, 40), "root");
+        PanelParts.RibbonTitle(body.Transform, titleId, width: 440);
         return body.Transform;
     }
 
-    /// <summary>The quiet "no thanks" line under a panel; hidden until the panel lets the player go.</summary>
-    public static Button GiveUp(Transform top, Vector2 position)
+    /// <summary>The "no thanks" button under a panel; hidden until the panel lets the player go.</summary>
+    static Button GiveUp(Transform top, Vector2 position)
     {
-        var rt = Rect("btn_giveUp", top, Centre, position, new Vector2(260, 80));
-        var hit = Image(rt, null, new Color(1, 1, 1, 0));
-        var button = rt.SceneObject.AddComponent<UIButton>();
-        button.targetGraphic = hit;
-        var label = Label(Rect("Label", rt.Transform, Centre, Vector2.Zero, new Vector2(260, 70)), "", 34, new Color(1, 1, 1, 0.9f));
-        label.SceneObject.AddComponent<ConstStringTools>().txtId = 8;
-        rt.SceneObject.SetActive(false);
+        var button = PanelParts.GiveUpButton(top, position);
+        button.SceneObject.Name = "btn_giveUp";
+        button.SceneObject.SetActive(false);
         return button;
     }
 }

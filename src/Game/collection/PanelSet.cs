@@ -44,5 +44,7 @@ public sealed class PanelSet
         gm.Obj_luckySkinUI = LuckySkin.SceneObject;
         gm.Obj_hintMessage = CoinOffer.SceneObject;
         gm.Obj_RateUI = Rating.SceneObject;
+        // The reward popup announces what these panels grant, so it draws over them.
+        gm.Obj_RewardUI?.Transform.SetParent(Canvas.Transform, false);
     }
 }

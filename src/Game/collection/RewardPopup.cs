@@ -1,23 +1,21 @@
-using Linchpin.Game.Data;
+using Linchpin.Engine;
 
 namespace Linchpin.Game.Collection;
 
-/// <summary>
-/// Announces a reward that has already been granted: kind 1 a hero skin, 2 a pin skin, 3 coins.
-/// Until the reward popup is on the level screen this confirms at once: a skin is put in use, the
-/// shop refreshes and <paramref name="afterConfirm"/> runs.
-/// </summary>
+/// <summary>Shows a reward that has already been granted on the reward popup: kind 1 a hero skin, 2 a pin skin, 3 coins.</summary>
 public static class RewardPopup
 {
     public static void Show(int kind, uint value, bool showBg, Action afterConfirm)
     {
-        if (GameManager.HasInstance)
+        var popup = RewardUI.Instance;
+        if (popup == null || !GameManager.HasInstance)
         {
-            var gm = GameManager.Instance;
-            if (kind == (int)ShopType.Skin) gm.PlayerSkinId = value;
-            else if (kind == (int)ShopType.Pin) gm.PinSkinId = value;
+            // No popup in this scene: the reward stands, the flow goes on.
+            Log.Error("no reward popup to show the reward on");
+            afterConfirm?.Invoke();
+            return;
         }
-        ShopUI.Instance?.UpdateItem(value);
-        afterConfirm?.Invoke();
+        popup.Init(new object[] { kind, value, showBg }, afterConfirm);
+        GameManager.Instance.Obj_RewardUI.SetActive(true);
     }
 }

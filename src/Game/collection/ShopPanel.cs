@@ -31,7 +31,7 @@ public static class ShopPanel
 
         var sheet = Rect("Sheet", root.Transform, new Vector2(0.5f, 0), new Vector2(0, SheetBottom), new Vector2(700, SheetHeight), new Vector2(0.5f, 0));
         Image(sheet, "sprite/ui/panel", null, new SpriteBorder(32, 32, 32, 32));
-        Ribbon(sheet.Transform, 4, new Vector2(0, 0), 400);
+        PanelParts.RibbonTitle(sheet.Transform, 4, width: 400);
 
         var counter = Rect("Counter", sheet.Transform, TopCentre, new Vector2(0, -92), new Vector2(600, 50));
         AddText(Label(Rect("Prefix", counter.Transform, Centre, new Vector2(-135, 0), new Vector2(270, 50)), "", 30, Ink, TextAnchor.MiddleRight).SceneObject, 35);
@@ -46,16 +46,6 @@ public static class ShopPanel
         shop.btn_back = Button(back, "sprite/ui/button_red", icon: "sprite/ui/icon_close");
 
         return shop;
-    }
-
-    /// <summary>The red ribbon title at the top edge of a panel, with text <paramref name="textId"/>.</summary>
-    public static Text Ribbon(Transform panel, uint textId, Vector2 offset, float width)
-    {
-        var ribbon = Rect("Ribbon", panel, TopCentre, offset + new Vector2(0, 10), new Vector2(width, 116));
-        Image(ribbon, "sprite/ui/ribbon", null, new SpriteBorder(80, 0, 80, 0)).raycastTarget = false;
-        var label = Label(Rect("Title", ribbon.Transform, Centre, new Vector2(0, 8), new Vector2(width - 60, 84)), "", 48, Color.White);
-        if (textId != 0) AddText(label.SceneObject, textId);
-        return label;
     }
 
     static void BuildTabs(Transform sheet, ShopUI shop)

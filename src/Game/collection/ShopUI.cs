@@ -74,6 +74,13 @@ public class ShopUI : Component
     public override void OnDestroy()
     {
         GameADManager.eventAwardADCountDown -= ShowCoinVideoState;
+        RewardUI.eventConfirmed -= OnRewardConfirmed;
+    }
+
+    // The reward popup was confirmed: the item it showed may have changed hands or gone in use.
+    void OnRewardConfirmed(uint id)
+    {
+        if (World == World.Current && !IsDestroyed) UpdateItem(id);
     }
 
     /// <summary>Builds the pages, cells and dots; once, when the game starts.</summary>
@@ -81,6 +88,7 @@ public class ShopUI : Component
     {
         if (_built) return;
         _built = true;
+        RewardUI.eventConfirmed += OnRewardConfirmed;
         dataList = ConfigManager.Instance.ShopData?.GetDataList() ?? new List<ShopData>();
         pageDic.Clear();
         _kinds.Clear();

@@ -45,14 +45,15 @@ public class SkinShopUI : Component
     public override void Awake()
     {
         btn_giveUp?.onClick.AddListener(BtnOnclick_GiveUp);
-        PanelPop.FadeOutAtOnce(bg, rawImg_bg);
+        BackdropFade.Clear(bg, rawImg_bg);
     }
 
     public override void OnEnable()
     {
         btn_giveUp?.SceneObject.SetActive(false);
         UIManager.Instance.ShowGameUI(this);
-        PanelPop.Open(root, bg, rawImg_bg, () =>
+        BackdropFade.In(bg, rawImg_bg);
+        if (root != null) PanelParts.PopIn(root).OnComplete(() =>
         {
             if (SceneObject.ActiveInHierarchy) giveUpRoutine = StartCoroutine(DelayShowGiveUp());
         });
@@ -62,7 +63,8 @@ public class SkinShopUI : Component
     public override void OnDisable()
     {
         UIManager.Instance.CloseUI(this);
-        PanelPop.Close(root, bg, rawImg_bg);
+        if (root != null) PanelParts.PopOut(root);
+        BackdropFade.Out(bg, rawImg_bg);
         if (giveUpRoutine != null) StopCoroutine(giveUpRoutine);
         if (tempCor != null) StopCoroutine(tempCor);
         giveUpRoutine = tempCor = null;

@@ -3,56 +3,20 @@ using Linchpin.Engine;
 
 namespace Linchpin.Game.Framework;
 
-/// <summary>
-/// How the pop-up panels open and close: the body grows from half size to full size over 0.5 s while
-/// the two backdrop layers fade in to their dimming alphas, and the reverse on the way out.
-/// </summary>
-public static class PanelPop
+/// <summary>Pops the panel's body in each time the panel is shown, and sets it back to half size when hidden.</summary>
+public class PanelPop : Component
 {
-    public const float Duration = 0.5f;
-    public const float BackdropAlpha = 0.5f;
-    public const float SecondLayerAlpha = 65f / 255f;
+    public Transform body;
 
-    /// <summary>The backdrops start clear (a scene-made panel fades them out quickly when created).</summary>
-    public static void FadeOutAtOnce(Graphic bg, Graphic second)
+    public override void OnEnable()
     {
-        if (bg != null) Tween.Fade(bg, 0f, 0.1f);
-        if (second != null) Tween.Fade(second, 0f, 0.1f);
+        if (body != null) PanelParts.PopIn(body);
     }
 
-    /// <summary>Pops the body in; <paramref name="opened"/> runs when it has reached full size.</summary>
-    public static void Open(Transform root, Graphic bg, Graphic second, Action opened)
+    public override void OnDisable()
     {
-        if (root != null)
-        {
-            Tween.Kill(root);
-            root.LocalScale = new Vector3(0.5f);
-            var grow = Tween.Scale(root, 1f, Duration);
-            if (opened != null) grow.OnComplete(opened);
-        }
-        else opened?.Invoke();
-        Fade(second, SecondLayerAlpha);
-        Fade(bg, BackdropAlpha);
-    }
-
-    /// <summary>Shrinks the body back to half size and clears the backdrops (the panel is already hidden).</summary>
-    public static void Close(Transform root, Graphic bg, Graphic second, Action closed = null)
-    {
-        if (root != null)
-        {
-            Tween.Kill(root);
-            var shrink = Tween.Scale(root, 0.5f, Duration);
-            if (closed != null) shrink.OnComplete(closed);
-        }
-        else closed?.Invoke();
-        Fade(second, 0f);
-        Fade(bg, 0f);
-    }
-
-    static void Fade(Graphic g, float alpha)
-    {
-        if (g == null) return;
-        Tween.Kill(g);
-        Tween.Fade(g, alpha, Duration);
+        if (body == null) return;
+        Tween.Kill(body);
+        body.LocalScale = new Vector3(PanelParts.PopFrom);
     }
 }

@@ -15,7 +15,7 @@ namespace Linchpin.Game;
 /// Runs the game: start-up, the choice and start of each level, taps on pins, the watch for the
 /// hero's win or loss, the end-of-level waits and the way to the next level or back to the same one.
 /// </summary>
-public class GameManager : MonoSingleton<GameManager>
+public partial class GameManager : MonoSingleton<GameManager>
 {
     public List<SceneObject> LevelList = new();
     public SceneObject LvlCompletedMenu;
@@ -60,6 +60,8 @@ public class GameManager : MonoSingleton<GameManager>
     public List<LevelDefinition> Levels = new();
     /// <summary>Folder of the level files, for reloading the current one while designing levels.</summary>
     public string LevelsFolder;
+    /// <summary>The level designer's shortcuts (F5 reloads the level from its file); on only with --dev.</summary>
+    public bool DevShortcuts;
     /// <summary>Index in <see cref="LevelList"/> of the level shown.</summary>
     public int CurrentLevelIndex { get; private set; } = -1;
     /// <summary>Raised after every level start, with the level index in the list.</summary>
@@ -96,6 +98,8 @@ public class GameManager : MonoSingleton<GameManager>
         // A fresh game: no level has ended yet (the flag is per thread, and headless runs reuse threads).
         stopCheck = false;
         ConfigManager.Instance.LoadConfig();
+        // Each change of ownership stores the count of owned skins as "key_hadSkins".
+        ConfigManager.Instance.SetPlayerHadSkins = n => PlayerData.Instance.SetPlayerHadSkins(n);
         World.Time.TargetFrameRate = 60;
         InlandSdkTools.instance.Initialize();
         GameADManager.instance.Initialize();
@@ -252,7 +256,7 @@ public class GameManager : MonoSingleton<GameManager>
     {
         Scheduler.Instance.Update();
         if (World.Input.GetKeyDown(Key.Escape)) InlandSdkTools.instance.ExitSDK();
-        if (World.Input.GetKeyDown(Key.F5)) ReloadCurrentLevel();
+        if (World.Input.GetKeyDown(Key.F5) && DevShortcuts) ReloadCurrentLevel();
         if (UIManager.Instance.ShowingViewCount > 0) return;
 
         var hero = playerController;
@@ -325,16 +329,6 @@ public class GameManager : MonoSingleton<GameManager>
         if (index < LevelList.Count) InlandSdkTools.instance.LevelFail(index + 1, false);
     }
 
-    /// <summary>
-    /// After a win. The level-complete screen and the reward panels are not built yet, so for now
-    /// the progress advances by one and the next level starts at once.
-    /// </summary>
-    public void ShowResultPanel()
-    {
-        PlayerData.Instance.SetLevelData(PlayerData.Instance.GetCurLevel() + 1);
-        NextLevel();
-    }
-
     public void NextLevel()
     {
         TearDownLevel();
@@ -382,6 +376,9 @@ public class GameManager : MonoSingleton<GameManager>
     /// <summary>The first steps of every way out of a level: the hero's flags, the end flag, the level shown.</summary>
     void TearDownLevel()
     {
+        // The end-of-level wait of the level going away must not act on the next one.
+        if (tempCor != null && tempCor.IsRunning) StopCoroutine(tempCor);
+        tempCor = null;
         if (playerController != null)
         {
             playerController.failed = false;
@@ -446,6 +443,16 @@ public class GameManager : MonoSingleton<GameManager>
         }
     }
 
+    /// <summary>Slides the settings drawer out (to x = 210) or back (to 0) over 1 s.</summary>
+    public void showSetting()
+    {
+        isShow = !isShow;
+        if (settingPanel == null) return;
+        // A second press while the drawer still moves turns it round from where it is.
+        Tween.Kill(settingPanel);
+        Tween.LocalMoveX(settingPanel, isShow ? SettingsScreen.DrawerOpenX : 0f, 1f);
+    }
+
     public void BtnEvent_RateOnClick() => Obj_RateUI?.SetActive(true);
 
     public void BtnEvnt_More() => InlandSdkTools.instance.LeisureGameSubject();
@@ -501,9 +508,18 @@ public class GameManager : MonoSingleton<GameManager>
 
     // ---- designing levels ------------------------------------------------------------------
 
-    /// <summary>F5: reads the current level's file again and replays it (for iterating on a level).</summary>
+    /// <summary>
+    /// F5 with --dev: reads the current level's file again and replays it (for iterating on a level).
+    /// Like the restart button it waits for nothing once the level has ended: the end-of-level
+    /// routine owns what comes next.
+    /// </summary>
     public void ReloadCurrentLevel()
     {
+        if (stopCheck || tempCor != null)
+        {
+            Log.Info("F5: the level has ended; reload once the next attempt has started");
+            return;
+        }
         var index = CurrentLevelIndex;
         if (index < 0 || index >= Levels.Count || LevelsFolder == null) return;
         try
@@ -519,7 +535,6 @@ public class GameManager : MonoSingleton<GameManager>
             Log.Error(e.Message);
             return;
         }
-        stopCheck = false;
         Restart(true);
     }
 }

@@ -21,6 +21,7 @@ public sealed class GameScreen
     public SceneObject CompletedMenu;
     public Button ShopButton;
     public Button RateButton;
+    public SceneObject RewardMenu;
 
     static readonly Vector2 TopCentre = new(0.5f, 1f);
 
@@ -50,15 +51,16 @@ public sealed class GameScreen
 
         s.RestartButton = Button(Rect("Restart", top.Transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(110, 110)), "sprite/ui/button_blue", icon: "sprite/ui/icon_restart");
 
-        var skip = Rect("Skip", root, new Vector2(1, 1), new Vector2(-100, -83), new Vector2(170, 104));
+        // At the top bar's right end (not the window's), so a wide window keeps it with the bar.
+        var skip = Rect("Skip", root, TopCentre, new Vector2(260, -83), new Vector2(170, 104));
         s.Skip = skip.SceneObject;
         Button(skip, "sprite/ui/button_yellow", "", "sprite/ui/icon_skip", 30);
         AddText(skip.Transform.Find("Label").SceneObject, 3);
 
         BuildCornerButtons(s, root);
         s.FailedMenu = BuildFailed(root, out s.FailedTitle, out s.FailedRestart);
-        s.CompletedMenu = Rect("LevelCompleted", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280)).SceneObject;
-        s.CompletedMenu.SetActive(false);
+        s.CompletedMenu = LevelCompletedUI.Build(root).SceneObject;
+        s.RewardMenu = RewardUI.Build(root).SceneObject;
         return s;
     }
 
@@ -72,7 +74,7 @@ public sealed class GameScreen
     // A square button with its icon above a short label.
     static Button CornerButton(Transform root, string name, Vector2 anchor, Vector2 position, string sprite, string icon, uint textId)
     {
-        var rt = Rect(name, root, anchor, position, new Vector2(140, 140));
+        var rt = Rect(name, root, anchor, position, new Vector2(130, 130));
         var button = Button(rt, sprite, icon: icon);
         var iconRt = RectTransform.Of(rt.Transform.Find("Icon").SceneObject);
         iconRt.sizeDelta = new Vector2(76, 76);
@@ -113,6 +115,7 @@ public sealed class GameScreen
         gm.LvlCompletedMenu = CompletedMenu;
         gm.btn_shop = ShopButton;
         gm.Btn_Rate = RateButton;
+        gm.Obj_RewardUI = RewardMenu;
         RestartButton.onClick.AddListener(gm.Btn_OnClickRestart);
         FailedRestart.onClick.AddListener(() => gm.restartLevel(false));
         Skip.GetComponent<Button>().onClick.AddListener(gm.skipLevel);

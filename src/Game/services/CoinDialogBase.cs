@@ -39,7 +39,7 @@ public abstract class CoinDialogBase : Component
         // Hidden on every opening, so the delay holds even when a close tween was cut short.
         btn_giveUp?.SceneObject.SetActive(false);
         UIManager.Instance.ShowGameUI(this);
-        PanelPop.Open(root, null, null, () =>
+        if (root != null) PanelParts.PopIn(root).OnComplete(() =>
         {
             if (SceneObject.ActiveInHierarchy) _giveUp = StartCoroutine(ShowGiveUp());
         });
@@ -60,7 +60,7 @@ public abstract class CoinDialogBase : Component
         UIManager.Instance.CloseUI(this);
         if (_giveUp != null) StopCoroutine(_giveUp);
         _giveUp = null;
-        PanelPop.Close(root, null, null, () => btn_giveUp?.SceneObject.SetActive(false));
+        if (root != null) PanelParts.PopOut(root, () => btn_giveUp?.SceneObject.SetActive(false));
     }
 
     public abstract void BtnEvent_getCoin();

@@ -27,14 +27,10 @@ public static class CoinDialogPanel
         top.SceneObject.SetActive(false);
         var dialog = top.SceneObject.AddComponent<T>();
 
-        var bg = Fill("bg", top.Transform);
-        Image(bg, null, new Color(0.55f, 0.8f, 0.95f, 1f));
-        dialog.bg = bg.Transform;
-
-        var body = Rect("root", top.Transform, Centre, new Vector2(0, 40), new Vector2(580, 600));
-        Image(body, "sprite/ui/panel", null, new SpriteBorder(32, 32, 32, 32));
+        dialog.bg = PanelParts.Backdrop(top.Transform, new Color(0.55f, 0.8f, 0.95f, 1f), "bg").Transform;
+        var body = PanelParts.Body(top.Transform, new Vector2(580, 600), new Vector2(0, 40), "root");
         dialog.root = body.Transform;
-        ShopPanel.Ribbon(body.Transform, titleId, Vector2.Zero, 480);
+        PanelParts.RibbonTitle(body.Transform, titleId, width: 480);
 
         var glow = Rect("Glow", body.Transform, Centre, new Vector2(0, 70), new Vector2(300, 300));
         Image(glow, "sprite/ui/glow").raycastTarget = false;
@@ -45,14 +41,8 @@ public static class CoinDialogPanel
         dialog.btn_GetCoin = Button(accept, acceptSprite, "", acceptIcon, 40);
         dialog.btn_GetCoin.SceneObject.GetComponentInChildren<Text>(true).SceneObject.AddComponent<ConstStringTools>().txtId = acceptId;
 
-        var giveUp = Rect("btn_giveUp", top.Transform, Centre, new Vector2(0, -360), new Vector2(260, 80));
-        var giveUpHit = Image(giveUp, null, new Color(1, 1, 1, 0));
-        var giveUpButton = giveUp.SceneObject.AddComponent<UIButton>();
-        giveUpButton.targetGraphic = giveUpHit;
-        var label = Label(Rect("Label", giveUp.Transform, Centre, Vector2.Zero, new Vector2(260, 70)), "", 34, new Color(1, 1, 1, 0.9f));
-        label.SceneObject.AddComponent<ConstStringTools>().txtId = 8;
-        dialog.btn_giveUp = giveUpButton;
-        giveUp.SceneObject.SetActive(false);
+        dialog.btn_giveUp = PanelParts.GiveUpButton(top.Transform, new Vector2(0, -360));
+        dialog.btn_giveUp.SceneObject.SetActive(false);
         return dialog;
     }
 }
