@@ -190,4 +190,37 @@ public class ShopTests
         Assert.Equal(5000, PlayerData.Instance.GetPlayerCoin());
         Assert.False(boot.Manager.Obj_RewardUI.ActiveSelf);
     }
+
+    [Fact]
+    public void CoinVideoPaysTheDaysAmountsWithAWaitBetweenVideos()
+    {
+        var bridge = AfterWin.AdsOn();
+        var boot = AfterWin.Start(2, bridge);
+        var shop = Open(boot);
+        Assert.True(shop.btn_get.SceneObject.ActiveSelf);
+        Assert.Equal("+40", shop.txt_adGetCoin.text);
+
+        AfterWin.Tap(boot.World, shop.btn_get);
+        Assert.Equal(new[] { "shopGetCoin" }, bridge.ArgsOf("loadAndShowRewardVideoAD").Select(a => (string)a[0]));
+        Assert.False(shop.btn_get.interactable);
+        AfterWin.VideoPaysOut(boot, "skinShop_freecoin"); // another panel's video
+        Assert.Equal(0, PlayerData.Instance.GetPlayerCoin());
+        AfterWin.VideoPaysOut(boot, "shopGetCoin");
+        Assert.Equal(40, PlayerData.Instance.GetPlayerCoin());
+        Assert.Equal("40", boot.ResourceUI.txt_coin.text);
+
+        // 15 s before the next one, counted down on the button.
+        Assert.False(shop.btn_get.interactable);
+        Assert.Equal("0:15", shop.txt_adCountDown.text);
+        Assert.Equal("+80", shop.txt_adGetCoin.text);
+        AfterWin.Seconds(boot.World, 10.1f);
+        Assert.Equal("0:05", shop.txt_adCountDown.text);
+        AfterWin.Seconds(boot.World, 5f);
+        Assert.True(shop.btn_get.interactable);
+        Assert.False(shop.txt_adCountDown.SceneObject.ActiveSelf);
+        AfterWin.Tap(boot.World, shop.btn_get);
+        AfterWin.VideoPaysOut(boot, "shopGetCoin");
+        Assert.Equal(120, PlayerData.Instance.GetPlayerCoin());
+        Assert.Equal(30, PlayerData.Instance.GetCoinAdNeedTime);
+    }
 }
