@@ -282,7 +282,7 @@ public sealed class DamageDrill(DrillOptions options)
         {
             if (asides.Count == 0) _accepted++;
             else _asides++;
-            if (variant.MustKeepAside && asides.Count == 0)
+            if (variant.MustKeepAside && asides.Count == 0 && !KeptInDatabase(folder, variant.Key))
                 problems.Add($"the database with the bad {variant.Key} was used without keeping the original aside");
             return asides.Count > 0;
         }
@@ -294,6 +294,13 @@ public sealed class DamageDrill(DrillOptions options)
         lock (_log) said = _log.Any(l => l.Contains(name));
         if (!said) problems.Add($"{name} was replaced without a word in the log");
         return true;
+    }
+
+    /// <summary>A damaged value may be kept aside inside the database too, under its key and a suffix that says so.</summary>
+    static bool KeptInDatabase(string folder, string key)
+    {
+        var state = DataFolderState.Read(folder, Path.Combine(folder, "..", "check"));
+        return state.Values.Keys.Any(k => k.Length > key.Length && k.StartsWith(key + ".", StringComparison.Ordinal) && Marked(k[key.Length..]));
     }
 
     static bool Marked(string suffix) =>
