@@ -105,7 +105,7 @@ public sealed class GameBoot
         Screen = GameScreen.Build(world);
         background.img_topMask = Screen.TopMask;
         background.RandomColor();
-        ResourceUI = ResourceUI.Build(world, Screen.Canvas.Transform);
+        ResourceUI = ResourceUI.Build(world, Screen.CounterCanvas.Transform);
         Settings = SettingsScreen.Build(Screen.Canvas.Transform);
 
         var managerObject = new SceneObject("Game Manager", world) { KeepAcrossLoads = true };
@@ -133,6 +133,8 @@ public sealed class GameBoot
         managerObject.SetActive(true);
         Manager = gm;
         Screen.Canvas.SetActive(true);
+        Screen.PanelCanvas.SetActive(true);
+        Screen.CounterCanvas.SetActive(true);
         Music = music;
         if (options.Music) music.Play();
     }

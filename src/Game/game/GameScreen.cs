@@ -20,6 +20,11 @@ public sealed class GameScreen
     public Button FailedRestart;
     public SceneObject CompletedMenu;
     public SceneObject RewardMenu;
+    public SceneObject GachaMenu;
+    /// <summary>The after-level panels, over the level screen and its drawer.</summary>
+    public SceneObject PanelCanvas;
+    /// <summary>The coin and key counter, over the panels (the coins fly to it).</summary>
+    public SceneObject CounterCanvas;
 
     static readonly Vector2 TopCentre = new(0.5f, 1f);
 
@@ -56,8 +61,14 @@ public sealed class GameScreen
         AddText(skip.Transform.Find("Label").SceneObject, 3);
 
         s.FailedMenu = BuildFailed(root, out s.FailedTitle, out s.FailedRestart);
-        s.CompletedMenu = LevelCompletedUI.Build(root).SceneObject;
-        s.RewardMenu = RewardUI.Build(root).SceneObject;
+        s.PanelCanvas = UiFactory.Canvas(world, "Panel Canvas", 10);
+        s.PanelCanvas.SetActive(false);
+        var panels = s.PanelCanvas.Transform;
+        s.GachaMenu = Linchpin.Game.Collection.GachaUI.Build(panels).SceneObject;
+        s.CompletedMenu = LevelCompletedUI.Build(panels).SceneObject;
+        s.RewardMenu = RewardUI.Build(panels).SceneObject;
+        s.CounterCanvas = UiFactory.Canvas(world, "Counter Canvas", 20);
+        s.CounterCanvas.SetActive(false);
         return s;
     }
 
@@ -92,6 +103,7 @@ public sealed class GameScreen
         gm.LvlFailedMenu = FailedMenu;
         gm.LvlCompletedMenu = CompletedMenu;
         gm.Obj_RewardUI = RewardMenu;
+        gm.Obj_gachaUI = GachaMenu;
         RestartButton.onClick.AddListener(gm.Btn_OnClickRestart);
         FailedRestart.onClick.AddListener(() => gm.restartLevel(false));
         Skip.GetComponent<Button>().onClick.AddListener(gm.skipLevel);
