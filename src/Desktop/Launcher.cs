@@ -46,6 +46,7 @@ public static class Launcher
         var dataFolder = DataFolder.Resolve(options.DataDir);
         StartupChecks.PrepareDataFolder(dataFolder);
         Log.OpenFile(dataFolder);
+        ConsoleEcho.Install(options.Verbose);
         ToFileOnly(LogLevel.Info, $"Linchpin starting; data folder {dataFolder}");
         if (!InstanceLock.TryAcquire(dataFolder, out var instanceLock, out var lockMessage))
             throw new StartupError(lockMessage, ExitAlreadyRunning);
@@ -95,11 +96,5 @@ public static class Launcher
     }
 
     /// <summary>The details go to log.txt; the player sees the one line of the start-up error.</summary>
-    static void ToFileOnly(LogLevel level, string message)
-    {
-        var console = Log.ToConsole;
-        Log.ToConsole = false;
-        try { Log.Write(level, message); }
-        finally { Log.ToConsole = console; }
-    }
+    static void ToFileOnly(LogLevel level, string message) => ConsoleEcho.FileOnly(level, message);
 }

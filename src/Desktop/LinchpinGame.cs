@@ -32,6 +32,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     DesktopDevice _device;
     MonoGameAudio _audio;
     PointerFeed _pointer;
+    AutoplayDriver _autoplay;
     SpriteBatch _batch;
     TextureCache _textures;
     WorldRenderer _worldRenderer;
@@ -79,7 +80,10 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         _audio = new MonoGameAudio(_resourcesRoot);
         _device = new DesktopDevice(_options.Dev);
-        _world = new World
+        // Fresh chance each launch (backdrops, the random levels past the end); --seed repeats a run.
+        var seed = _options.SeedOr(DateTime.UtcNow);
+        Log.Info($"random seed {seed}");
+        _world = new World(seed)
         {
             DataFolder = _dataFolder,
             Device = _device,
@@ -107,6 +111,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _lastMouse = Mouse.GetState();
         _lastKeys = Keyboard.GetState();
         _buttons = ButtonEventWatch.TryInstall();
+        if (_options.Autoplay) _autoplay = new AutoplayDriver(_world, _boot, _platform, _pointer);
     }
 
     protected override void LoadContent()
@@ -137,27 +142,12 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _world.MakeCurrent();
         ReadKeys();
         ReadMouse();
-        if (_options.Autoplay)
-        {
-            foreach (var point in _boot.AutoplayPresses()) _pointer.Tap(point);
-            CloseAdWhenAllowed();
-        }
+        _autoplay?.Step();
 
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
         base.Update(gameTime);
-    }
-
-    /// <summary>The autoplayer watches ads to the end and closes them with a tap, as a player would.</summary>
-    void CloseAdWhenAllowed()
-    {
-        var top = _platform?.Top;
-        if (top == null || !top.IsAd || !top.CountdownDone(_world.Time.RealTime)) return;
-        var close = _platform.View?.CloseButtonOf(top);
-        if (close == null || !close.SceneObject.ActiveInHierarchy) return;
-        var r = close.GetComponent<RectTransform>().ScreenRect;
-        _pointer.Tap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
     }
 
     void ReadMouse()
@@ -204,8 +194,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     void ReadKeys()
     {
         var keys = Keyboard.GetState();
-        if (Pressed(keys, Keys.Escape)) _world.Input.KeyPressed(EngineKey.Escape);
-        if (Pressed(keys, Keys.F5)) _world.Input.KeyPressed(EngineKey.F5);
+        if (Pressed(keys, Keys.Escape)) _platform.BackPressed();
+        // Under a platform screen the game is paused: a reload would wait and act later.
+        if (Pressed(keys, Keys.F5) && _platform.Top == null) _world.Input.KeyPressed(EngineKey.F5);
         if (Pressed(keys, Keys.F11)) ToggleFullScreen();
         _lastKeys = keys;
     }

@@ -110,6 +110,10 @@ public sealed class DesktopPlatform : IPlatformBridge
 
             case "exit": ToggleExitDialog(); return null;
             case "showUserCenter": Open(OverlayKind.UserCenter, "", 0); return null;
+            case "showPrivacyPolicy":
+            case "showPrivacyPolicyDetail":
+                Open(OverlayKind.Privacy, "", 0);
+                return null;
             case "gotoMarket": Open(OverlayKind.StoreRating, "", 0); return null;
             case "LeisureGameSubject":
             case "GameRecommend":
@@ -307,6 +311,23 @@ public sealed class DesktopPlatform : IPlatformBridge
         }
         OverlayClosed?.Invoke(overlay);
         return true;
+    }
+
+    /// <summary>
+    /// The back key (Escape) as a phone delivers it: to the platform's screen on top when one is
+    /// open, to the game otherwise. On top, the exit dialog is cancelled, and an ad or a page does
+    /// what its close button does once that is allowed (an interstitial still counting down keeps
+    /// the key and stays). The key is taken here or by the game, never both and never later.
+    /// </summary>
+    public void BackPressed()
+    {
+        var top = Top;
+        if (top == null)
+        {
+            _world.Input.KeyPressed(Key.Escape);
+            return;
+        }
+        if (!Close(top)) Log.Info($"back key: the {top.Kind} cannot be closed yet");
     }
 
     /// <summary>The exit dialog's confirm button: closes it and asks the host to quit.</summary>

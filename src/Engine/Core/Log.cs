@@ -46,9 +46,19 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Something the player may want to know about (no sound device, say); the game goes on.</summary>
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Error => "error",
+        LogLevel.Warning => "warning",
+        _ => "info",
+    };
+
     public static void Write(LogLevel level, string message)
     {
-        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{(level == LogLevel.Error ? "error" : "info")}] {message}";
+        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{LevelName(level)}] {message}";
         lock (Gate)
         {
             if (ToConsole) Console.Error.WriteLine(line);
@@ -62,4 +72,5 @@ public enum LogLevel
 {
     Info,
     Error,
+    Warning,
 }

@@ -16,7 +16,7 @@ public sealed class GameOptions
     public string DataFolder;
     /// <summary>The Resources folder (defaults to the one beside the executable).</summary>
     public string ResourcesRoot;
-    /// <summary>Development shortcut: rewarded videos pay out at once.</summary>
+    /// <summary>Development shortcuts: rewarded videos pay out at once, F5 reloads the level from its file.</summary>
     public bool Dev;
     public bool Autoplay;
     /// <summary>Play these levels instead of the shipped list (the level checker, tests).</summary>
@@ -115,6 +115,7 @@ public sealed class GameBoot
         gm.Levels = levels;
         gm.LevelList = levels.Select(l => l.Template).ToList();
         gm.LevelsFolder = levelsFolder;
+        gm.DevShortcuts = options.Dev;
         gm.Trans_lvParent = levelParent.Transform;
         gm.Obj_backgroundColor = background;
         gm.Obj_keyEffect = keyEffect;

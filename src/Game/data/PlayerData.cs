@@ -238,7 +238,7 @@ public class PlayerData : MonoSingleton<PlayerData>
         {
             if (_last_AdTime == "")
             {
-                _last_AdTime = Prefs.GetString(key_AdTime, FormatTime(Now()));
+                _last_AdTime = StoredAdTime();
                 IniCoinAdProgress();
             }
             if (TryParseTime(_last_AdTime, out var last)) return last;
@@ -252,10 +252,20 @@ public class PlayerData : MonoSingleton<PlayerData>
     public void IniCoinAdProgress()
     {
         UpdateAdCount();
-        _last_AdTime = Prefs.GetString(key_AdTime, FormatTime(Now()));
+        _last_AdTime = StoredAdTime();
         // Kept inside the tables' range, so a damaged store cannot index past them.
         _time_AdNeed = Math.Max(Prefs.GetInt(key_GetCoinAdNeedTime), 0);
         _idx_AdCount = Math.Clamp(Prefs.GetInt(key_AdCount), 0, CoinAdTime.Length - 1);
+    }
+
+    /// <summary>
+    /// The stored time of the last save, now when none is stored. An empty stored text counts as
+    /// none: left empty, the lazy load above would start itself again without end.
+    /// </summary>
+    string StoredAdTime()
+    {
+        var stored = Prefs.GetString(key_AdTime);
+        return string.IsNullOrEmpty(stored) ? FormatTime(Now()) : stored;
     }
 
     public void SaveCoinAdProgress()

@@ -59,6 +59,8 @@ public partial class GameManager : MonoSingleton<GameManager>
     public List<LevelDefinition> Levels = new();
     /// <summary>Folder of the level files, for reloading the current one while designing levels.</summary>
     public string LevelsFolder;
+    /// <summary>The level designer's shortcuts (F5 reloads the level from its file); on only with --dev.</summary>
+    public bool DevShortcuts;
     /// <summary>Index in <see cref="LevelList"/> of the level shown.</summary>
     public int CurrentLevelIndex { get; private set; } = -1;
     /// <summary>Raised after every level start, with the level index in the list.</summary>
@@ -95,6 +97,8 @@ public partial class GameManager : MonoSingleton<GameManager>
         // A fresh game: no level has ended yet (the flag is per thread, and headless runs reuse threads).
         stopCheck = false;
         ConfigManager.Instance.LoadConfig();
+        // Each change of ownership stores the count of owned skins as "key_hadSkins".
+        ConfigManager.Instance.SetPlayerHadSkins = n => PlayerData.Instance.SetPlayerHadSkins(n);
         World.Time.TargetFrameRate = 60;
         InlandSdkTools.instance.Initialize();
         GameADManager.instance.Initialize();
@@ -250,7 +254,7 @@ public partial class GameManager : MonoSingleton<GameManager>
     {
         Scheduler.Instance.Update();
         if (World.Input.GetKeyDown(Key.Escape)) InlandSdkTools.instance.ExitSDK();
-        if (World.Input.GetKeyDown(Key.F5)) ReloadCurrentLevel();
+        if (World.Input.GetKeyDown(Key.F5) && DevShortcuts) ReloadCurrentLevel();
         if (UIManager.Instance.ShowingViewCount > 0) return;
 
         var hero = playerController;
@@ -370,6 +374,9 @@ public partial class GameManager : MonoSingleton<GameManager>
     /// <summary>The first steps of every way out of a level: the hero's flags, the end flag, the level shown.</summary>
     void TearDownLevel()
     {
+        // The end-of-level wait of the level going away must not act on the next one.
+        if (tempCor != null && tempCor.IsRunning) StopCoroutine(tempCor);
+        tempCor = null;
         if (playerController != null)
         {
             playerController.failed = false;
@@ -487,9 +494,18 @@ public partial class GameManager : MonoSingleton<GameManager>
 
     // ---- designing levels ------------------------------------------------------------------
 
-    /// <summary>F5: reads the current level's file again and replays it (for iterating on a level).</summary>
+    /// <summary>
+    /// F5 with --dev: reads the current level's file again and replays it (for iterating on a level).
+    /// Like the restart button it waits for nothing once the level has ended: the end-of-level
+    /// routine owns what comes next.
+    /// </summary>
     public void ReloadCurrentLevel()
     {
+        if (stopCheck || tempCor != null)
+        {
+            Log.Info("F5: the level has ended; reload once the next attempt has started");
+            return;
+        }
         var index = CurrentLevelIndex;
         if (index < 0 || index >= Levels.Count || LevelsFolder == null) return;
         try
@@ -505,7 +521,6 @@ public partial class GameManager : MonoSingleton<GameManager>
             Log.Error(e.Message);
             return;
         }
-        stopCheck = false;
         Restart(true);
     }
 }

@@ -59,7 +59,12 @@ public class HazardTests
         var flame = f.Get("flame");
         f.World.DestroyImmediate(flame.Transform.GetChild(0).SceneObject);
         var errors = 0;
-        void Count(LogLevel level, string _) { if (level == LogLevel.Error) Interlocked.Increment(ref errors); }
+        var thread = Environment.CurrentManagedThreadId;
+        // Other tests log from their own threads at the same time.
+        void Count(LogLevel level, string _)
+        {
+            if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) Interlocked.Increment(ref errors);
+        }
         Log.LineWritten += Count;
         try { f.Seconds(5f); }
         finally { Log.LineWritten -= Count; }

@@ -240,6 +240,18 @@ public class PlayerDataTests
     }
 
     [Fact]
+    public void EmptyStoredTimeCountsAsNow()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString("key_AdTime", "");
+        prefs.SetInt("key_AdCount", 1);
+        var data = Start(prefs);
+        Assert.Equal(1, data.idx_AdCount);
+        Assert.Equal(Noon, data.Last_AdTime);
+        Assert.Equal(80, data.GetAdGift());
+    }
+
+    [Fact]
     public void DamagedCountStaysInsideTheTables()
     {
         var prefs = new MemoryPreferences();

@@ -26,6 +26,32 @@ public class WindowTests
         Assert.True(File.Exists(Path.Combine(data, "log.txt")), "no log in the data folder");
     }
 
+    /// <summary>
+    /// The terminal shows warnings and errors only; log.txt holds every line, and --verbose echoes
+    /// them all. Each launch draws its own seed unless --seed asks for one.
+    /// </summary>
+    [WindowFact]
+    public void TerminalStaysQuietWhileTheLogKeepsEverything()
+    {
+        var temp = GameProcess.TempFolder();
+        var data = Path.Combine(temp, "data");
+        var quiet = GameProcess.Run(Timeout, "--data-dir", data, "--frames", "20");
+        Assert.True(quiet.ExitCode == 0, $"exit {quiet.ExitCode}\n{quiet.StdErr}");
+        Assert.DoesNotContain("[info]", quiet.StdErr);
+        Assert.DoesNotContain("打点信息", quiet.StdErr);
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("打点信息：key_gameAwake", log);
+
+        var loud = GameProcess.Run(Timeout, "--data-dir", data, "--frames", "20", "--verbose", "--seed", "77");
+        Assert.True(loud.ExitCode == 0, $"exit {loud.ExitCode}\n{loud.StdErr}");
+        Assert.Contains("打点信息：key_gameAwake", loud.StdErr);
+        Assert.Contains("random seed 77", loud.StdErr);
+
+        var seeds = File.ReadAllLines(Path.Combine(data, "log.txt")).Where(l => l.Contains("random seed ")).Select(l => l[(l.IndexOf("random seed ") + 12)..]).ToList();
+        Assert.Equal(2, seeds.Count);
+        Assert.NotEqual("77", seeds[0]);
+    }
+
     [Fact]
     public void DataFolderThatIsAFileStopsWithOneClearLine()
     {

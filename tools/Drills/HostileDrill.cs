@@ -1,0 +1,6 @@
+namespace Linchpin.Tools.Drills;
+
+public sealed class HostileDrill(DrillOptions options)
+{
+    public int Run() => 2;
+}
