@@ -9,9 +9,14 @@ namespace Linchpin.Engine.Services;
 /// so nothing has to be flushed on exit. Each key holds one value of one kind ('int', 'float',
 /// 'string'); a Set of another kind replaces it, and a Get of a kind other than the stored one reads
 /// the caller's default, as a missing key does.
-/// A file that is not a database or has another layout is renamed prefs.db.broken-&lt;time&gt; (with its
-/// -wal and -shm files) and a fresh database is started; if even that cannot be done the store keeps
-/// the values in memory for this run and says so in the log. Meant for the game's one thread.
+/// An existing file is first looked at read-only: one that is empty, is not a database, fails its
+/// check or is a database without our prefs table is renamed prefs.db.broken-&lt;time&gt; (with its -wal
+/// and -shm files) untouched, and a fresh database is started; if even that cannot be done the store
+/// keeps the values in memory for this run and says so in the log.
+/// A write that fails (a full disk) is kept back in memory, read back from there, and tried again
+/// at the next write; <see cref="SaveFailed"/> and <see cref="SavesRecovered"/> tell the game.
+/// The write-ahead log is checkpointed often and cut back, so it stays small over a long session.
+/// Meant for the game's one thread.
 /// </summary>
 public sealed class SqlitePreferences : IPreferenceStore, IDisposable
 {
@@ -21,6 +26,10 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
                           "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
     const string Select = "SELECT value FROM prefs WHERE key = $key AND kind = '{0}'";
 
+    // Checkpoint every ~400 KB of log and cut the log file back to this size afterwards.
+    const int WalAutocheckpointPages = 100;
+    const int WalSizeLimitBytes = 512 * 1024;
+
     // SQLite result codes that mean the file itself is damaged or is something else.
     const int SqliteCorrupt = 11;
     const int SqliteCantOpen = 14;
@@ -29,11 +38,24 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     SqliteConnection _connection;
     SqliteCommand _getInt, _getFloat, _getString, _setInt, _setFloat, _setString, _has, _delete;
 
+    // Writes that could not be made, by key in the order they were first kept: the latest value wins.
+    readonly OrderedDictionary<string, KeptWrite> _kept = new();
+    bool _failing;
+
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
 
     /// <summary>False when the file could not be used and values only live until the game closes.</summary>
     public bool IsPersistent { get; private set; }
+
+    /// <summary>Writes kept in memory because the file would not take them.</summary>
+    public int KeptBackWrites => _kept.Count;
+
+    /// <summary>A write could not be made (the reason); raised once until saving works again.</summary>
+    public event Action<string> SaveFailed;
+
+    /// <summary>Every write kept back is now on disk.</summary>
+    public event Action SavesRecovered;
 
     public SqlitePreferences(string dataFolder)
     {
@@ -47,9 +69,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            // Checked before SQLite sees the file: on a file that is not a database it would drop the
-            // -wal file next to it, and that may be the only copy of recent writes.
-            if (!HasDatabaseHeader(FilePath)) throw new BrokenFileException("not an SQLite database");
+            Inspect();
             OpenFile();
             return;
         }
@@ -76,6 +96,32 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Looks at an existing file without changing it: a file that is not ours is moved aside exactly as
+    /// it was found (not switched to WAL, no table added).
+    /// </summary>
+    void Inspect()
+    {
+        if (!File.Exists(FilePath)) return;
+        // Checked before SQLite sees the file: on a file that is not a database, or an empty one, it
+        // would drop the -wal file next to it, and that may be the only copy of recent writes.
+        using (var f = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            if (f.Length == 0) throw new BrokenFileException("the file is empty");
+            Span<byte> head = stackalloc byte[16];
+            if (f.ReadAtLeast(head, 16, throwOnEndOfStream: false) != 16 || !head.SequenceEqual("SQLite format 3\0"u8))
+                throw new BrokenFileException("not an SQLite database");
+        }
+        var csb = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        using var look = new SqliteConnection(csb.ToString());
+        look.Open();
+        var check = Scalar(look, "PRAGMA quick_check") as string;
+        if (check != "ok") throw new BrokenFileException("integrity check says: " + check);
+        if (Scalar(look, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is not 1L)
+            throw new BrokenFileException("a database without the prefs table");
+        CheckLayout(look);
+    }
+
     void OpenFile()
     {
         var csb = new SqliteConnectionStringBuilder
@@ -87,10 +133,10 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         };
         _connection = new SqliteConnection(csb.ToString());
         _connection.Open();
-        var check = Scalar("PRAGMA quick_check") as string;
-        if (check != "ok") throw new BrokenFileException("integrity check says: " + check);
         Scalar("PRAGMA journal_mode = WAL");
         Execute("PRAGMA synchronous = NORMAL");
+        Execute($"PRAGMA wal_autocheckpoint = {WalAutocheckpointPages}");
+        Execute($"PRAGMA journal_size_limit = {WalSizeLimitBytes}");
         PrepareTable();
         IsPersistent = true;
     }
@@ -107,7 +153,6 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     void PrepareTable()
     {
         Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
-        CheckLayout();
         _getInt = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "int"), "$key");
         _getFloat = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "float"), "$key");
         _getString = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "string"), "$key");
@@ -119,10 +164,10 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     }
 
     /// <summary>A prefs table left by something else (other columns, key not the primary key) is not ours to reuse.</summary>
-    void CheckLayout()
+    static void CheckLayout(SqliteConnection connection)
     {
         var columns = new List<(string name, bool pk)>();
-        using (var cmd = _connection.CreateCommand())
+        using (var cmd = connection.CreateCommand())
         {
             cmd.CommandText = "PRAGMA table_info(prefs)";
             using var reader = cmd.ExecuteReader();
@@ -147,15 +192,10 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     /// <summary>Renames the file and its journal files; nothing is deleted.</summary>
     bool MoveAside(string reason)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = FilePath + ".broken-" + stamp;
-        for (var n = 2; Exists(target) || Exists(target + "-wal") || Exists(target + "-shm"); n++)
-            target = FilePath + ".broken-" + stamp + "-" + n;
+        string target;
         try
         {
-            Move(FilePath, target);
-            if (File.Exists(FilePath + "-wal")) File.Move(FilePath + "-wal", target + "-wal");
-            if (File.Exists(FilePath + "-shm")) File.Move(FilePath + "-shm", target + "-shm");
+            target = BrokenFiles.MoveAside(FilePath, "-wal", "-shm");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -164,23 +204,6 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         }
         Log.Error($"Preferences at {FilePath} are damaged ({reason}); moved to {target} and starting fresh.");
         return true;
-    }
-
-    static bool HasDatabaseHeader(string path)
-    {
-        if (!File.Exists(path)) return true;
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (f.Length == 0) return true; // SQLite starts an empty file as a new database
-        Span<byte> head = stackalloc byte[16];
-        return f.ReadAtLeast(head, 16, throwOnEndOfStream: false) == 16 && head.SequenceEqual("SQLite format 3\0"u8);
-    }
-
-    static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
-
-    static void Move(string from, string to)
-    {
-        if (Directory.Exists(from)) Directory.Move(from, to);
-        else File.Move(from, to);
     }
 
     void CloseConnection()
@@ -201,9 +224,11 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         return cmd;
     }
 
-    object Scalar(string sql)
+    object Scalar(string sql) => Scalar(_connection, sql);
+
+    static object Scalar(SqliteConnection connection, string sql)
     {
-        using var cmd = _connection.CreateCommand();
+        using var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }
@@ -215,8 +240,9 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         cmd.ExecuteNonQuery();
     }
 
+    // A value beyond int (only damage puts one there) reads as the nearest int, never as a wrapped one.
     public int GetInt(string key, int defaultValue = 0) =>
-        Read(_getInt, key) is long v ? unchecked((int)v) : defaultValue;
+        Read(_getInt, key) is long v ? (int)Math.Clamp(v, int.MinValue, int.MaxValue) : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) => Read(_getFloat, key) switch
     {
@@ -230,7 +256,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     public string GetString(string key, string defaultValue = "") =>
         Read(_getString, key) is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Write(_setInt, key, value);
+    public void SetInt(string key, int value) => Write(_setInt, key, (long)value);
     public void SetFloat(string key, float value) => Write(_setFloat, key, float.IsNaN(value) ? DBNull.Value : (double)value);
     public void SetString(string key, string value) => Write(_setString, key, value ?? "");
 
@@ -238,11 +264,81 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
 
     public void DeleteKey(string key) => Write(_delete, key, null);
 
-    /// <summary>The value, DBNull for a stored NULL, or null when no row matched.</summary>
+    public StoredPreference Peek(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_connection == null, this);
+        if (_kept.TryGetValue(key, out var kept))
+            return kept.Command == _delete ? null : new StoredPreference(KindOf(kept.Command), kept.Value is DBNull ? null : kept.Value);
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "SELECT kind, value FROM prefs WHERE key = $key";
+        cmd.Parameters.AddWithValue("$key", key);
+        try
+        {
+            using var reader = cmd.ExecuteReader();
+            if (!reader.Read()) return null;
+            var kind = reader.IsDBNull(0) ? null : reader.GetValue(0)?.ToString();
+            return new StoredPreference(kind, reader.IsDBNull(1) ? null : reader.GetValue(1));
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Reading preference '{key}' failed: {e.Message}");
+            return null;
+        }
+    }
+
+    public bool KeepAside(string key, string asideKey)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(asideKey);
+        ObjectDisposedException.ThrowIf(_connection == null, this);
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "INSERT INTO prefs(key, kind, value) SELECT $aside, kind, value FROM prefs WHERE key = $key " +
+                          "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        cmd.Parameters.AddWithValue("$key", key);
+        cmd.Parameters.AddWithValue("$aside", asideKey);
+        try
+        {
+            return cmd.ExecuteNonQuery() == 1;
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Keeping preference '{key}' aside as '{asideKey}' failed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Tries the writes kept back again (the game calls this at its save points; every write does too).</summary>
+    /// <returns>True when nothing is kept back any more.</returns>
+    public bool RetryKeptWrites()
+    {
+        if (_kept.Count == 0) return true;
+        ObjectDisposedException.ThrowIf(_connection == null, this);
+        var written = 0;
+        while (_kept.Count > 0)
+        {
+            var (key, kept) = _kept.GetAt(0);
+            if (!TryExecute(kept.Command, key, kept.Value, out _)) return false;
+            _kept.RemoveAt(0);
+            written++;
+        }
+        _failing = false;
+        Log.Info($"Preferences at {FilePath} are saved again ({written} values kept back in the meantime are written).");
+        SavesRecovered?.Invoke();
+        return true;
+    }
+
+    /// <summary>The value, DBNull for a stored NULL, or null when no row matched; a write kept back counts as stored.</summary>
     object Read(SqliteCommand cmd, string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
+        if (_kept.TryGetValue(key, out var kept))
+        {
+            if (kept.Command == _delete) return null;
+            if (cmd == _has) return 1L;
+            return KindOf(kept.Command) == KindOf(cmd) ? kept.Value : null;
+        }
         cmd.Parameters[0].Value = key;
         try
         {
@@ -259,20 +355,73 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
+        // Every write is a save point: what was kept back goes first, so the file never holds a newer
+        // value under an older one.
+        string error = null;
+        if (_kept.Count > 0 && !RetryKeptWrites()) error = "the disk still does not take the values kept back";
+        else if (TryExecute(cmd, key, value, out error)) return;
+        Keep(cmd, key, value, error);
+    }
+
+    bool TryExecute(SqliteCommand cmd, string key, object value, out string error)
+    {
         cmd.Parameters[0].Value = key;
         if (cmd.Parameters.Count > 1) cmd.Parameters[1].Value = value ?? DBNull.Value;
         try
         {
             cmd.ExecuteNonQuery();
+            error = null;
+            return true;
         }
         catch (SqliteException e)
         {
-            // A full disk or a lost file must not take the game down; the log keeps the trace.
-            Log.Error($"Saving preference '{key}' failed: {e.Message}");
+            error = e.Message;
+            return false;
         }
     }
 
-    public void Dispose() => CloseConnection();
+    /// <summary>A full disk or a lost file must not take the game down or lose the value: it is kept here until it can be written.</summary>
+    void Keep(SqliteCommand cmd, string key, object value, string error)
+    {
+        _kept[key] = new KeptWrite(cmd, value);
+        if (_failing) return;
+        _failing = true;
+        Log.Error($"Saving preference '{key}' to {FilePath} failed ({error}); the game keeps the values and saves them as soon as the disk takes them.");
+        SaveFailed?.Invoke(error);
+    }
+
+    string KindOf(SqliteCommand cmd) =>
+        cmd == _getInt || cmd == _setInt ? "int" : cmd == _getFloat || cmd == _setFloat ? "float" : cmd == _getString || cmd == _setString ? "string" : null;
+
+    public void Dispose()
+    {
+        if (_connection != null)
+        {
+            if (!RetryKeptWrites())
+                Log.Error($"{_kept.Count} preference values could not be saved to {FilePath} before closing.");
+            else if (IsPersistent)
+                TryCheckpoint();
+        }
+        CloseConnection();
+    }
+
+    // Folds the write-ahead log into the database and empties it, so a closed store is one small file.
+    void TryCheckpoint()
+    {
+        try
+        {
+            Scalar("PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException e)
+        {
+            Log.Info($"Preferences at {FilePath}: closing checkpoint skipped ({e.Message}).");
+        }
+    }
+
+    /// <summary>Makes every write fail as on a full disk (tests of the kept-back path); the file itself stays as it is.</summary>
+    internal void RefuseWrites(bool refuse) => Execute($"PRAGMA query_only = {(refuse ? 1 : 0)}");
+
+    readonly record struct KeptWrite(SqliteCommand Command, object Value);
 
     sealed class BrokenFileException(string message) : Exception(message);
 }

@@ -134,6 +134,7 @@ public partial class GameManager : MonoSingleton<GameManager>
 
     public void StartLv(bool isFromShop = false)
     {
+        PlayerData.Instance.SavePoint();
         var guide = World.FindWithTag("Guide");
         guide?.SetActive(true);
         SetSkipInteractable(true);

@@ -102,6 +102,27 @@ public class PlayerDataTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(int.MaxValue, int.MinValue, -1)]
+    [InlineData(40, -100, -60)]
+    public void CountersStopAtTheEndsInsteadOfWrapping(int held, int added, int expected)
+    {
+        var data = Start();
+        World.Current.Prefs.SetInt("key_keyNum", held);
+        World.Current.Prefs.SetInt("key_playerCoin", held);
+
+        data.SetKey(added);
+        data.SetPlayerCoin(added);
+
+        Assert.Equal(expected, data.GetKeyNum());
+        Assert.Equal(expected, data.GetPlayerCoin());
+        data.AddToCounter("key_anyCounter", held);
+        Assert.Equal(expected, data.AddToCounter("key_anyCounter", added));
+    }
+
+    [Theory]
     [InlineData(0, 15)]
     [InlineData(7, 14)]
     [InlineData(3, 33)]
