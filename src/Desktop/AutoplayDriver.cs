@@ -28,7 +28,9 @@ public sealed class AutoplayDriver
     /// <summary>Call before the world steps.</summary>
     public void Step()
     {
-        foreach (var point in _boot.AutoplayPresses()) _pointer.Tap(point);
+        if (_boot.Autoplay == null) return;
+        var presses = _boot.Autoplay.Presses();
+        for (var i = 0; i < presses.Count; i++) _pointer.Tap(presses[i]);
         CloseAdWhenAllowed();
     }
 

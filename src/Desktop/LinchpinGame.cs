@@ -7,6 +7,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using EngineKey = Linchpin.Engine.Key;
 using Vector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Linchpin.Desktop;
 
@@ -43,6 +44,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     KeyboardState _lastKeys;
     Point _windowedSize = new(DefaultWidth, DefaultHeight);
     int _framesDrawn;
+    readonly FrameStats _stats = FrameStats.FromEnvironment();
     bool _resizing;
 
     public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot)
@@ -108,6 +110,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             Dev = _options.Dev,
             Autoplay = _options.Autoplay,
         });
+        if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
         _lastMouse = Mouse.GetState();
         _lastKeys = Keyboard.GetState();
         _buttons = ButtonEventWatch.TryInstall();
@@ -116,6 +119,10 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        // The window was opened at the library's default size and then resized; the GL drawable
+        // follows the new size only after a buffer swap, so swap once before the first real frame.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _batch = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, _resourcesRoot);
         _worldRenderer = new WorldRenderer(_textures);
@@ -139,6 +146,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _stats?.BeginFrame();
         _world.MakeCurrent();
         ReadKeys();
         ReadMouse();
@@ -270,11 +278,13 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _worldRenderer.Draw(_world, GraphicsDevice, _batch);
         _uiRenderer.Draw(_world, GraphicsDevice, _batch);
         base.Draw(gameTime);
+        _stats?.EndFrame(_worldRenderer.Visited);
 
         _framesDrawn++;
         if (_options.Frames > 0 && _framesDrawn >= _options.Frames)
         {
             if (_options.Screenshot != null && !TrySaveScreenshot(_options.Screenshot)) ExitCode = 1;
+            _stats?.Report();
             Exit();
         }
     }

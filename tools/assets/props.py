@@ -406,6 +406,14 @@ def hand():
     return doc.svg()
 
 
+def backdrop_base():
+    # white fading to a light grey at the bottom: the backdrop's colour is a tint over it
+    doc = Doc(16, 256, "bgbase")
+    g = doc.lgrad([(0, "#ffffff"), (1, "#dcdcdc")])
+    doc.add('<rect x="0" y="0" width="16" height="256" fill="%s"/>' % g)
+    return doc.svg()
+
+
 def backdrop_pattern():
     doc = Doc(256, 256, "bgpat")
     out = []
@@ -626,4 +634,5 @@ def svgs():
     out["sprite/spark"] = spark_dot()
     out["sprite/hand"] = hand()
     out["sprite/backdrop_pattern"] = backdrop_pattern()
+    out["sprite/backdrop_base"] = backdrop_base()
     return out

@@ -42,6 +42,7 @@ def note(rel, w, h):
         "sprite/confetti.png": "white, tint per piece",
         "sprite/spark.png": "white, tint per particle",
         "sprite/backdrop_pattern.png": "tileable, white at low alpha over the tinted background",
+        "sprite/backdrop_base.png": "the backdrop itself: white to light grey, tinted by the level's colour",
         "sprite/platform_stone.png": "stretch or tile horizontally",
         "sprite/platform_wood.png": "stretch or tile horizontally",
         "sprite/wall_stone.png": "stretch or tile vertically",

@@ -68,8 +68,9 @@ public sealed class GameBoot
         var levelsFolder = Path.Combine(resources, "Levels");
         if (levels == null)
         {
+            // Only the index now: each level's file is read when it is first played.
             var errors = new List<string>();
-            levels = LevelLoader.LoadAll(world, levelsFolder, errors);
+            levels = LevelLoader.ListAll(world, levelsFolder, errors);
             foreach (var e in errors) Log.Error("level left out: " + e);
             boot.LevelErrors = errors;
         }
@@ -93,7 +94,7 @@ public sealed class GameBoot
         backdrop.KeepAcrossLoads = true;
         var background = backdrop.AddComponent<BackgroundColor>();
         foreach (var hex in BackdropColours)
-            background.BackgoundColors.Add(new Material { name = "Backdrop " + hex, color = Color.FromHex(hex), mainTexture = "sprite/backdrop_pattern" });
+            background.BackgoundColors.Add(new Material { name = "Backdrop " + hex, color = Color.FromHex(hex) });
 
         var levelParent = new SceneObject("Levels", world) { KeepAcrossLoads = true };
 
@@ -113,7 +114,8 @@ public sealed class GameBoot
         managerObject.AddComponent<AudioSource>();
         var gm = managerObject.AddComponent<GameManager>();
         gm.Levels = levels;
-        gm.LevelList = levels.Select(l => l.Template).ToList();
+        gm.LevelList = new List<SceneObject>(levels.Count);
+        foreach (var level in levels) gm.LevelList.Add(level.IsBuilt ? level.Template : null);
         gm.LevelsFolder = levelsFolder;
         gm.DevShortcuts = options.Dev;
         gm.Trans_lvParent = levelParent.Transform;
@@ -133,6 +135,7 @@ public sealed class GameBoot
         cam.AddComponent<CameraFraming>().manager = gm;
         managerObject.SetActive(true);
         Manager = gm;
+        if (gm.LevelList.Count == 0) throw new BootException($"no playable level in {levelsFolder}");
         Screen.Canvas.SetActive(true);
         Screen.PanelCanvas.SetActive(true);
         Screen.CounterCanvas.SetActive(true);

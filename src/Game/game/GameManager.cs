@@ -142,21 +142,23 @@ public partial class GameManager : MonoSingleton<GameManager>
         var data = PlayerData.Instance;
         var l = data.GetCurLevel();
         int scene;
-        if (l < LevelList.Count || SdkManager.instance.isReStar)
+        do
         {
-            if (SdkManager.instance.isReStar) scene = data.GetLevelScene();
+            if (l < LevelList.Count || SdkManager.instance.isReStar)
+            {
+                if (SdkManager.instance.isReStar) scene = data.GetLevelScene();
+                else
+                {
+                    scene = l;
+                    data.SetLevelScene(l);
+                }
+            }
             else
             {
-                scene = l;
-                data.SetLevelScene(l);
+                scene = SdkManager.instance.GetRandom();
+                data.SetLevelScene(scene);
             }
-        }
-        else
-        {
-            scene = SdkManager.instance.GetRandom();
-            data.SetLevelScene(scene);
-        }
-        CreateLevel(scene);
+        } while (!CreateLevel(scene)); // a level whose file turns out broken is left out, and the choice made again
 
         if (LevelText != null) LevelText.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (l + 1);
         playerController = World.FindObjectOfType<PlayerController>();
@@ -195,16 +197,55 @@ public partial class GameManager : MonoSingleton<GameManager>
         LevelStarted?.Invoke(scene);
     }
 
-    void CreateLevel(int index)
+    /// <summary>
+    /// Creates level <paramref name="index"/> under the level parent, reading its file first if it has
+    /// not been played yet; the template of the level played before is given back. False only when
+    /// the level's file is broken: it is then left out of the list, and the caller chooses again.
+    /// </summary>
+    bool CreateLevel(int index)
     {
         if (index < 0 || index >= LevelList.Count)
         {
             Log.Error($"level {index} is not in the level list ({LevelList.Count} levels)");
             CurrentLevelIndex = -1;
-            return;
+            return true;
         }
+        if (LevelList[index] == null && index < Levels.Count)
+        {
+            try
+            {
+                LevelList[index] = Levels[index].Template;
+            }
+            catch (LevelFormatException e)
+            {
+                Log.Error("level left out: " + e.Message);
+                Levels.RemoveAt(index);
+                LevelList.RemoveAt(index);
+                if (LevelList.Count == 0)
+                {
+                    Log.Error("no playable level left");
+                    CurrentLevelIndex = -1;
+                    return true;
+                }
+                return false;
+            }
+        }
+        ReleaseOtherTemplates(index);
         CurrentLevelIndex = index;
         World.Instantiate(LevelList[index], Trans_lvParent);
+        return true;
+    }
+
+    /// <summary>Only the level in play keeps its template; the others are built again when played.</summary>
+    void ReleaseOtherTemplates(int keep)
+    {
+        if (Levels.Count != LevelList.Count) return;
+        for (var i = 0; i < Levels.Count; i++)
+        {
+            if (i == keep || LevelList[i] == null) continue;
+            Levels[i].Release();
+            if (!Levels[i].IsBuilt) LevelList[i] = null;
+        }
     }
 
     public void ChangeModel()
@@ -512,7 +553,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         try
         {
             var fresh = LevelLoader.Load(World, LevelsFolder, Levels[index].FileName);
-            World.DestroyImmediate(Levels[index].Template);
+            if (Levels[index].IsBuilt) World.DestroyImmediate(Levels[index].Template);
             Levels[index] = fresh;
             LevelList[index] = fresh.Template;
             Log.Info($"reloaded {fresh.FileName}");
