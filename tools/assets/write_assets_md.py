@@ -93,8 +93,10 @@ def main():
            "Pixel coordinates below are from the top-left corner of the image.",
            "",
            "Skins: hero_01 default blue (no hat), 02 cap, 03 crown, 04 wizard hat, 05 knight helmet, 06 top hat, 07 headband,",
-           "08 bunny ears, 09 pirate hat, 10 chef hat, 11 viking helmet, 12 halo and wings. pin_01 gold (default), 02 silver,",
-           "03 ruby, 04 emerald, 05 striped candy, 06 rainbow, 07 wooden, 08 ice, 09 neon, 10 lava, 11 dotted, 12 starry.",
+           "08 bunny ears, 09 pirate hat, 10 chef hat, 11 viking helmet, 12 halo and wings, 13 cowboy hat, 14 ninja hood,",
+           "15 party hat, 16 astronaut bubble. pin_01 gold (default), 02 silver, 03 ruby, 04 emerald, 05 striped candy,",
+           "06 rainbow, 07 wooden, 08 ice, 09 neon, 10 lava, 11 dotted, 12 starry, 13 black iron, 14 zebra, 15 amethyst,",
+           "16 blossom.",
            "",
            "| file | px | units | pivot | notes |", "|---|---|---|---|---|"]
     for rel in rows:

@@ -47,7 +47,7 @@ public sealed class DesktopOverlayView
 
     /// <summary>The close button of an open overlay (tests tap it through the pointer).</summary>
     public Button CloseButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Close : null;
-    /// <summary>The exit dialog's confirm button.</summary>
+    /// <summary>The confirm button of the exit dialog or of the store page.</summary>
     public Button ConfirmButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Confirm : null;
     public Canvas CanvasOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Canvas : null;
     public Canvas Banner => _banner;
@@ -114,7 +114,7 @@ public sealed class DesktopOverlayView
         {
             OverlayKind.ExitConfirm => ("退出游戏", "确定要退出游戏吗？"),
             OverlayKind.UserCenter => ("用户中心", "桌面版没有账号。\n进度保存在本机。"),
-            OverlayKind.StoreRating => ("应用商店", "感谢你为我们评分！"),
+            OverlayKind.StoreRating => ("应用商店", "给我们打个分吧！\n评完分返回游戏领取奖励。"),
             OverlayKind.Privacy => ("隐私政策", "游戏只在本机保存进度和设置，\n不收集、不上传任何个人信息。"),
             _ => ("更多游戏", "更多好玩的游戏，敬请期待。"),
         };
@@ -122,7 +122,18 @@ public sealed class DesktopOverlayView
         UiFactory.Image(ribbon, "sprite/ui/ribbon", null, new SpriteBorder(80, 0, 80, 0)).raycastTarget = false;
         UiFactory.Label(UiFactory.Rect("Title", ribbon.Transform, Centre, new Vector2(0, 8), new Vector2(320, 90)), title, 46, Light);
         UiFactory.Label(UiFactory.Rect("Body", panel.Transform, Centre, new Vector2(0, 10), new Vector2(540, 200)), body, 34, UiFactory.Ink);
-        if (overlay.Kind == OverlayKind.ExitConfirm)
+        if (overlay.Kind == OverlayKind.StoreRating)
+        {
+            // The player may rate (the trip reports back) or leave the page without rating.
+            var rate = UiFactory.Button(UiFactory.Rect("Confirm", panel.Transform, Centre, new Vector2(-135, -160), new Vector2(230, 96)), "sprite/ui/button_green", "已评分", null, 38);
+            rate.onClick.AddListener(() => _platform.ConfirmRating());
+            shown.Confirm = rate;
+            var leave = UiFactory.Button(UiFactory.Rect("Close", panel.Transform, Centre, new Vector2(135, -160), new Vector2(230, 96)), "sprite/ui/button_grey", "返回", null, 38);
+            leave.onClick.AddListener(() => _platform.Close(overlay));
+            shown.Close = leave;
+            shown.CloseLabel = LabelOf(leave);
+        }
+        else if (overlay.Kind == OverlayKind.ExitConfirm)
         {
             var quit = UiFactory.Button(UiFactory.Rect("Confirm", panel.Transform, Centre, new Vector2(-135, -160), new Vector2(230, 96)), "sprite/ui/button_red", "退出", null, 38);
             quit.onClick.AddListener(() => _platform.ConfirmExit());

@@ -41,6 +41,8 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     // Writes that could not be made, by key in the order they were first kept: the latest value wins.
     readonly OrderedDictionary<string, KeptWrite> _kept = new();
     bool _failing;
+    readonly HashSet<string> _damagedKeys = new();
+    bool _isDatabase;
 
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
@@ -66,9 +68,12 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
 
     void Open()
     {
+        List<object[]> rescued = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            ClearFolder(FilePath + "-wal");
+            ClearFolder(FilePath + "-shm");
             Inspect();
             OpenFile();
             return;
@@ -76,7 +81,8 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         catch (Exception e) when (IsBrokenFile(e))
         {
             CloseConnection();
-            if (!MoveAside(e.Message)) { OpenInMemory("it could not be moved aside"); return; }
+            rescued = _isDatabase ? Rescue() : new List<object[]>();
+            if (!MoveAside(e.Message, rescued.Count)) { OpenInMemory("it could not be moved aside"); return; }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
@@ -88,6 +94,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         try
         {
             OpenFile();
+            PutBack(rescued);
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or BrokenFileException)
         {
@@ -98,7 +105,8 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
 
     /// <summary>
     /// Looks at an existing file without changing it: a file that is not ours is moved aside exactly as
-    /// it was found (not switched to WAL, no table added).
+    /// it was found (not switched to WAL, no table added). Every row is read once, so damage the
+    /// quick check does not see is found now rather than as a missing value later.
     /// </summary>
     void Inspect()
     {
@@ -112,14 +120,109 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
             if (f.ReadAtLeast(head, 16, throwOnEndOfStream: false) != 16 || !head.SequenceEqual("SQLite format 3\0"u8))
                 throw new BrokenFileException("not an SQLite database");
         }
-        var csb = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-        using var look = new SqliteConnection(csb.ToString());
-        look.Open();
-        var check = Scalar(look, "PRAGMA quick_check") as string;
+        // From here SQLite may look at it: what it can still read is worth keeping if it is damaged.
+        _isDatabase = true;
+        using var look = OpenReadOnly();
+        var check = QuickCheck(look);
         if (check != "ok") throw new BrokenFileException("integrity check says: " + check);
         if (Scalar(look, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is not 1L)
             throw new BrokenFileException("a database without the prefs table");
         CheckLayout(look);
+        try
+        {
+            ReadRows(look, null);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            throw new BrokenFileException("part of it cannot be read: " + e.Message);
+        }
+    }
+
+    SqliteConnection OpenReadOnly()
+    {
+        var csb = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        var connection = new SqliteConnection(csb.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    /// <summary>Every problem the quick check reports, on one line and not too long for the log.</summary>
+    static string QuickCheck(SqliteConnection connection)
+    {
+        var problems = new List<string>();
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA quick_check";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read()) problems.Add(reader.GetValue(0)?.ToString() ?? "");
+        }
+        var text = string.Join("; ", problems).ReplaceLineEndings("; ");
+        return text.Length <= 200 ? text : text[..200] + "…";
+    }
+
+    /// <summary>Reads the rows of the prefs table in order, handing each to <paramref name="row"/>; stops at the first error.</summary>
+    static void ReadRows(SqliteConnection connection, Action<object[]> row)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, value FROM prefs";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            var values = new object[3];
+            reader.GetValues(values);
+            row?.Invoke(values);
+        }
+    }
+
+    /// <summary>What can still be read from a damaged file of ours, row by row, before it is moved aside.</summary>
+    List<object[]> Rescue()
+    {
+        var rows = new List<object[]>();
+        if (!File.Exists(FilePath)) return rows;
+        try
+        {
+            using var look = OpenReadOnly();
+            CheckLayout(look);
+            ReadRows(look, rows.Add);
+        }
+        catch (Exception e) when (e is SqliteException or BrokenFileException or IOException or UnauthorizedAccessException)
+        {
+            // Whatever was read up to here is kept.
+        }
+        rows.RemoveAll(r => r[0] is not string || r[1] is not string);
+        return rows;
+    }
+
+    void PutBack(List<object[]> rows)
+    {
+        if (rows == null || rows.Count == 0) return;
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "INSERT OR REPLACE INTO prefs(key, kind, value) VALUES ($key, $kind, $value)";
+        var key = cmd.Parameters.Add("$key", SqliteType.Text);
+        var kind = cmd.Parameters.Add("$kind", SqliteType.Text);
+        var value = cmd.Parameters.Add("$value", SqliteType.Blob);
+        foreach (var row in rows)
+        {
+            key.Value = row[0];
+            kind.Value = row[1];
+            value.Value = row[2] ?? DBNull.Value;
+            value.SqliteType = row[2] switch { long => SqliteType.Integer, double => SqliteType.Real, string => SqliteType.Text, _ => SqliteType.Blob };
+            cmd.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>A folder where SQLite keeps its log or shared memory stops it opening the file: it is moved aside.</summary>
+    void ClearFolder(string path)
+    {
+        if (!Directory.Exists(path)) return;
+        try
+        {
+            Log.Error($"Preferences: {path} is a folder, not a file; moved to {BrokenFiles.MoveAside(path)}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences: {path} is a folder, not a file, and could not be moved ({e.Message}); remove or rename it so that progress can be saved.");
+        }
     }
 
     void OpenFile()
@@ -190,7 +293,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     };
 
     /// <summary>Renames the file and its journal files; nothing is deleted.</summary>
-    bool MoveAside(string reason)
+    bool MoveAside(string reason, int rescued)
     {
         string target;
         try
@@ -202,7 +305,9 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
             Log.Error($"Preferences at {FilePath} are damaged ({reason}) and could not be moved aside: {e.Message}");
             return false;
         }
-        Log.Error($"Preferences at {FilePath} are damaged ({reason}); moved to {target} and starting fresh.");
+        Log.Error(rescued == 0
+            ? $"Preferences at {FilePath} are damaged ({reason}); moved to {target} and starting fresh."
+            : $"Preferences at {FilePath} are damaged ({reason}); moved to {target}, and the {rescued} values that could still be read are kept.");
         return true;
     }
 
@@ -343,6 +448,12 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         try
         {
             return cmd.ExecuteScalar();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            if (_damagedKeys.Add(key))
+                Log.Error($"Preferences at {FilePath} are damaged: reading '{key}' failed ({e.Message}); it reads as not set for now, and at the next start the file is moved aside with what can still be read.");
+            return null;
         }
         catch (SqliteException e)
         {

@@ -161,6 +161,54 @@ public class SqlitePreferencesTests
     }
 
     [Fact]
+    public void WhatADamagedFileStillHoldsIsKept()
+    {
+        using var dir = new TempFolder();
+        using (var prefs = new SqlitePreferences(dir.Path))
+            for (var i = 0; i < 400; i++) prefs.SetString($"key_{i:000}", new string('x', 100) + i);
+        var db = dir.File("prefs.db");
+        var bytes = File.ReadAllBytes(db);
+        // One page of rows in the middle overwritten, as a bad sector leaves it.
+        const int page = 4096;
+        var leaves = Enumerable.Range(1, bytes.Length / page - 1).Where(p => bytes[p * page] == 0x0d).ToList();
+        Array.Fill(bytes, (byte)0xff, leaves[leaves.Count / 2] * page, page);
+        File.WriteAllBytes(db, bytes);
+
+        var errors = CaptureErrors(dir.Path, () =>
+        {
+            using var prefs = new SqlitePreferences(dir.Path);
+            Assert.True(prefs.IsPersistent);
+            var kept = Enumerable.Range(0, 400).Count(i => prefs.GetString($"key_{i:000}") == new string('x', 100) + i);
+            Assert.InRange(kept, 1, 399);
+            Assert.Equal(new string('x', 100) + 0, prefs.GetString("key_000"));
+        });
+
+        var line = Assert.Single(errors);
+        Assert.Contains("values that could still be read are kept", line);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.broken-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"))));
+    }
+
+    [Theory]
+    [InlineData("-wal")]
+    [InlineData("-shm")]
+    public void AFolderWhereSqliteKeepsItsLogIsMovedAside(string suffix)
+    {
+        using var dir = new TempFolder();
+        using (var prefs = new SqlitePreferences(dir.Path)) prefs.SetInt("level", 3);
+        Directory.CreateDirectory(dir.File("prefs.db" + suffix));
+
+        var errors = CaptureErrors(dir.Path, () =>
+        {
+            using var prefs = new SqlitePreferences(dir.Path);
+            Assert.True(prefs.IsPersistent);
+            Assert.Equal(3, prefs.GetInt("level"));
+        });
+
+        Assert.Contains("is a folder, not a file", Assert.Single(errors));
+        Assert.Single(Directory.GetDirectories(dir.Path, "prefs.db" + suffix + ".broken-*"));
+    }
+
+    [Fact]
     public void WritesTheDiskRefusesAreKeptReadBackAndSavedAtTheNextWrite()
     {
         using var dir = new TempFolder();

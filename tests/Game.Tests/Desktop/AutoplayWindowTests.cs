@@ -11,8 +11,9 @@ public class AutoplayWindowTests
         var temp = GameProcess.TempFolder();
         var data = Path.Combine(temp, "data");
         Directory.CreateDirectory(data);
-        // Remote values only (the player's data starts empty): a key on every level, a full bar every third.
-        File.WriteAllText(Path.Combine(data, "remote-config.json"), "{\"keyLevel\": 1, \"levelPercent\": 3}");
+        // Remote values only (the player's data starts empty): a key on every level, a full bar every
+        // third, and no reward offers before level 99, so that the run reaches the gacha soon.
+        File.WriteAllText(Path.Combine(data, "remote-config.json"), "{\"keyLevel\": 1, \"levelPercent\": 3, \"fstAwardVideo\": 99}");
 
         var run = GameProcess.Run(TimeSpan.FromSeconds(240), "--data-dir", data, "--autoplay", "--frames", "4200");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
