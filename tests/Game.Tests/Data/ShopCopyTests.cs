@@ -194,16 +194,17 @@ public class ShopCopyTests
     public void CopyIsWrittenFromFreshRecordsAndARepeatedIdKeepsTheFirst()
     {
         using var folders = new ConfigFolders();
-        var original = new ShopData { ID = 1002, Describe_CN = "一", BuyType = 1, Type = 1, Had = 0 };
-        var list = new List<ShopData> { original, new() { ID = 1002, Describe_CN = "二", BuyType = 1, Type = 1, Had = 1 }, new() { ID = 1003, BuyType = 2, Type = 1 } };
+        var original = new ShopData { ID = 5, Describe_CN = "一", Had = 0 };
+        var list = new List<ShopData> { original, new() { ID = 5, Describe_CN = "二", Had = 1 }, new() { ID = 6 } };
 
         folders.Store.Save(list);
         original.Had = 1;
 
-        var back = folders.Store.Load();
-        Assert.Equal(new uint[] { 1002, 1003 }, back.GetDataList().Select(d => d.ID));
-        Assert.Equal("一", back.GetData(1002).Describe_CN);
-        Assert.Equal(0u, back.GetData(1002).Had);
+        // Read as a table file: these rows are not the shipped ones, so loading it would call it damaged.
+        var back = TableFileReader.Read<ShopDataConfig, ShopData>(File.ReadAllBytes(folders.Store.CopyPath), "ShopData.bytes");
+        Assert.Equal(new uint[] { 5, 6 }, back.GetDataList().Select(d => d.ID));
+        Assert.Equal("一", back.GetData(5).Describe_CN);
+        Assert.Equal(0u, back.GetData(5).Had);
     }
 
     /// <summary>Copies that decode cleanly but that the shipped table does not bear out (what a flipped byte leaves).</summary>
@@ -216,6 +217,7 @@ public class ShopCopyTests
         { "price out of range", (t, r) => t.AddData(Row(r, x => x.Price = 262144)), "costs 262144" },
         { "discount out of range", (t, r) => t.AddData(Row(r, x => x.Discount = 64)), "discount 64" },
         { "owned flag not 0 or 1", (t, r) => t.AddData(Row(r, x => x.Had = 257)), "owned flag 257" },
+        { "a shipped skin missing", (_, _) => { }, "skin 1003 of the shipped table is missing" },
     };
 
     [Theory]
