@@ -217,7 +217,6 @@ public class ShopCopyTests
         { "price out of range", (t, r) => t.AddData(Row(r, x => x.Price = 262144)), "costs 262144" },
         { "discount out of range", (t, r) => t.AddData(Row(r, x => x.Discount = 64)), "discount 64" },
         { "owned flag not 0 or 1", (t, r) => t.AddData(Row(r, x => x.Had = 257)), "owned flag 257" },
-        { "a shipped skin missing", (_, _) => { }, "skin 1003 of the shipped table is missing" },
     };
 
     [Theory]
@@ -242,6 +241,28 @@ public class ShopCopyTests
         Assert.True(log.Any(LogLevel.Error, "shop copy unreadable", expected), what);
         Assert.Single(Directory.GetFiles(folders.Data, "ShopData.bytes.broken-*"));
         Fields.Equal(folders.Shipped.GetDataList(), restarted.ShopData.GetDataList());
+    }
+
+    [Fact]
+    public void CopyLackingShippedSkinsKeepsItsOwnAndTakesTheRestFromTheBackupElseAsShipped()
+    {
+        using var folders = new ConfigFolders();
+        var manager = folders.Manager();
+        manager.SaveShopConfig(2003);
+        manager.SaveShopConfig(1002); // the backup owns 2003; the copy owns 2003 and 1002
+        // A copy from before the pin skins shipped: only the hero skins.
+        var heroes = new ShopDataConfig();
+        foreach (var row in folders.Store.Load().GetDataList().Where(r => r.Type == 1)) heroes.AddData(row);
+        File.WriteAllBytes(folders.Store.CopyPath, TableFileWriter.ToBytes<ShopDataConfig, ShopData>(heroes));
+        using var log = new LogCapture();
+
+        var restarted = folders.Manager();
+
+        Assert.Equal(folders.Shipped.GetDataList().Select(r => r.ID), restarted.ShopData.GetDataList().Select(r => r.ID));
+        Assert.Equal(new uint[] { 1001, 1002, 2001, 2003 }, restarted.ShopData.GetDataList().Where(r => r.Had == 1).Select(r => r.ID));
+        Assert.True(log.Any(LogLevel.Info, folders.Store.CopyPath, "lacks 4 skins", "from " + folders.Store.BackupPath));
+        Assert.Empty(Directory.GetFiles(folders.Data, "ShopData.bytes.broken-*"));
+        Fields.Equal(restarted.ShopData.GetDataList(), folders.Store.Load().GetDataList());
     }
 
     static ShopData Row(ShopData from, Action<ShopData> change)

@@ -6,9 +6,10 @@ namespace Linchpin.Game.Data.Config;
 /// Whether a shop copy that decoded can be believed. A flipped byte often leaves a file the decoder
 /// reads without complaint, so the records are measured against the shipped table: every record
 /// sits under its own id, names a skin the shipped table has, is obtained and dresses in a way the
-/// shipped table uses, and carries a price and discount inside the shipped range; and every skin of
-/// the shipped table is there. Ownership is what a good copy holds differently, so an owned flag may
-/// be 0 or 1 whatever the shipped row says.
+/// shipped table uses, and carries a price and discount inside the shipped range. Ownership is what
+/// a good copy holds differently, so an owned flag may be 0 or 1 whatever the shipped row says.
+/// Skins of the shipped table that the copy lacks are not damage (a copy from before they shipped
+/// lacks them); <see cref="Missing"/> names them so they can be added.
 /// </summary>
 internal sealed class ShopCopyCheck
 {
@@ -35,33 +36,17 @@ internal sealed class ShopCopyCheck
         }
     }
 
-    /// <summary>What is wrong with the pairs seen (the first few), or null when nothing is. Ask once all pairs are seen.</summary>
-    public string Problem
+    /// <summary>What is wrong with the pairs seen (the first few), or null when nothing is.</summary>
+    public string Problem => _problems.Count switch
     {
-        get
-        {
-            var all = new List<string>(_problems);
-            if (Missing() is { } missing) all.Add(missing);
-            return all.Count switch
-            {
-                0 => null,
-                <= 3 => string.Join("; ", all),
-                _ => string.Join("; ", all.Take(3)) + $"; and {all.Count - 3} more",
-            };
-        }
-    }
+        0 => null,
+        <= 3 => string.Join("; ", _problems),
+        _ => string.Join("; ", _problems.Take(3)) + $"; and {_problems.Count - 3} more",
+    };
 
-    string Missing()
-    {
-        if (_shipped == null) return null;
-        var missing = _shipped.GetDataList().Select(r => r.ID).Where(id => !_seen.Contains(id)).ToList();
-        return missing.Count switch
-        {
-            0 => null,
-            1 => $"skin {missing[0]} of the shipped table is missing",
-            _ => $"{missing.Count} skins of the shipped table are missing ({string.Join(", ", missing.Take(5))}{(missing.Count > 5 ? ", …" : "")})",
-        };
-    }
+    /// <summary>The ids of the shipped table that no pair seen has, in shipped order.</summary>
+    public List<uint> Missing() =>
+        _shipped == null ? new List<uint>() : _shipped.GetDataList().Select(r => r.ID).Where(id => !_seen.Contains(id)).ToList();
 
     /// <summary>One pair as the file holds it, repeats included.</summary>
     public void See(uint key, ShopData record)
