@@ -45,7 +45,9 @@ public sealed class DamageDrill(DrillOptions options)
         // The fast form is the whole catalogue; longer runs add random damage after it.
         if (count == 0) count = catalogue.FixedCount;
         var indices = options.Only is { } only ? new[] { only } : Enumerable.Range(0, count).ToArray();
-        Console.WriteLine($"damage drill: {indices.Length} variants ({Math.Min(count, catalogue.FixedCount)} from the catalogue of {catalogue.FixedCount}, the rest random), seed {options.Seed}");
+        Console.WriteLine(options.Only is { } one
+            ? $"damage drill: variant {one} of seed {options.Seed}"
+            : $"damage drill: {indices.Length} variants ({Math.Min(count, catalogue.FixedCount)} from the catalogue of {catalogue.FixedCount}, the rest random), seed {options.Seed}");
         var clock = Stopwatch.StartNew();
         var byTarget = new Dictionary<string, (int n, int failed)>();
         foreach (var i in indices)
@@ -287,6 +289,11 @@ public sealed class DamageDrill(DrillOptions options)
             return asides.Count > 0;
         }
         if (damaged == null && !targetWasFolder) return false;
+        if (!targetWasFolder && Completed(damaged, target))
+        {
+            _accepted++;
+            return false;
+        }
         var kept = asides.Any(p => targetWasFolder ? Directory.Exists(p) : File.Exists(p) && (variant.Target == DamageCatalogue.Prefs || File.ReadAllBytes(p).AsSpan().SequenceEqual(damaged)));
         if (kept) _asides++;
         else problems.Add($"{name} was replaced, but the damaged one was not kept aside (a name with .broken or .damaged)");
@@ -294,6 +301,25 @@ public sealed class DamageDrill(DrillOptions options)
         lock (_log) said = _log.Any(l => l.Contains(name));
         if (!said) problems.Add($"{name} was replaced without a word in the log");
         return true;
+    }
+
+    /// <summary>
+    /// A readable shop copy that lacked records may be rewritten with them added: nothing it held is
+    /// lost (every record is still there, owned where it was owned), so no aside copy is needed.
+    /// </summary>
+    static bool Completed(byte[] before, string target)
+    {
+        if (!target.EndsWith(DamageCatalogue.Copy) && !target.EndsWith(DamageCatalogue.Backup) || !File.Exists(target)) return false;
+        try
+        {
+            var old = TableFileReader.Read<Assets.Config.ShopDataConfig, Assets.Config.ShopData>(before, "before").GetDataList();
+            var now = TableFileReader.Read<Assets.Config.ShopDataConfig, Assets.Config.ShopData>(File.ReadAllBytes(target), "after");
+            return old.All(r => now.GetData(r.ID) is { } n && n.Had >= r.Had);
+        }
+        catch (Exception)
+        {
+            return false;
+        }
     }
 
     /// <summary>A damaged value may be kept aside inside the database too, under its key and a suffix that says so.</summary>

@@ -229,12 +229,13 @@ public sealed class HostileDrill(DrillOptions options)
     {
         var data = Mount(c.Folder, "8m");
         var analytics = Path.Combine(data, "analytics.jsonl");
-        var run = Game(c, data, frames: "1500", during: game =>
+        var run = Game(c, data, frames: "2700", during: game =>
         {
+            // Full from the first level-complete panel on (the panels save as they go), for 15 s.
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < 30 && !game.HasExited && CountLevels(analytics) < 2) Thread.Sleep(100);
+            while (clock.Elapsed.TotalSeconds < 30 && !game.HasExited && !Seen(analytics, "key_btnShow_result")) Thread.Sleep(100);
             Fill(data);
-            Thread.Sleep(8000);
+            Thread.Sleep(15000);
             File.Delete(Path.Combine(data, "filler"));
         });
         var shown = ShownLevel(analytics);
@@ -245,7 +246,12 @@ public sealed class HostileDrill(DrillOptions options)
         return run;
     }
 
-    static int CountLevels(string analytics) => File.Exists(analytics) ? File.ReadLines(analytics).Count(l => l.Contains("\"LevelFinishCount\"")) : 0;
+    static bool Seen(string analytics, string marker)
+    {
+        if (!File.Exists(analytics)) return false;
+        using var f = new FileStream(analytics, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(f).ReadToEnd().Contains(marker, StringComparison.Ordinal);
+    }
 
     static int ShownLevel(string analytics)
     {
