@@ -108,8 +108,7 @@ public sealed class DesktopOverlayView
     /// <summary>The exit dialog and the service pages: a panel with a ribbon title, like the game's own.</summary>
     void BuildPage(DesktopOverlay overlay, Transform root, Shown shown)
     {
-        var panel = UiFactory.Rect("Panel", root, Centre, new Vector2(0, 20), new Vector2(600, 500));
-        UiFactory.Image(panel, "sprite/ui/panel", null, new SpriteBorder(32, 32, 32, 32));
+        var panel = PanelParts.Body(root, new Vector2(600, 500), new Vector2(0, 20), "Panel");
         var (title, body) = overlay.Kind switch
         {
             OverlayKind.ExitConfirm => ("退出游戏", "确定要退出游戏吗？"),
@@ -118,9 +117,7 @@ public sealed class DesktopOverlayView
             OverlayKind.Privacy => ("隐私政策", "游戏只在本机保存进度和设置，\n不收集、不上传任何个人信息。"),
             _ => ("更多游戏", "更多好玩的游戏，敬请期待。"),
         };
-        var ribbon = UiFactory.Rect("Ribbon", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(420, 120));
-        UiFactory.Image(ribbon, "sprite/ui/ribbon", null, new SpriteBorder(80, 0, 80, 0)).raycastTarget = false;
-        UiFactory.Label(UiFactory.Rect("Title", ribbon.Transform, Centre, new Vector2(0, 8), new Vector2(320, 90)), title, 46, Light);
+        PanelParts.RibbonTitle(panel.Transform, text: title, width: 420, fontSize: 46);
         UiFactory.Label(UiFactory.Rect("Body", panel.Transform, Centre, new Vector2(0, 10), new Vector2(540, 200)), body, 34, UiFactory.Ink);
         if (overlay.Kind == OverlayKind.StoreRating)
         {

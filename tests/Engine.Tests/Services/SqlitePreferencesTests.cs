@@ -286,8 +286,36 @@ public class SqlitePreferencesTests
             Assert.Equal("v", prefs.GetString("k"));
         });
 
-        Assert.Contains("will not be saved", Assert.Single(errors));
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("cannot be used", errors[0]);
+        Assert.Contains("1 preference values could not be saved", errors[1]);
         Assert.Equal("a file where the data folder should be", File.ReadAllText(notAFolder));
+    }
+
+    [Fact]
+    public void AStoreInMemoryGoesBackToTheFileAtASavePointWithThisRunsValues()
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        File.WriteAllText(data, "in the way for now");
+        var recovered = 0;
+        using var prefs = new SqlitePreferences(data);
+        prefs.SavesRecovered += () => recovered++;
+        prefs.SetInt("level", 9);
+        prefs.SetString("gone", "x");
+        prefs.DeleteKey("gone");
+        Assert.False(prefs.RetryKeptWrites());
+
+        File.Delete(data);
+        Directory.CreateDirectory(data);
+
+        Assert.True(prefs.RetryKeptWrites());
+        Assert.True(prefs.IsPersistent);
+        Assert.Equal(1, recovered);
+        prefs.SetInt("coins", 5);
+        Assert.Equal(9L, Query(Path.Combine(data, "prefs.db"), "SELECT value FROM prefs WHERE key = 'level'"));
+        Assert.Equal(5L, Query(Path.Combine(data, "prefs.db"), "SELECT value FROM prefs WHERE key = 'coins'"));
+        Assert.Equal(0L, Query(Path.Combine(data, "prefs.db"), "SELECT count(*) FROM prefs WHERE key = 'gone'"));
     }
 
     [Fact]
