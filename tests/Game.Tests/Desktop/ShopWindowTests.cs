@@ -26,16 +26,21 @@ public class ShopWindowTests
         using (var prefs = new SqlitePreferences(data))
             prefs.SetInt("key_playerCoin", 5000);
 
-        using var game = GameProcess.Start("--data-dir", data, "--frames", "1200", "--screenshot", shot);
+        using var game = GameProcess.Start("--data-dir", data, "--frames", "1800", "--screenshot", shot);
         try
         {
             var window = Xdotool.WindowOf(game.Id);
+            Xdotool.MoveAside(window, 720, 0);
             var log = Path.Combine(data, "log.txt");
             WaitFor(() => LogHas(log, "打点信息：key_gameAwake"), "the game to start");
             Thread.Sleep(1000);
 
-            Xdotool.Click(window, ShopButtonX, ShopButtonY);
-            WaitFor(() => LogHas(log, "打点信息：openShop"), "the shop to open");
+            // A busy machine may still be drawing its first frames: click again until the shop opens.
+            WaitFor(() =>
+            {
+                Xdotool.Click(window, ShopButtonX, ShopButtonY);
+                return WaitFor(() => LogHas(log, "打点信息：openShop"), TimeSpan.FromSeconds(3));
+            }, "the shop to open");
             Thread.Sleep(800);
 
             // To the second page and back again (each drag snaps one page).
@@ -98,11 +103,17 @@ public class ShopWindowTests
 
     static void WaitFor(Func<bool> done, string what)
     {
+        if (!WaitFor(done, TimeSpan.FromSeconds(60))) throw new TimeoutException("waited a minute for " + what);
+    }
+
+    static bool WaitFor(Func<bool> done, TimeSpan limit)
+    {
         var watch = Stopwatch.StartNew();
         while (!done())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(60)) throw new TimeoutException("waited a minute for " + what);
+            if (watch.Elapsed > limit) return false;
             Thread.Sleep(50);
         }
+        return true;
     }
 }

@@ -41,6 +41,16 @@ static class Xdotool
         throw new TimeoutException($"process {pid} opened no window");
     }
 
+    /// <summary>
+    /// Puts the window at a place of its own and on top: the mouse is the display's, and other window
+    /// tests open their windows at the top-left corner at the same time.
+    /// </summary>
+    public static void MoveAside(string window, int x, int y)
+    {
+        Must($"windowmove --sync {window} {x} {y}");
+        Run($"windowraise {window}", out _);
+    }
+
     public static void Click(string window, int x, int y) => Must($"mousemove --window {window} {x} {y} click 1");
 
     /// <summary>Presses at one point, moves to another in small steps and releases there.</summary>
