@@ -90,6 +90,26 @@ public sealed class LevelRun : IDisposable
         return Outcome;
     }
 
+    /// <summary>
+    /// Plays the pulls with their waits and lets the level settle, like <see cref="Play"/>, and tells
+    /// how many pulls went in and when the level was decided, counted from the last pull (0 when it
+    /// was decided before the last pull went in; the settle time when it was not decided).
+    /// </summary>
+    public (RunOutcome outcome, int pulled, float decidedAfter) PlayTimed(IReadOnlyList<Pull> pulls, float settle = SettleSeconds)
+    {
+        var pulled = 0;
+        var last = World.Time.GameTime;
+        foreach (var pull in pulls)
+        {
+            // Decided before this pull went in: no later than the last pull of the list would have.
+            if (!WaitUndecided(pull.Wait)) return (Outcome, pulled, 0f);
+            if (Tap(pull.Pin)) pulled++;
+            last = World.Time.GameTime;
+        }
+        WaitUndecided(settle);
+        return (Outcome, pulled, (float)(World.Time.GameTime - last));
+    }
+
     /// <summary>Steps up to <paramref name="seconds"/>; false if the level was decided meanwhile.</summary>
     bool WaitUndecided(float seconds)
     {

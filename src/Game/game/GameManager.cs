@@ -31,6 +31,8 @@ public class GameManager : MonoSingleton<GameManager>
     public SceneObject Pin;
     public bool MoveThePin;
     [ThreadStatic] public static bool stopCheck;
+    /// <summary>Seconds a pulled pin slides before it is gone.</summary>
+    public const float PinSlideSeconds = 0.6f;
     public Transform settingPanel;
     public bool isShow;
     public SceneObject btn_skip;
@@ -297,7 +299,7 @@ public class GameManager : MonoSingleton<GameManager>
             var obj = hit.sceneObject;
             if (obj == null || !obj.CompareTag("Pin")) continue;
             Pin = obj;
-            if (obj.Transform.Parent != null) World.Destroy(obj.Transform.Parent.SceneObject, 0.6f);
+            if (obj.Transform.Parent != null) World.Destroy(obj.Transform.Parent.SceneObject, PinSlideSeconds);
             MoveThePin = true;
             World.FindWithTag("Guide")?.SetActive(false);
             PlaySound("pin_pull");
