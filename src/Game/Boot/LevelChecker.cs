@@ -26,6 +26,8 @@ public sealed class LevelCheckOptions
     public int Budget = LevelChecker.DefaultBudget;
     /// <summary>Threads over the runs of one level.</summary>
     public int Threads = Environment.ProcessorCount;
+    /// <summary>Where the level files are; null for the Levels folder of the resources.</summary>
+    public string LevelsFolder;
 }
 
 /// <summary>
@@ -83,7 +85,7 @@ public static class LevelChecker
     /// <summary>The quick half of <see cref="Check"/>: the file loads, its solution wins at one pace, its recorded orders end as recorded, no pull does not win.</summary>
     public static LevelCheckResult CheckRecorded(string resources, string file)
     {
-        if (!TryLoad(resources, file, out var data, out var broken)) return broken;
+        if (!TryLoad(Path.Combine(resources, "Levels"), file, out var data, out var broken)) return broken;
         if (data.Solution is not { Count: > 0 }) return Fail(file, "names no solution");
         var (solved, pulled, after) = Play(resources, file, data.WinningPulls());
         if (solved != RunOutcome.Win) return Fail(file, $"the solution should win but {Describe(solved, pulled == data.Solution.Count)}");
@@ -96,17 +98,17 @@ public static class LevelChecker
     public static LevelCheckResult Check(string resources, string file, int position, LevelCheckOptions options = null)
     {
         options ??= new LevelCheckOptions();
-        if (!TryLoad(resources, file, out var data, out var broken)) return broken;
+        if (!TryLoad(options.LevelsFolder ?? Path.Combine(resources, "Levels"), file, out var data, out var broken)) return broken;
         var problems = new List<string>();
         if (data.Solution is not { Count: > 0 }) return Fail(file, "names no solution (\"solution\": the pins in order)");
         if (data.IdeaPins is not { Count: > 0 }) problems.Add("names no idea pins (\"ideaPins\": the pins every win needs)");
-        var recorded = CheckOrders(resources, file, data);
+        var recorded = CheckOrders(resources, file, data, options.LevelsFolder);
         if (recorded != null) problems.Add(recorded);
 
         var pins = data.Objects.Where(o => o.Type == "Pin").Select(o => o.Id).ToList();
         var waits = Waits(data);
         var space = new RunSpace(pins.Count, waits.Length);
-        var judge = new Judge(resources, file, pins, waits, options.Threads);
+        var judge = new Judge(resources, options.LevelsFolder, file, pins, waits, options.Threads);
 
         // The runs whose share is reported: all of them, or a uniform sample.
         var sampled = space.Total > options.Budget;
@@ -216,14 +218,14 @@ public static class LevelChecker
         return ranks;
     }
 
-    static bool TryLoad(string resources, string file, out LevelFile data, out LevelCheckResult broken)
+    static bool TryLoad(string levelsFolder, string file, out LevelFile data, out LevelCheckResult broken)
     {
         broken = null;
         data = null;
         try
         {
             // Parse once on its own, so that a broken file is reported by name and field.
-            data = LevelLoader.Load(new World(), Path.Combine(resources, "Levels"), file).File;
+            data = LevelLoader.Load(new World(), levelsFolder, file).File;
             return true;
         }
         catch (LevelFormatException e)
@@ -233,12 +235,12 @@ public static class LevelChecker
         }
     }
 
-    static string CheckOrders(string resources, string file, LevelFile data)
+    static string CheckOrders(string resources, string file, LevelFile data, string levelsFolder = null)
     {
         for (var i = 0; i < data.Orders.Count; i++)
         {
             var order = data.Orders[i];
-            var (outcome, pulled, _) = Play(resources, file, order.Pulls);
+            var (outcome, pulled, _) = Play(resources, file, order.Pulls, levelsFolder);
             var expected = order.Result == "win" ? RunOutcome.Win : RunOutcome.Lose;
             if (outcome != expected) return $"orders[{i}] should {order.Result} but {Describe(outcome, pulled == order.Pulls.Count)}";
         }
@@ -247,9 +249,9 @@ public static class LevelChecker
 
     static LevelCheckResult Fail(string file, string problem) => new(file, false, $"{file} FAIL {problem}");
 
-    static (RunOutcome outcome, int pulled, float decidedAfter) Play(string resources, string file, IReadOnlyList<Pull> pulls)
+    static (RunOutcome outcome, int pulled, float decidedAfter) Play(string resources, string file, IReadOnlyList<Pull> pulls, string levelsFolder = null)
     {
-        using var run = LevelRun.Start(resources, file);
+        using var run = LevelRun.Start(resources, file, levelsFolder: levelsFolder);
         return run.PlayTimed(pulls, TimeLimit);
     }
 
@@ -425,16 +427,17 @@ public static class LevelChecker
     /// </summary>
     sealed class Judge
     {
-        readonly string _resources, _file;
+        readonly string _resources, _levels, _file;
         readonly List<string> _pins;
         readonly float[] _waits;
         readonly int _threads;
         readonly ConcurrentDictionary<Run, RunResult> _results = new();
         int _played;
 
-        public Judge(string resources, string file, List<string> pins, float[] waits, int threads)
+        public Judge(string resources, string levels, string file, List<string> pins, float[] waits, int threads)
         {
             _resources = resources;
+            _levels = levels;
             _file = file;
             _pins = pins;
             _waits = waits;
@@ -474,7 +477,7 @@ public static class LevelChecker
 
         RunResult Play(Run run)
         {
-            using var level = LevelRun.Start(_resources, _file);
+            using var level = LevelRun.Start(_resources, _file, levelsFolder: _levels);
             var start = level.World.Time.GameTime;
             var pulls = new List<Pull>(run.Length);
             for (var i = 0; i < run.Length; i++) pulls.Add(new Pull { Pin = _pins[run.Pins[i]], Wait = _waits[run.Waits[i]] });

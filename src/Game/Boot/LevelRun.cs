@@ -30,14 +30,14 @@ public sealed class LevelRun : IDisposable
         Boot = boot;
     }
 
-    /// <summary>Boots the game in a new world with just this level file (from the Resources/Levels folder).</summary>
-    public static LevelRun Start(string resourcesRoot, string levelFile, int seed = 7)
+    /// <summary>Boots the game in a new world with just this level file (from the Resources/Levels folder, or the folder given).</summary>
+    public static LevelRun Start(string resourcesRoot, string levelFile, int seed = 7, string levelsFolder = null)
     {
         var world = new World(seed);
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         resourcesRoot ??= Data.ResourceFolder.Root;
-        var level = LevelLoader.Load(world, Path.Combine(resourcesRoot, "Levels"), levelFile);
+        var level = LevelLoader.Load(world, levelsFolder ?? Path.Combine(resourcesRoot, "Levels"), levelFile);
         var boot = GameBoot.Start(world, new GameOptions { ResourcesRoot = resourcesRoot, Levels = new List<LevelDefinition> { level }, Music = false });
         return new LevelRun(world, boot);
     }
