@@ -60,7 +60,7 @@ public static class LevelChecker
     public const float LongWait = 4f;
     /// <summary>Seconds after the last pull within which a run must be decided; past that it is stuck (or left open, with pins still in).</summary>
     public const float TimeLimit = LevelRun.SettleSeconds;
-    public const int DefaultBudget = 300;
+    public const int DefaultBudget = 1200;
     /// <summary>Solution waits tried at most (all of them when there are fewer).</summary>
     public const int SolutionWaits = 81;
     /// <summary>Unexpected wins printed per level.</summary>
