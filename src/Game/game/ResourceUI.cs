@@ -138,6 +138,8 @@ public class ResourceUI : MonoSingleton<ResourceUI>
         ui.list_keys = toggles;
         ui.Obj_poolCoin = pool.SceneObject;
         ui.trans_targetCoin = icon.Transform;
+        // The balance shows on the result screens and the shop, not over the level.
+        coin.SceneObject.SetActive(false);
         return ui;
     }
 
