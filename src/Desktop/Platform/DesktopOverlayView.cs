@@ -93,6 +93,7 @@ public sealed class DesktopOverlayView
     {
         var screen = UiFactory.Rect("Screen", root, Centre, new Vector2(0, 60), new Vector2(620, 560));
         UiFactory.Image(screen, "sprite/ui/panel", ScreenTint, new SpriteBorder(32, 32, 32, 32)).raycastTarget = false;
+        PopIn(screen.Transform);
         UiFactory.Image(UiFactory.Rect("Play", screen.Transform, Centre, new Vector2(0, 90), new Vector2(170, 170)), "sprite/ui/icon_video").raycastTarget = false;
         UiFactory.Label(UiFactory.Rect("Title", screen.Transform, Centre, new Vector2(0, -60), new Vector2(560, 100)), "广告", 72, Light);
         var words = overlay.Kind == OverlayKind.RewardVideo ? "看完视频即可领取奖励" : "精彩广告，马上回来";
@@ -109,6 +110,7 @@ public sealed class DesktopOverlayView
     void BuildPage(DesktopOverlay overlay, Transform root, Shown shown)
     {
         var panel = PanelParts.Body(root, new Vector2(600, 500), new Vector2(0, 20), "Panel");
+        PopIn(panel.Transform);
         var (title, body) = overlay.Kind switch
         {
             OverlayKind.ExitConfirm => ("退出游戏", "确定要退出游戏吗？"),
@@ -147,6 +149,13 @@ public sealed class DesktopOverlayView
             shown.Close = close;
             shown.CloseLabel = LabelOf(close);
         }
+    }
+
+    /// <summary>Like the game's panels, a page pops in; in real time, since the game underneath is paused.</summary>
+    static void PopIn(Transform body)
+    {
+        body.LocalScale = new Vector3(0.6f);
+        Tween.Scale(body, 1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     static Text LabelOf(Button button) => button.Transform.Find("Label").SceneObject.GetComponent<Text>();

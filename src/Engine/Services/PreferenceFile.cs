@@ -8,9 +8,17 @@ namespace Linchpin.Engine.Services;
 /// </summary>
 internal static class PreferenceFile
 {
-    // SQLite result codes that mean the file itself is damaged or is something else.
+    // SQLite result codes.
+    const int SqlitePerm = 3;
+    const int SqliteBusy = 5;
+    const int SqliteLocked = 6;
+    const int SqliteNoMem = 7;
+    const int SqliteReadOnly = 8;
+    const int SqliteIoErr = 10;
     public const int SqliteCorrupt = 11;
+    const int SqliteFull = 13;
     public const int SqliteCantOpen = 14;
+    const int SqliteAuth = 23;
     public const int SqliteNotADatabase = 26;
 
     /// <summary>
@@ -33,25 +41,29 @@ internal static class PreferenceFile
                 throw new DamagedPreferenceFile("not an SQLite database");
         }
         isDatabase = true;
-        using var look = OpenReadOnly(path);
-        var check = QuickCheck(look);
-        if (check != "ok") throw new DamagedPreferenceFile("integrity check says: " + check);
-        using (var cmd = look.CreateCommand())
-        {
-            cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
-            if (cmd.ExecuteScalar() is not 1L) throw new DamagedPreferenceFile("a database without the prefs table");
-        }
-        CheckLayout(look);
         try
         {
+            using var look = OpenReadOnly(path);
+            var check = QuickCheck(look);
+            if (check != "ok") throw new DamagedPreferenceFile("integrity check says: " + check);
+            using (var cmd = look.CreateCommand())
+            {
+                cmd.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+                if (cmd.ExecuteScalar() is not 1L) throw new DamagedPreferenceFile("a database without the prefs table");
+            }
+            CheckLayout(look);
             // Every row once: damage the quick check does not see is found now, not as a missing value later.
             ReadRows(look, null);
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        catch (SqliteException e) when (!IsPassing(e.SqliteErrorCode))
         {
-            throw new DamagedPreferenceFile("part of it cannot be read: " + e.Message);
+            // Read-only, so anything but a busy, full or unreadable disk is the file itself ("unsupported file format", "malformed").
+            throw new DamagedPreferenceFile(e.Message);
         }
     }
+
+    /// <summary>Result codes that say something about the machine (locks, permissions, the disk), not about the file.</summary>
+    static bool IsPassing(int code) => code is SqlitePerm or SqliteBusy or SqliteLocked or SqliteNoMem or SqliteReadOnly or SqliteIoErr or SqliteFull or SqliteCantOpen or SqliteAuth;
 
     /// <summary>
     /// The rows of a file of ours that can still be read, in order, up to the first that cannot.

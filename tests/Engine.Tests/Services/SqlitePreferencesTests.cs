@@ -114,6 +114,14 @@ public class SqlitePreferencesTests
         { "other columns", path => MakeDatabase(path, "CREATE TABLE prefs (name TEXT, number INTEGER); INSERT INTO prefs VALUES ('a', 1)") },
         { "key not unique", path => MakeDatabase(path, "CREATE TABLE prefs (key TEXT, kind TEXT, value); INSERT INTO prefs VALUES ('a', 'int', 1)") },
         { "no prefs table", path => MakeDatabase(path, "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)") },
+        { "unknown schema format", path =>
+            {
+                MakeDatabase(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value); INSERT INTO prefs VALUES ('a', 'int', 1)");
+                var bytes = File.ReadAllBytes(path);
+                bytes[47] = 99; // the header's schema format number
+                File.WriteAllBytes(path, bytes);
+            }
+        },
         { "folder in the way", path => File.WriteAllText(Path.Combine(Directory.CreateDirectory(path).FullName, "inside"), "a") },
     };
 
