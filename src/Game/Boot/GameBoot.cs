@@ -107,7 +107,7 @@ public sealed class GameBoot
         Screen = GameScreen.Build(world);
         background.img_topMask = Screen.TopMask;
         background.RandomColor();
-        ResourceUI = ResourceUI.Build(world, Screen.Canvas.Transform);
+        ResourceUI = ResourceUI.Build(world, Screen.CounterCanvas.Transform);
         var panels = BuildPanels(world);
         Settings = SettingsScreen.Build(Screen.Canvas.Transform);
 
@@ -140,6 +140,8 @@ public sealed class GameBoot
         Manager = gm;
         if (gm.LevelList.Count == 0) throw new BootException($"no playable level in {levelsFolder}");
         Screen.Canvas.SetActive(true);
+        Screen.PanelCanvas.SetActive(true);
+        Screen.CounterCanvas.SetActive(true);
         Music = music;
         if (options.Music) music.Play();
     }

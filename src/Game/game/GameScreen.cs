@@ -22,6 +22,11 @@ public sealed class GameScreen
     public Button ShopButton;
     public Button RateButton;
     public SceneObject RewardMenu;
+    public SceneObject GachaMenu;
+    /// <summary>The after-level panels (gacha, level complete, reward popup), over the level screen and its drawer.</summary>
+    public SceneObject PanelCanvas;
+    /// <summary>The coin and key counter, over every panel (the coins fly to it), under the hints.</summary>
+    public SceneObject CounterCanvas;
 
     static readonly Vector2 TopCentre = new(0.5f, 1f);
 
@@ -59,8 +64,14 @@ public sealed class GameScreen
 
         BuildCornerButtons(s, root);
         s.FailedMenu = BuildFailed(root, out s.FailedTitle, out s.FailedRestart);
-        s.CompletedMenu = LevelCompletedUI.Build(root).SceneObject;
-        s.RewardMenu = RewardUI.Build(root).SceneObject;
+        s.PanelCanvas = UiFactory.Canvas(world, "Result Canvas", 10);
+        s.PanelCanvas.SetActive(false);
+        var panels = s.PanelCanvas.Transform;
+        s.GachaMenu = Linchpin.Game.Collection.GachaUI.Build(panels).SceneObject;
+        s.CompletedMenu = LevelCompletedUI.Build(panels).SceneObject;
+        s.RewardMenu = RewardUI.Build(panels).SceneObject;
+        s.CounterCanvas = UiFactory.Canvas(world, "Counter Canvas", 200);
+        s.CounterCanvas.SetActive(false);
         return s;
     }
 
@@ -116,6 +127,7 @@ public sealed class GameScreen
         gm.btn_shop = ShopButton;
         gm.Btn_Rate = RateButton;
         gm.Obj_RewardUI = RewardMenu;
+        gm.Obj_gachaUI = GachaMenu;
         RestartButton.onClick.AddListener(gm.Btn_OnClickRestart);
         FailedRestart.onClick.AddListener(() => gm.restartLevel(false));
         Skip.GetComponent<Button>().onClick.AddListener(gm.skipLevel);
