@@ -74,7 +74,7 @@ public sealed class DamageDrill(DrillOptions options)
         Console.WriteLine($"  {_played} played on and won a level ({_asides} with the damaged file kept aside, {_accepted} taken as they were), {_stopped} stopped with one line");
         if (real.Length > 0) Console.WriteLine($"  through the real executable: {real.Length - realFailed} of {real.Length} sampled variants passed");
         Console.WriteLine("  by file: " + string.Join(", ", byTarget.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value.n - p.Value.failed}/{p.Value.n}")));
-        if (_failed == 0 && !options.Keep) TryDelete(work);
+        if (_failed == 0 && !options.Keep) DrillFolders.TryDelete(work);
         return _failed == 0 ? 0 : 1;
     }
 
@@ -340,14 +340,4 @@ public sealed class DamageDrill(DrillOptions options)
         Console.WriteLine($"       data folder kept: {keep}");
     }
 
-    static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

@@ -81,7 +81,7 @@ public sealed class HostileDrill(DrillOptions options)
         }
         var ran = Cases.Length - skipped;
         Console.WriteLine($"hostile machine drill: {ran} cases in {clock.Elapsed.TotalSeconds:0} s: {ran - failed} passed, {failed} failed{(skipped > 0 ? $", {skipped} skipped" : "")}");
-        if (failed == 0 && !options.Keep) TryDelete(work);
+        if (failed == 0 && !options.Keep) DrillFolders.TryDelete(work);
         return failed == 0 ? 0 : 1;
     }
 
@@ -328,14 +328,4 @@ public sealed class HostileDrill(DrillOptions options)
         if (p.ExitCode != 0) throw new DrillSetupException($"{file} {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd().Trim()}");
     }
 
-    static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

@@ -66,7 +66,7 @@ public sealed class KillDrill
         Console.WriteLine($"kill drill: {count} kills in {seconds:0} s, seed {_options.Seed}: {count - _failures.Count} passed, {_failures.Count} failed");
         Console.WriteLine($"  moments: {momentText} ({_fallbacks} moments not reached in time, killed at once instead)");
         Console.WriteLine($"  the folder reached level index {last.Level}, {last.Coins} coins, {last.Keys} keys, {last.Owned?.Count ?? 0} owned skins");
-        if (_failures.Count == 0 && !_options.Keep) TryDelete(work);
+        if (_failures.Count == 0 && !_options.Keep) DrillFolders.TryDelete(work);
         else Console.WriteLine($"  data folder kept: {data}");
         return _failures.Count == 0 ? 0 : 1;
     }
@@ -278,14 +278,4 @@ public sealed class KillDrill
         public void Dispose() => _watcher.Dispose();
     }
 
-    static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }
