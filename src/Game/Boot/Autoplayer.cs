@@ -69,7 +69,8 @@ public sealed class Autoplayer
 
     bool PressPanel(World world)
     {
-        // Nothing is pressed while the game stands still (under an ad or a page).
+        // Nothing is pressed while the game stands still (under an ad or a page). Rules are asked
+        // only when a press is due, and what a rule answers is pressed at once.
         if (world.Time.TimeScale <= 0 || world.Time.GameTime < _nextPanelPressAt) return false;
         foreach (var policy in Policies)
         {
