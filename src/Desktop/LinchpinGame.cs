@@ -24,6 +24,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     readonly CommandLine _options;
     readonly string _dataFolder;
     readonly string _resourcesRoot;
+    readonly Preload _preload;
 
     World _world;
     GameBoot _boot;
@@ -31,7 +32,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     ButtonEventWatch _buttons;
     bool _buttonDown;
     DesktopDevice _device;
-    MonoGameAudio _audio;
+    DeferredAudio _audio;
     PointerFeed _pointer;
     AutoplayDriver _autoplay;
     SpriteBatch _batch;
@@ -47,8 +48,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     readonly FrameStats _stats = FrameStats.FromEnvironment();
     bool _resizing;
 
-    public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot)
+    public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot, Preload preload = null)
     {
+        _preload = preload;
         _options = options;
         _dataFolder = dataFolder;
         _resourcesRoot = resourcesRoot;
@@ -80,7 +82,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     {
         GraphicsReady = true;
         base.Initialize();
-        _audio = new MonoGameAudio(_resourcesRoot);
+        // The sound device opens once the first frame is shown; the music starts then.
+        _audio = new DeferredAudio(() => new MonoGameAudio(_resourcesRoot));
         _device = new DesktopDevice(_options.Dev);
         // Fresh chance each launch (backdrops, the random levels past the end); --seed repeats a run.
         var seed = _options.SeedOr(DateTime.UtcNow);
@@ -126,7 +129,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, _resourcesRoot);
         _worldRenderer = new WorldRenderer(_textures);
-        _fonts = GameFonts.Load(_resourcesRoot);
+        if (_preload == null || !_preload.TryTakeFonts(out _fonts)) _fonts = GameFonts.Load(_resourcesRoot);
         var measurer = _fonts != null ? new FontMeasurer(_fonts) : null;
         _uiRenderer = new UiRenderer(_textures, measurer);
         // Interface layout measures with the real font and knows real sprite sizes from here on.
@@ -152,6 +155,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         ReadMouse();
         _autoplay?.Step();
 
+        _audio.Update();
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
@@ -281,6 +285,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _stats?.EndFrame(_worldRenderer.Visited);
 
         _framesDrawn++;
+        _audio.Open();
         if (_options.Frames > 0 && _framesDrawn >= _options.Frames)
         {
             if (_options.Screenshot != null && !TrySaveScreenshot(_options.Screenshot)) ExitCode = 1;
