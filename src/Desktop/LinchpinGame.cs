@@ -279,19 +279,33 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     {
         SyncScreenSize();
         FitViewport();
+        if (_framesDrawn == 0) PrefetchFirstFrame();
         _worldRenderer.Draw(_world, GraphicsDevice, _batch);
         _uiRenderer.Draw(_world, GraphicsDevice, _batch);
         base.Draw(gameTime);
         _stats?.EndFrame(_worldRenderer.Visited);
 
         _framesDrawn++;
-        _audio.Open();
-        if (_options.Frames > 0 && _framesDrawn >= _options.Frames)
+        var last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
+        if (!last) _audio.Open();
+        if (last)
         {
             if (_options.Screenshot != null && !TrySaveScreenshot(_options.Screenshot)) ExitCode = 1;
             _stats?.Report();
             Exit();
         }
+    }
+
+    /// <summary>The images of the first frame, decoded side by side before it is drawn.</summary>
+    void PrefetchFirstFrame()
+    {
+        var paths = new List<string>();
+        _worldRenderer.Collect(_world);
+        foreach (var (sprite, _) in _worldRenderer.Visible) paths.Add(sprite.CurrentSprite);
+        var items = new List<UiDrawItem>();
+        UiDraw.Collect(_world, items);
+        foreach (var item in items) paths.Add(item.Sprite);
+        _textures.Prefetch(paths);
     }
 
     bool TrySaveScreenshot(string file)

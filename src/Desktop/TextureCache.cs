@@ -1,5 +1,6 @@
 using Linchpin.Engine;
 using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Linchpin.Desktop;
@@ -36,6 +37,71 @@ public sealed class TextureCache : IDisposable
         var texture = Load(path);
         _textures[path] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// Loads the images of <paramref name="paths"/> not loaded yet, decoding them side by side (the
+    /// first frame's dozen images take a fraction of the time one after the other would). An image
+    /// that cannot be decoded here is left to <see cref="Get"/>, which reports it.
+    /// </summary>
+    public void Prefetch(IReadOnlyList<string> paths)
+    {
+        var files = new List<(string path, string file)>();
+        foreach (var path in paths)
+        {
+            if (string.IsNullOrEmpty(path) || _textures.ContainsKey(path) || files.Exists(f => f.path == path)) continue;
+            var file = ResourcePath.Resolve(_root, path, ".png");
+            if (file != null && File.Exists(file)) files.Add((path, file));
+        }
+        if (files.Count == 0) return;
+        var images = new ImageResult[files.Count];
+        void Decode(int first, int step)
+        {
+            for (var i = first; i < files.Count; i += step)
+            {
+                try
+                {
+                    var image = ImageResult.FromMemory(File.ReadAllBytes(files[i].file), ColorComponents.RedGreenBlueAlpha);
+                    PremultiplyAlpha(image.Data);
+                    images[i] = image;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Get tries again and says what is wrong.
+                }
+            }
+        }
+        // A few plain threads: the task library would cost more to start than it saves here.
+        var helpers = new Thread[Math.Min(3, files.Count - 1)];
+        for (var h = 0; h < helpers.Length; h++)
+        {
+            var first = h + 1;
+            helpers[h] = new Thread(() => Decode(first, helpers.Length + 1)) { IsBackground = true };
+            helpers[h].Start();
+        }
+        Decode(0, helpers.Length + 1);
+        foreach (var helper in helpers) helper.Join();
+        for (var i = 0; i < files.Count; i++)
+        {
+            var image = images[i];
+            if (image == null) continue;
+            var texture = new Texture2D(_device, image.Width, image.Height);
+            texture.SetData(image.Data);
+            _textures[files[i].path] = texture;
+        }
+    }
+
+    /// <summary>SpriteBatch blends premultiplied colour (as <see cref="DefaultColorProcessors.PremultiplyAlpha"/> does).</summary>
+    static void PremultiplyAlpha(byte[] rgba)
+    {
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)(rgba[i] * a / 255);
+            rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
+            rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
+        }
     }
 
     Texture2D Load(string path)
