@@ -9,13 +9,16 @@ using System.Runtime.InteropServices;
 // its own. With --frame-stats it then runs the game for a while, idle and under --autoplay, and
 // prints what the window's thread allocates per frame.
 //
-//   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats]
+//   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--game DIR]
+//
+// --game DIR measures another published build of the game (an older commit, say) against the same yardsticks.
 //
 // Needs a display (DISPLAY); without a sound card set ALSOFT_DRIVERS=null.
 
 var runs = 15;
 var publish = true;
 var frameStats = false;
+string otherGame = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -23,6 +26,7 @@ for (var i = 0; i < args.Length; i++)
         case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--no-publish": publish = false; break;
         case "--frame-stats": frameStats = true; break;
+        case "--game" when i + 1 < args.Length: otherGame = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument {args[i]}");
             return 2;
@@ -43,7 +47,7 @@ if (publish)
     Publish(Path.Combine(repo, "src", "Desktop"), gameDir);
     Publish(Path.Combine(repo, "bench", "EmptyWindow"), emptyDir);
 }
-var game = Path.Combine(gameDir, "Linchpin");
+var game = Path.Combine(otherGame ?? gameDir, "Linchpin");
 var empty = Path.Combine(emptyDir, "EmptyWindow");
 foreach (var exe in new[] { game, empty })
     if (!File.Exists(exe)) { Console.Error.WriteLine($"not published: {exe}"); return 1; }

@@ -46,6 +46,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     Point _windowedSize = new(DefaultWidth, DefaultHeight);
     int _framesDrawn;
     readonly FrameStats _stats = FrameStats.FromEnvironment();
+    TextureCache.PendingImages _firstImages;
     bool _resizing;
 
     public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot, Preload preload = null)
@@ -114,6 +115,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             Autoplay = _options.Autoplay,
         });
         if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
+        // Decoded while the first update runs; made into textures just before the first frame is drawn.
+        _firstImages = _textures.BeginDecode(FirstFrameImages());
         _lastMouse = Mouse.GetState();
         _lastKeys = Keyboard.GetState();
         _buttons = ButtonEventWatch.TryInstall();
@@ -279,7 +282,11 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     {
         SyncScreenSize();
         FitViewport();
-        if (_framesDrawn == 0) PrefetchFirstFrame();
+        if (_firstImages != null)
+        {
+            _textures.Finish(_firstImages);
+            _firstImages = null;
+        }
         _worldRenderer.Draw(_world, GraphicsDevice, _batch);
         _uiRenderer.Draw(_world, GraphicsDevice, _batch);
         base.Draw(gameTime);
@@ -296,8 +303,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>The images of the first frame, decoded side by side before it is drawn.</summary>
-    void PrefetchFirstFrame()
+    /// <summary>The images the first frame will show, as the scene stands after the start.</summary>
+    List<string> FirstFrameImages()
     {
         var paths = new List<string>();
         _worldRenderer.Collect(_world);
@@ -305,7 +312,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         var items = new List<UiDrawItem>();
         UiDraw.Collect(_world, items);
         foreach (var item in items) paths.Add(item.Sprite);
-        _textures.Prefetch(paths);
+        return paths;
     }
 
     bool TrySaveScreenshot(string file)

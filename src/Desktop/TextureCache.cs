@@ -40,11 +40,11 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// Loads the images of <paramref name="paths"/> not loaded yet, decoding them side by side (the
-    /// first frame's dozen images take a fraction of the time one after the other would). An image
-    /// that cannot be decoded here is left to <see cref="Get"/>, which reports it.
+    /// Starts decoding the images of <paramref name="paths"/> not loaded yet on a few other threads
+    /// (the first frame's dozen images then take a fraction of the time one after the other would);
+    /// <see cref="Finish"/> turns them into textures. Null when there is nothing to decode.
     /// </summary>
-    public void Prefetch(IReadOnlyList<string> paths)
+    public PendingImages BeginDecode(IReadOnlyList<string> paths)
     {
         var files = new List<(string path, string file)>();
         foreach (var path in paths)
@@ -53,17 +53,54 @@ public sealed class TextureCache : IDisposable
             var file = ResourcePath.Resolve(_root, path, ".png");
             if (file != null && File.Exists(file)) files.Add((path, file));
         }
-        if (files.Count == 0) return;
-        var images = new ImageResult[files.Count];
+        return files.Count == 0 ? null : new PendingImages(files);
+    }
+
+    /// <summary>Waits for the decoding and makes the textures; an image that failed is left to <see cref="Get"/>, which reports it.</summary>
+    public void Finish(PendingImages pending)
+    {
+        if (pending == null) return;
+        pending.Wait();
+        for (var i = 0; i < pending.Files.Count; i++)
+        {
+            var image = pending.Images[i];
+            var path = pending.Files[i].path;
+            if (image == null || _textures.ContainsKey(path)) continue;
+            var texture = new Texture2D(_device, image.Width, image.Height);
+            texture.SetData(image.Data);
+            _textures[path] = texture;
+        }
+    }
+
+    /// <summary>Images being decoded on other threads (plain threads: the task library costs more to start than it saves here).</summary>
+    public sealed class PendingImages
+    {
+        internal readonly List<(string path, string file)> Files;
+        internal readonly ImageResult[] Images;
+        readonly Thread[] _threads;
+
+        internal PendingImages(List<(string path, string file)> files)
+        {
+            Files = files;
+            Images = new ImageResult[files.Count];
+            _threads = new Thread[Math.Min(4, files.Count)];
+            for (var t = 0; t < _threads.Length; t++)
+            {
+                var first = t;
+                _threads[t] = new Thread(() => Decode(first, _threads.Length)) { IsBackground = true, Name = "image decode" };
+                _threads[t].Start();
+            }
+        }
+
         void Decode(int first, int step)
         {
-            for (var i = first; i < files.Count; i += step)
+            for (var i = first; i < Files.Count; i += step)
             {
                 try
                 {
-                    var image = ImageResult.FromMemory(File.ReadAllBytes(files[i].file), ColorComponents.RedGreenBlueAlpha);
+                    var image = ImageResult.FromMemory(File.ReadAllBytes(Files[i].file), ColorComponents.RedGreenBlueAlpha);
                     PremultiplyAlpha(image.Data);
-                    images[i] = image;
+                    Images[i] = image;
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
@@ -71,23 +108,10 @@ public sealed class TextureCache : IDisposable
                 }
             }
         }
-        // A few plain threads: the task library would cost more to start than it saves here.
-        var helpers = new Thread[Math.Min(3, files.Count - 1)];
-        for (var h = 0; h < helpers.Length; h++)
+
+        internal void Wait()
         {
-            var first = h + 1;
-            helpers[h] = new Thread(() => Decode(first, helpers.Length + 1)) { IsBackground = true };
-            helpers[h].Start();
-        }
-        Decode(0, helpers.Length + 1);
-        foreach (var helper in helpers) helper.Join();
-        for (var i = 0; i < files.Count; i++)
-        {
-            var image = images[i];
-            if (image == null) continue;
-            var texture = new Texture2D(_device, image.Width, image.Height);
-            texture.SetData(image.Data);
-            _textures[files[i].path] = texture;
+            foreach (var t in _threads) t.Join();
         }
     }
 
