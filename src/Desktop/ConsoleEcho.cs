@@ -21,8 +21,21 @@ public static class ConsoleEcho
         Log.LineWritten += Echo;
     }
 
-    /// <summary>Whether a line of this level is shown on the terminal.</summary>
-    public static bool Shows(LogLevel level, bool verbose) => verbose || level != LogLevel.Info;
+    /// <summary>
+    /// The game's own diagnostic lines written at error level: bookkeeping, not faults, so they
+    /// stay in log.txt like every other diagnostic line.
+    /// </summary>
+    static readonly string[] DiagnosticErrors = { "ShowInterstitialVideoAd：" };
+
+    /// <summary>Whether a line is shown on the terminal.</summary>
+    public static bool Shows(LogLevel level, string message, bool verbose)
+    {
+        if (verbose) return true;
+        if (level == LogLevel.Info) return false;
+        foreach (var prefix in DiagnosticErrors)
+            if (message.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        return true;
+    }
 
     /// <summary>Writes to log.txt only, whatever the level (the player sees a shorter line of their own).</summary>
     public static void FileOnly(LogLevel level, string message)
@@ -34,7 +47,7 @@ public static class ConsoleEcho
 
     static void Echo(LogLevel level, string message)
     {
-        if (_held > 0 || !Shows(level, _verbose)) return;
+        if (_held > 0 || !Shows(level, message ?? "", _verbose)) return;
         try
         {
             Console.Error.WriteLine($"[{Log.LevelName(level)}] {message}");

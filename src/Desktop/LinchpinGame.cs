@@ -173,6 +173,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             return;
         }
         var mouse = Mouse.GetState();
+        ReadWheel(mouse);
         var pos = new Vector2(mouse.X, mouse.Y);
         var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < _world.Screen.Width && mouse.Y < _world.Screen.Height;
         if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) _pointer.Move(pos);
@@ -188,6 +189,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     void ReadButtonEvents()
     {
         var mouse = Mouse.GetState();
+        ReadWheel(mouse);
         if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) _pointer.Move(new Vector2(mouse.X, mouse.Y));
         while (_buttons.TryDequeue(out var down, out var at))
         {
@@ -206,6 +208,13 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _lastMouse = mouse;
     }
 
+    /// <summary>The wheel in notches (120 units each), horizontal tilt included.</summary>
+    void ReadWheel(MouseState mouse)
+    {
+        var units = (mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue) + (mouse.HorizontalScrollWheelValue - _lastMouse.HorizontalScrollWheelValue);
+        if (units != 0) _world.Input.Scrolled(units / 120f);
+    }
+
     void ReadKeys()
     {
         var keys = Keyboard.GetState();
@@ -213,6 +222,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         // Under a platform screen the game is paused: a reload would wait and act later.
         if (Pressed(keys, Keys.F5) && _platform.Top == null) _world.Input.KeyPressed(EngineKey.F5);
         if (Pressed(keys, Keys.F11)) ToggleFullScreen();
+        if (Pressed(keys, Keys.Left)) _world.Input.KeyPressed(EngineKey.Left);
+        if (Pressed(keys, Keys.Right)) _world.Input.KeyPressed(EngineKey.Right);
         _lastKeys = keys;
     }
 

@@ -85,7 +85,7 @@ public sealed class WorldRenderer
     {
         var (sx, sy, sw, sh) = SpriteLayout.SourceRect(sprite, texture.Width, texture.Height);
         var source = new Rectangle((int)MathF.Round(sx), (int)MathF.Round(sy), Math.Max(1, (int)MathF.Round(sw)), Math.Max(1, (int)MathF.Round(sh)));
-        Draw(batch, texture, source, quad, Colors.Premultiplied(sprite.color));
+        Draw(batch, texture, source, quad, Colors.Premultiplied(SpriteLayout.Tint(sprite)));
     }
 
     /// <summary>A missing image still shows where and how big the piece is.</summary>

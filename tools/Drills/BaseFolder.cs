@@ -35,9 +35,9 @@ public sealed class BaseFolder
         using (var game = HeadlessGame.Start(folder, resources))
         {
             if (!game.Running) throw new DrillSetupException("the undamaged base folder did not start: " + game.StopLine);
-            for (var i = 0; i < 3; i++)
-                if (!game.PlayUntilWin(90)) throw new DrillSetupException("autoplay did not win on the undamaged base folder");
+            if (!game.PlayUntilWin(90, after: 10)) throw new DrillSetupException("autoplay did not win on the undamaged base folder");
             var data = PlayerData.Instance;
+            data.SetLevelData(3);
             data.SetPlayerCoin(345);
             data.SetKey(2);
             var skin = ConfigManager.Instance.ShopData.GetDataList().First(r => r.Had == 0);

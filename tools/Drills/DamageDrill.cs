@@ -15,10 +15,13 @@ namespace Linchpin.Tools.Drills;
 public sealed class DamageDrill(DrillOptions options)
 {
     const float WinSeconds = 90;
-    /// <summary>Values of the player's that must come through damage to any other file.</summary>
+    /// <summary>
+    /// Values of the player's that must come through damage to any other file (the level scene is
+    /// left out: every start sets it from the progress).
+    /// </summary>
     static readonly string[] KeptKeys =
     {
-        "key_CurCountLevel", "key_levelScene", "key_keyNum", "key_playerCoin", "key_playerCurSkin", "key_pinCurSkin",
+        "key_CurCountLevel", "key_keyNum", "key_playerCoin", "key_playerCurSkin", "key_pinCurSkin",
         "key_boxPercen", "key_boxItemId", "key_curKeyLv", "key_newPlayer",
     };
 
@@ -61,12 +64,88 @@ public sealed class DamageDrill(DrillOptions options)
             }
             else if (options.Verbose) Console.WriteLine($"  ok   {variant} ({outcome})");
         }
+        var real = options.Only != null ? Array.Empty<int>() : RealSamples(catalogue, count);
+        var realFailed = RunReal(catalogue, baseFolder, work, exe, real);
+        _failed += realFailed;
         var seconds = clock.Elapsed.TotalSeconds;
-        Console.WriteLine($"damage drill: {indices.Length} variants in {seconds:0.0} s, seed {options.Seed}: {indices.Length - _failed} passed, {_failed} failed");
+        Console.WriteLine($"damage drill: {indices.Length} variants in {seconds:0.0} s, seed {options.Seed}: {indices.Length - (_failed - realFailed)} passed, {_failed - realFailed} failed");
         Console.WriteLine($"  {_played} played on and won a level ({_asides} with the damaged file kept aside, {_accepted} taken as they were), {_stopped} stopped with one line");
+        if (real.Length > 0) Console.WriteLine($"  through the real executable: {real.Length - realFailed} of {real.Length} sampled variants passed");
         Console.WriteLine("  by file: " + string.Join(", ", byTarget.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value.n - p.Value.failed}/{p.Value.n}")));
         if (_failed == 0 && !options.Keep) TryDelete(work);
         return _failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Variants also run through the real executable (window, command line, terminal), so the
+    /// headless start-up cannot drift from the real one unseen: one of each kind of file in the
+    /// fast form, every 500th variant as well in longer runs.
+    /// </summary>
+    static int[] RealSamples(DamageCatalogue catalogue, int count)
+    {
+        var picks = new List<int>();
+        var wanted = new (string target, string what)[]
+        {
+            (DamageCatalogue.Copy, "member reference"), (DamageCatalogue.Prefs, "truncated to 512 bytes"),
+            (DamageCatalogue.Remote, "arrays nested 10000 deep"), (DamageCatalogue.Lock, "a folder in its place"),
+            (DamageCatalogue.Prefs, "key_CurCountLevel = -1"),
+        };
+        for (var i = 0; i < catalogue.FixedCount; i++)
+        {
+            var v = catalogue.Get(i);
+            var w = Array.FindIndex(wanted, x => x.target == v.Target && v.What.StartsWith(x.what));
+            if (w < 0) continue;
+            picks.Add(i);
+            wanted[w] = ("", "");
+        }
+        for (var i = 500; i < count; i += 500) picks.Add(i);
+        return picks.Where(i => i < count).ToArray();
+    }
+
+    int RunReal(DamageCatalogue catalogue, BaseFolder baseFolder, string work, string exe, int[] indices)
+    {
+        if (indices.Length == 0) return 0;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("  (no display: the sampled runs through the real executable are left out)");
+            return 0;
+        }
+        var failed = 0;
+        foreach (var i in indices)
+        {
+            var variant = catalogue.Get(i);
+            var folder = Path.Combine(work, "real");
+            baseFolder.CopyTo(folder);
+            variant.Apply(folder);
+            using var game = GameProcess.Start(exe, new[] { "--data-dir", folder, "--autoplay", "--frames", "480" });
+            var ended = game.WaitForExit(TimeSpan.FromSeconds(90));
+            var problems = new List<string>();
+            var stderr = game.Stderr;
+            var last = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() ?? "";
+            if (!ended) problems.Add("the game did not end after its frames (a hang)");
+            else if (StackTrace.Has(stderr)) problems.Add("a stack trace on the terminal: " + StackTrace.First(stderr));
+            else if (game.ExitCode != 0 && !(variant.MayStop && last.StartsWith("linchpin: "))) problems.Add($"exit {game.ExitCode}: {last}");
+            else if (game.ExitCode == 0 && !Won(folder)) problems.Add("autoplay did not win a level in 8 s");
+            var outcome = !ended ? "hang" : game.ExitCode == 0 ? "played" : $"stopped, exit {game.ExitCode}: {last}";
+            if (problems.Count == 0)
+            {
+                if (options.Verbose) Console.WriteLine($"  ok   real executable: {variant} ({outcome})");
+                continue;
+            }
+            failed++;
+            Console.WriteLine($"  FAIL real executable: {variant} ({outcome}) (replay: --seed {options.Seed} --only {i})");
+            foreach (var p in problems) Console.WriteLine("       " + p);
+        }
+        return failed;
+    }
+
+    /// <summary>The level-complete panel was shown, or a second level started: a level was won.</summary>
+    static bool Won(string folder)
+    {
+        var analytics = Path.Combine(folder, "analytics.jsonl");
+        if (!File.Exists(analytics)) return false;
+        var lines = File.ReadAllLines(analytics);
+        return lines.Any(l => l.Contains("key_btnShow_result") || l.Contains("\"finishLevel\"")) || lines.Count(l => l.Contains("\"LevelStart\"")) >= 2;
     }
 
     List<string> RunVariant(DamageVariant variant, BaseFolder baseFolder, string folder, string resources, out string outcome)
@@ -151,8 +230,6 @@ public sealed class DamageDrill(DrillOptions options)
         foreach (var key in KeptKeys)
         {
             if (key == variant.Key || !baseFolder.Values.TryGetValue(key, out var stored)) continue;
-            // The level scene follows the progress: a repaired progress moves it too.
-            if (key == "key_levelScene" && variant.Key == "key_CurCountLevel") continue;
             var now = stored.kind == "string" ? (object)prefs.GetString(key) : prefs.GetInt(key);
             var was = stored.kind == "string" ? stored.value : (object)(int)(long)stored.value;
             if (Equals(now, was)) continue;

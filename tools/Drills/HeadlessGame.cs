@@ -77,34 +77,25 @@ public sealed class HeadlessGame : IDisposable
     public int Progress => World.Prefs.GetInt("key_CurCountLevel");
 
     /// <summary>
-    /// Plays until a level is won and the game has moved on from it: the hero reached the friend,
-    /// then the saved progress went up or the next level started. False when that took too long.
+    /// Plays until the hero has won a level, then on for <paramref name="after"/> seconds so that
+    /// the panels after a win run too (they save the progress). False when no win came in time.
     /// </summary>
-    public bool PlayUntilWin(float maxSeconds)
+    public bool PlayUntilWin(float maxSeconds, float after = 2.5f)
     {
         var manager = Boot.Manager;
-        var start = Progress;
-        var completed = false;
-        var startedAfter = false;
-        void OnStarted(int _) => startedAfter |= completed;
-        manager.LevelStarted += OnStarted;
-        try
+        var frames = (int)(maxSeconds / Frame);
+        for (var i = 0; i < frames; i++)
         {
-            var frames = (int)(maxSeconds / Frame);
-            for (var i = 0; i < frames; i++)
+            World.MakeCurrent();
+            _driver.Step();
+            World.Step(Frame);
+            if (manager.playerController != null && manager.playerController.Completed)
             {
-                World.MakeCurrent();
-                _driver.Step();
-                World.Step(Frame);
-                completed |= manager.playerController != null && manager.playerController.Completed;
-                if (completed && (startedAfter || Progress > start)) return true;
+                Steps((int)(after / Frame));
+                return true;
             }
-            return false;
         }
-        finally
-        {
-            manager.LevelStarted -= OnStarted;
-        }
+        return false;
     }
 
     public void Steps(int frames)

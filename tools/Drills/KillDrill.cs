@@ -13,7 +13,7 @@ public sealed class KillDrill
 {
     public enum Moment { StartUp, MidLevel, AfterWin, Grant, ShopWrite }
 
-    static readonly string[] Watched = { "key_CurCountLevel", "key_playerCoin", "key_keyNum", "key_hadSkins" };
+    static readonly string[] Watched = { "key_CurCountLevel", "key_playerCoin", "key_keyNum", "key_hadSkins", "key_boxPercen" };
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(40);
     static readonly TimeSpan MomentTimeout = TimeSpan.FromSeconds(25);
 
@@ -141,7 +141,8 @@ public sealed class KillDrill
             {
                 var values = live.Read(Watched);
                 var effective = fallback ? Moment.AfterWin : moment;
-                if (values != null && effective == Moment.AfterWin && values["key_CurCountLevel"] > baseLevel)
+                // A win shows in what the game writes first: the box bar, or the progress.
+                if (values != null && effective == Moment.AfterWin && (values["key_CurCountLevel"] > baseLevel || values["key_boxPercen"] != grantBase["key_boxPercen"]))
                     killAt = now + rng.NextDouble() * 0.5;
                 if (values != null && effective == Moment.Grant && Granted(grantBase, values))
                     killAt = now + rng.NextDouble() * 0.3;
@@ -150,6 +151,11 @@ public sealed class KillDrill
                     fallback = true;
                     _fallbacks++;
                     result.Actual = Name(moment) + " (not reached; after a win)";
+                }
+                else if (now - awakeAt > 2 * MomentTimeout.TotalSeconds)
+                {
+                    killAt = now;
+                    result.Actual = Name(moment) + " (not reached; killed anyway)";
                 }
             }
             if (moment == Moment.ShopWrite && killAt == null && shopWrites.Seen) killAt = now;
@@ -182,6 +188,9 @@ public sealed class KillDrill
         if (shown >= 0) result.ShownLevel = Math.Max(result.ShownLevel, shown);
         if (killAt != null || awakeAt < 0 || afterKill) return;
         if (moment == Moment.MidLevel && line.Contains("\"LevelStart\"")) killAt = now + 0.2 + rng.NextDouble() * 2.8;
+        // The level-complete panel opens or the finish is reported: the win is being saved.
+        if (moment == Moment.AfterWin && (line.Contains("key_btnShow_result") || line.Contains("\"finishLevel\"")))
+            killAt = now + rng.NextDouble() * 0.5;
         // A rewarded video paid out, or a panel's prize button pressed: the grant is being written.
         if (moment == Moment.Grant && (line.Contains("AD_Finish_") || line.Contains("key_btnOnClick_")))
             killAt = now + rng.NextDouble() * 0.3;

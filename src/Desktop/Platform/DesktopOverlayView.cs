@@ -47,7 +47,7 @@ public sealed class DesktopOverlayView
 
     /// <summary>The close button of an open overlay (tests tap it through the pointer).</summary>
     public Button CloseButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Close : null;
-    /// <summary>The exit dialog's confirm button.</summary>
+    /// <summary>The confirm button of the exit dialog or of the store page.</summary>
     public Button ConfirmButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Confirm : null;
     public Canvas CanvasOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Canvas : null;
     public Canvas Banner => _banner;
@@ -93,6 +93,7 @@ public sealed class DesktopOverlayView
     {
         var screen = UiFactory.Rect("Screen", root, Centre, new Vector2(0, 60), new Vector2(620, 560));
         UiFactory.Image(screen, "sprite/ui/panel", ScreenTint, new SpriteBorder(32, 32, 32, 32)).raycastTarget = false;
+        PopIn(screen.Transform);
         UiFactory.Image(UiFactory.Rect("Play", screen.Transform, Centre, new Vector2(0, 90), new Vector2(170, 170)), "sprite/ui/icon_video").raycastTarget = false;
         UiFactory.Label(UiFactory.Rect("Title", screen.Transform, Centre, new Vector2(0, -60), new Vector2(560, 100)), "广告", 72, Light);
         var words = overlay.Kind == OverlayKind.RewardVideo ? "看完视频即可领取奖励" : "精彩广告，马上回来";
@@ -108,21 +109,30 @@ public sealed class DesktopOverlayView
     /// <summary>The exit dialog and the service pages: a panel with a ribbon title, like the game's own.</summary>
     void BuildPage(DesktopOverlay overlay, Transform root, Shown shown)
     {
-        var panel = UiFactory.Rect("Panel", root, Centre, new Vector2(0, 20), new Vector2(600, 500));
-        UiFactory.Image(panel, "sprite/ui/panel", null, new SpriteBorder(32, 32, 32, 32));
+        var panel = PanelParts.Body(root, new Vector2(600, 500), new Vector2(0, 20), "Panel");
+        PopIn(panel.Transform);
         var (title, body) = overlay.Kind switch
         {
             OverlayKind.ExitConfirm => ("退出游戏", "确定要退出游戏吗？"),
             OverlayKind.UserCenter => ("用户中心", "桌面版没有账号。\n进度保存在本机。"),
-            OverlayKind.StoreRating => ("应用商店", "感谢你为我们评分！"),
+            OverlayKind.StoreRating => ("应用商店", "给我们打个分吧！\n评完分返回游戏领取奖励。"),
             OverlayKind.Privacy => ("隐私政策", "游戏只在本机保存进度和设置，\n不收集、不上传任何个人信息。"),
             _ => ("更多游戏", "更多好玩的游戏，敬请期待。"),
         };
-        var ribbon = UiFactory.Rect("Ribbon", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(420, 120));
-        UiFactory.Image(ribbon, "sprite/ui/ribbon", null, new SpriteBorder(80, 0, 80, 0)).raycastTarget = false;
-        UiFactory.Label(UiFactory.Rect("Title", ribbon.Transform, Centre, new Vector2(0, 8), new Vector2(320, 90)), title, 46, Light);
+        PanelParts.RibbonTitle(panel.Transform, text: title, width: 420, fontSize: 46);
         UiFactory.Label(UiFactory.Rect("Body", panel.Transform, Centre, new Vector2(0, 10), new Vector2(540, 200)), body, 34, UiFactory.Ink);
-        if (overlay.Kind == OverlayKind.ExitConfirm)
+        if (overlay.Kind == OverlayKind.StoreRating)
+        {
+            // The player may rate (the trip reports back) or leave the page without rating.
+            var rate = UiFactory.Button(UiFactory.Rect("Confirm", panel.Transform, Centre, new Vector2(-135, -160), new Vector2(230, 96)), "sprite/ui/button_green", "已评分", null, 38);
+            rate.onClick.AddListener(() => _platform.ConfirmRating());
+            shown.Confirm = rate;
+            var leave = UiFactory.Button(UiFactory.Rect("Close", panel.Transform, Centre, new Vector2(135, -160), new Vector2(230, 96)), "sprite/ui/button_grey", "返回", null, 38);
+            leave.onClick.AddListener(() => _platform.Close(overlay));
+            shown.Close = leave;
+            shown.CloseLabel = LabelOf(leave);
+        }
+        else if (overlay.Kind == OverlayKind.ExitConfirm)
         {
             var quit = UiFactory.Button(UiFactory.Rect("Confirm", panel.Transform, Centre, new Vector2(-135, -160), new Vector2(230, 96)), "sprite/ui/button_red", "退出", null, 38);
             quit.onClick.AddListener(() => _platform.ConfirmExit());
@@ -139,6 +149,13 @@ public sealed class DesktopOverlayView
             shown.Close = close;
             shown.CloseLabel = LabelOf(close);
         }
+    }
+
+    /// <summary>Like the game's panels, a page pops in; in real time, since the game underneath is paused.</summary>
+    static void PopIn(Transform body)
+    {
+        body.LocalScale = new Vector3(0.6f);
+        Tween.Scale(body, 1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     static Text LabelOf(Button button) => button.Transform.Find("Label").SceneObject.GetComponent<Text>();

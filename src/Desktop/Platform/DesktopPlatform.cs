@@ -282,8 +282,8 @@ public sealed class DesktopPlatform : IPlatformBridge
 
     /// <summary>
     /// Closes an overlay as its close button does. A rewarded video pays out when its countdown is over
-    /// and fails when closed early; an interstitial refuses before its delay; the store page reports the
-    /// player's return; the exit dialog is cancelled. Every ad is ready again a moment later.
+    /// and fails when closed early; an interstitial refuses before its delay; the store page is left without
+    /// rating; the exit dialog is cancelled. Every ad is ready again a moment later.
     /// </summary>
     public bool Close(DesktopOverlay overlay)
     {
@@ -305,11 +305,20 @@ public sealed class DesktopPlatform : IPlatformBridge
             case OverlayKind.InterstitialVideo:
                 _interstitialVideoReadyAt = now + LoadSeconds;
                 break;
-            case OverlayKind.StoreRating:
-                Send("GotoMarketCallBack", "");
-                break;
         }
         OverlayClosed?.Invoke(overlay);
+        return true;
+    }
+
+    /// <summary>
+    /// The store page's "rated" button: closes the page and reports the player's return, as the
+    /// phone SDK does. Closing the page with its other button abandons the trip: nothing is reported.
+    /// </summary>
+    public bool ConfirmRating()
+    {
+        var page = _overlays.FindLast(o => o.Kind == OverlayKind.StoreRating);
+        if (page == null || !Close(page)) return false;
+        Send("GotoMarketCallBack", "");
         return true;
     }
 

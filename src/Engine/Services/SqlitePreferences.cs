@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using static Linchpin.Engine.Services.PreferenceFile;
 
 namespace Linchpin.Engine.Services;
 
@@ -11,12 +12,13 @@ namespace Linchpin.Engine.Services;
 /// the caller's default, as a missing key does.
 /// An existing file is first looked at read-only: one that is empty, is not a database, fails its
 /// check or is a database without our prefs table is renamed prefs.db.broken-&lt;time&gt; (with its -wal
-/// and -shm files) untouched, and a fresh database is started; if even that cannot be done the store
-/// keeps the values in memory for this run and says so in the log.
+/// and -shm files) untouched, and a fresh database is started with whatever rows could still be read
+/// from it. If the file cannot be opened at all (a full disk) the store runs in memory, starting from
+/// what the file holds, and goes back to the file at a save point once it can.
 /// A write that fails (a full disk) is kept back in memory, read back from there, and tried again
-/// at the next write; <see cref="SaveFailed"/> and <see cref="SavesRecovered"/> tell the game.
-/// The write-ahead log is checkpointed often and cut back, so it stays small over a long session.
-/// Meant for the game's one thread.
+/// at the next write and at every save point; <see cref="SaveFailed"/> and <see cref="SavesRecovered"/>
+/// tell the game. The write-ahead log is checkpointed often and cut back, so it stays small over a
+/// long session. Meant for the game's one thread.
 /// </summary>
 public sealed class SqlitePreferences : IPreferenceStore, IDisposable
 {
@@ -30,22 +32,20 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     const int WalAutocheckpointPages = 100;
     const int WalSizeLimitBytes = 512 * 1024;
 
-    // SQLite result codes that mean the file itself is damaged or is something else.
-    const int SqliteCorrupt = 11;
-    const int SqliteCantOpen = 14;
-    const int SqliteNotADatabase = 26;
-
     SqliteConnection _connection;
     SqliteCommand _getInt, _getFloat, _getString, _setInt, _setFloat, _setString, _has, _delete;
 
     // Writes that could not be made, by key in the order they were first kept: the latest value wins.
     readonly OrderedDictionary<string, KeptWrite> _kept = new();
     bool _failing;
+    readonly HashSet<string> _damagedKeys = new();
+    // While in memory: the keys this run wrote, which go to the file once it can be used again.
+    readonly HashSet<string> _writtenInMemory = new(StringComparer.Ordinal);
 
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be used and values only live until the game closes.</summary>
+    /// <summary>False when the file could not be used and values live in memory until it can.</summary>
     public bool IsPersistent { get; private set; }
 
     /// <summary>Writes kept in memory because the file would not take them.</summary>
@@ -54,7 +54,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     /// <summary>A write could not be made (the reason); raised once until saving works again.</summary>
     public event Action<string> SaveFailed;
 
-    /// <summary>Every write kept back is now on disk.</summary>
+    /// <summary>Everything kept back is on disk again.</summary>
     public event Action SavesRecovered;
 
     public SqlitePreferences(string dataFolder)
@@ -64,65 +64,56 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         Open();
     }
 
+    // ---- opening -----------------------------------------------------------------------------
+
     void Open()
     {
+        var existed = File.Exists(FilePath);
+        var isDatabase = false;
+        List<object[]> rescued;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            Inspect();
-            OpenFile();
+            ClearFolder(FilePath + "-wal");
+            ClearFolder(FilePath + "-shm");
+            Inspect(FilePath, out isDatabase);
+            UseFile(Connect());
             return;
         }
         catch (Exception e) when (IsBrokenFile(e))
         {
             CloseConnection();
-            if (!MoveAside(e.Message)) { OpenInMemory("it could not be moved aside"); return; }
+            rescued = isDatabase ? Rescue(FilePath) : new List<object[]>();
+            if (!MoveAside(e.Message, rescued.Count))
+            {
+                OpenInMemory("it could not be moved aside", rescued);
+                return;
+            }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             CloseConnection();
-            OpenInMemory(e.Message);
+            DropEmptyFile(existed);
+            OpenInMemory(e.Message, Rescue(FilePath) is { Count: > 0 } rows ? rows : Rescue(FilePath, immutable: true));
             return;
         }
 
         try
         {
-            OpenFile();
+            var connection = Connect();
+            WriteRows(connection, rescued);
+            UseFile(connection);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or BrokenFileException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or DamagedPreferenceFile)
         {
             CloseConnection();
-            OpenInMemory(e.Message);
+            DropEmptyFile(false);
+            OpenInMemory(e.Message, rescued);
         }
     }
 
-    /// <summary>
-    /// Looks at an existing file without changing it: a file that is not ours is moved aside exactly as
-    /// it was found (not switched to WAL, no table added).
-    /// </summary>
-    void Inspect()
-    {
-        if (!File.Exists(FilePath)) return;
-        // Checked before SQLite sees the file: on a file that is not a database, or an empty one, it
-        // would drop the -wal file next to it, and that may be the only copy of recent writes.
-        using (var f = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
-        {
-            if (f.Length == 0) throw new BrokenFileException("the file is empty");
-            Span<byte> head = stackalloc byte[16];
-            if (f.ReadAtLeast(head, 16, throwOnEndOfStream: false) != 16 || !head.SequenceEqual("SQLite format 3\0"u8))
-                throw new BrokenFileException("not an SQLite database");
-        }
-        var csb = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-        using var look = new SqliteConnection(csb.ToString());
-        look.Open();
-        var check = Scalar(look, "PRAGMA quick_check") as string;
-        if (check != "ok") throw new BrokenFileException("integrity check says: " + check);
-        if (Scalar(look, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is not 1L)
-            throw new BrokenFileException("a database without the prefs table");
-        CheckLayout(look);
-    }
-
-    void OpenFile()
+    /// <summary>A connection to the file, set up for the game's writes; the file is created if missing.</summary>
+    SqliteConnection Connect()
     {
         var csb = new SqliteConnectionStringBuilder
         {
@@ -131,28 +122,57 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
             // A pooled connection would keep the file open after Dispose and block moving it aside.
             Pooling = false,
         };
-        _connection = new SqliteConnection(csb.ToString());
-        _connection.Open();
-        Scalar("PRAGMA journal_mode = WAL");
-        Execute("PRAGMA synchronous = NORMAL");
-        Execute($"PRAGMA wal_autocheckpoint = {WalAutocheckpointPages}");
-        Execute($"PRAGMA journal_size_limit = {WalSizeLimitBytes}");
-        PrepareTable();
+        var connection = new SqliteConnection(csb.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            Execute(connection, $"PRAGMA wal_autocheckpoint = {WalAutocheckpointPages}");
+            Execute(connection, $"PRAGMA journal_size_limit = {WalSizeLimitBytes}");
+            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    void UseFile(SqliteConnection connection)
+    {
+        _connection = connection;
+        PrepareCommands();
         IsPersistent = true;
     }
 
-    void OpenInMemory(string reason)
+    void OpenInMemory(string reason, List<object[]> fromFile)
     {
-        Log.Error($"Preferences at {FilePath} cannot be used ({reason}); settings and progress of this run will not be saved.");
         _connection = new SqliteConnection("Data Source=:memory:");
         _connection.Open();
-        PrepareTable();
+        Execute(_connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
+        WriteRows(_connection, fromFile);
+        PrepareCommands();
         IsPersistent = false;
+        var start = fromFile.Count > 0 ? $"this run goes on from the {fromFile.Count} values read from it" : "this run starts from nothing";
+        Log.Error($"Preferences at {FilePath} cannot be used ({reason}); {start}, and its progress is written to the file as soon as the file can be used.");
     }
 
-    void PrepareTable()
+    /// <summary>A file this store made and could not write a byte to (a full disk) would only be taken for damage next time.</summary>
+    void DropEmptyFile(bool existed)
     {
-        Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
+        try
+        {
+            if (!existed && File.Exists(FilePath) && new FileInfo(FilePath).Length == 0) File.Delete(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    void PrepareCommands()
+    {
         _getInt = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "int"), "$key");
         _getFloat = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "float"), "$key");
         _getString = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "string"), "$key");
@@ -163,34 +183,17 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         _delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
     }
 
-    /// <summary>A prefs table left by something else (other columns, key not the primary key) is not ours to reuse.</summary>
-    static void CheckLayout(SqliteConnection connection)
-    {
-        var columns = new List<(string name, bool pk)>();
-        using (var cmd = connection.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA table_info(prefs)";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read()) columns.Add((reader.GetString(1), reader.GetInt32(5) != 0));
-        }
-        var ok = columns.Count == 3
-                 && columns.Exists(c => c.name == "key" && c.pk)
-                 && columns.Exists(c => c.name == "kind" && !c.pk)
-                 && columns.Exists(c => c.name == "value" && !c.pk);
-        if (!ok) throw new BrokenFileException("the prefs table has another layout");
-    }
-
     // CANTOPEN also means "folder not writable"; only a directory squatting on the file name is ours to move.
     bool IsBrokenFile(Exception e) => e switch
     {
-        BrokenFileException => true,
+        DamagedPreferenceFile => true,
         SqliteException s => s.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase
                              || (s.SqliteErrorCode == SqliteCantOpen && Directory.Exists(FilePath)),
         _ => false,
     };
 
     /// <summary>Renames the file and its journal files; nothing is deleted.</summary>
-    bool MoveAside(string reason)
+    bool MoveAside(string reason, int rescued)
     {
         string target;
         try
@@ -202,8 +205,63 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
             Log.Error($"Preferences at {FilePath} are damaged ({reason}) and could not be moved aside: {e.Message}");
             return false;
         }
-        Log.Error($"Preferences at {FilePath} are damaged ({reason}); moved to {target} and starting fresh.");
+        Log.Error(rescued == 0
+            ? $"Preferences at {FilePath} are damaged ({reason}); moved to {target} and starting fresh."
+            : $"Preferences at {FilePath} are damaged ({reason}); moved to {target}, and the {rescued} values that could still be read are kept.");
         return true;
+    }
+
+    /// <summary>A folder where SQLite keeps its log or shared memory stops it opening the file: it is moved aside.</summary>
+    static void ClearFolder(string path)
+    {
+        if (!Directory.Exists(path)) return;
+        try
+        {
+            Log.Error($"Preferences: {path} is a folder, not a file; moved to {BrokenFiles.MoveAside(path)}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences: {path} is a folder, not a file, and could not be moved ({e.Message}); remove or rename it so that progress can be saved.");
+        }
+    }
+
+    /// <summary>From memory back to the file, taking this run's writes along; false when the file still cannot be used.</summary>
+    bool TryBackToFile()
+    {
+        SqliteConnection file = null;
+        try
+        {
+            Inspect(FilePath, out _);
+            var rows = new List<object[]>();
+            ReadRows(_connection, rows.Add);
+            rows.RemoveAll(r => !_writtenInMemory.Contains((string)r[0]));
+            file = Connect();
+            using (var tx = file.BeginTransaction())
+            {
+                WriteRows(file, rows);
+                foreach (var key in _writtenInMemory)
+                    if (!rows.Exists(r => (string)r[0] == key)) DeleteRow(file, key);
+                tx.Commit();
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or DamagedPreferenceFile)
+        {
+            file?.Dispose();
+            return false;
+        }
+        CloseConnection();
+        UseFile(file);
+        Log.Info($"Preferences at {FilePath} can be used again; the {_writtenInMemory.Count} values this run changed are written.");
+        _writtenInMemory.Clear();
+        return true;
+    }
+
+    static void DeleteRow(SqliteConnection connection, string key)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "DELETE FROM prefs WHERE key = $key";
+        cmd.Parameters.AddWithValue("$key", key);
+        cmd.ExecuteNonQuery();
     }
 
     void CloseConnection()
@@ -224,27 +282,20 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         return cmd;
     }
 
-    object Scalar(string sql) => Scalar(_connection, sql);
-
-    static object Scalar(SqliteConnection connection, string sql)
+    static void Execute(SqliteConnection connection, string sql)
     {
         using var cmd = connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    void Execute(string sql)
-    {
-        using var cmd = _connection.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
 
+    // ---- values --------------------------------------------------------------------------------
+
     // A value beyond int (only damage puts one there) reads as the nearest int, never as a wrapped one.
     public int GetInt(string key, int defaultValue = 0) =>
-        Read(_getInt, key) is long v ? (int)Math.Clamp(v, int.MinValue, int.MaxValue) : defaultValue;
+        Read(Kind.Int, key) is long v ? (int)Math.Clamp(v, int.MinValue, int.MaxValue) : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f) => Read(_getFloat, key) switch
+    public float GetFloat(string key, float defaultValue = 0f) => Read(Kind.Float, key) switch
     {
         double d => (float)d,
         long l => l,
@@ -254,37 +305,35 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     };
 
     public string GetString(string key, string defaultValue = "") =>
-        Read(_getString, key) is string s ? s : defaultValue;
+        Read(Kind.String, key) is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Write(_setInt, key, (long)value);
-    public void SetFloat(string key, float value) => Write(_setFloat, key, float.IsNaN(value) ? DBNull.Value : (double)value);
-    public void SetString(string key, string value) => Write(_setString, key, value ?? "");
+    public void SetInt(string key, int value) => Write(Kind.Int, key, (long)value);
+    public void SetFloat(string key, float value) => Write(Kind.Float, key, float.IsNaN(value) ? DBNull.Value : (double)value);
+    public void SetString(string key, string value) => Write(Kind.String, key, value ?? "");
 
-    public bool HasKey(string key) => Read(_has, key) != null;
+    public bool HasKey(string key) => Read(Kind.Any, key) != null;
 
-    public void DeleteKey(string key) => Write(_delete, key, null);
+    public void DeleteKey(string key) => Write(Kind.Delete, key, null);
 
     public StoredPreference Peek(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
         if (_kept.TryGetValue(key, out var kept))
-            return kept.Command == _delete ? null : new StoredPreference(KindOf(kept.Command), kept.Value is DBNull ? null : kept.Value);
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = "SELECT kind, value FROM prefs WHERE key = $key";
-        cmd.Parameters.AddWithValue("$key", key);
+            return kept.Kind == Kind.Delete ? null : new StoredPreference(KindName(kept.Kind), kept.Value is DBNull ? null : kept.Value);
+        var rows = new List<object[]>();
         try
         {
-            using var reader = cmd.ExecuteReader();
-            if (!reader.Read()) return null;
-            var kind = reader.IsDBNull(0) ? null : reader.GetValue(0)?.ToString();
-            return new StoredPreference(kind, reader.IsDBNull(1) ? null : reader.GetValue(1));
+            ReadRows(_connection, rows.Add, "key = $key", key);
         }
         catch (SqliteException e)
         {
             Log.Error($"Reading preference '{key}' failed: {e.Message}");
             return null;
         }
+        if (rows.Count == 0) return null;
+        var row = rows[0];
+        return new StoredPreference(row[1] is DBNull ? null : row[1]?.ToString(), row[2] is DBNull ? null : row[2]);
     }
 
     public bool KeepAside(string key, string asideKey)
@@ -299,7 +348,9 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         cmd.Parameters.AddWithValue("$aside", asideKey);
         try
         {
-            return cmd.ExecuteNonQuery() == 1;
+            var kept = cmd.ExecuteNonQuery() == 1;
+            if (kept && !IsPersistent) _writtenInMemory.Add(asideKey);
+            return kept;
         }
         catch (SqliteException e)
         {
@@ -308,41 +359,61 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Tries the writes kept back again (the game calls this at its save points; every write does too).</summary>
-    /// <returns>True when nothing is kept back any more.</returns>
+    /// <summary>
+    /// A save point (the game calls this at every level start; every write does it for what was kept
+    /// back): goes back to the file if the store is in memory, then writes what was kept back.
+    /// </summary>
+    /// <returns>True when everything is on disk.</returns>
     public bool RetryKeptWrites()
     {
-        if (_kept.Count == 0) return true;
         ObjectDisposedException.ThrowIf(_connection == null, this);
+        if (!IsPersistent)
+        {
+            if (!TryBackToFile()) return false;
+            if (_kept.Count == 0) Recovered();
+        }
+        if (_kept.Count == 0) return true;
         var written = 0;
         while (_kept.Count > 0)
         {
             var (key, kept) = _kept.GetAt(0);
-            if (!TryExecute(kept.Command, key, kept.Value, out _)) return false;
+            if (!TryExecute(kept.Kind, key, kept.Value, out _)) return false;
             _kept.RemoveAt(0);
             written++;
         }
-        _failing = false;
         Log.Info($"Preferences at {FilePath} are saved again ({written} values kept back in the meantime are written).");
-        SavesRecovered?.Invoke();
+        Recovered();
         return true;
     }
 
+    void Recovered()
+    {
+        _failing = false;
+        SavesRecovered?.Invoke();
+    }
+
     /// <summary>The value, DBNull for a stored NULL, or null when no row matched; a write kept back counts as stored.</summary>
-    object Read(SqliteCommand cmd, string key)
+    object Read(Kind kind, string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
         if (_kept.TryGetValue(key, out var kept))
         {
-            if (kept.Command == _delete) return null;
-            if (cmd == _has) return 1L;
-            return KindOf(kept.Command) == KindOf(cmd) ? kept.Value : null;
+            if (kept.Kind == Kind.Delete) return null;
+            if (kind == Kind.Any) return 1L;
+            return kept.Kind == kind ? kept.Value : null;
         }
+        var cmd = CommandFor(kind, read: true);
         cmd.Parameters[0].Value = key;
         try
         {
             return cmd.ExecuteScalar();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            if (_damagedKeys.Add(key))
+                Log.Error($"Preferences at {FilePath} are damaged: reading '{key}' failed ({e.Message}); it reads as not set for now, and at the next start the file is moved aside with what can still be read.");
+            return null;
         }
         catch (SqliteException e)
         {
@@ -351,20 +422,22 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         }
     }
 
-    void Write(SqliteCommand cmd, string key, object value)
+    void Write(Kind kind, string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
-        // Every write is a save point: what was kept back goes first, so the file never holds a newer
-        // value under an older one.
+        if (!IsPersistent) _writtenInMemory.Add(key);
+        // Every write is a save point for what was kept back: it goes first, so the file never holds
+        // a newer value under an older one.
         string error = null;
         if (_kept.Count > 0 && !RetryKeptWrites()) error = "the disk still does not take the values kept back";
-        else if (TryExecute(cmd, key, value, out error)) return;
-        Keep(cmd, key, value, error);
+        else if (TryExecute(kind, key, value, out error)) return;
+        Keep(kind, key, value, error);
     }
 
-    bool TryExecute(SqliteCommand cmd, string key, object value, out string error)
+    bool TryExecute(Kind kind, string key, object value, out string error)
     {
+        var cmd = CommandFor(kind, read: false);
         cmd.Parameters[0].Value = key;
         if (cmd.Parameters.Count > 1) cmd.Parameters[1].Value = value ?? DBNull.Value;
         try
@@ -381,25 +454,42 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     }
 
     /// <summary>A full disk or a lost file must not take the game down or lose the value: it is kept here until it can be written.</summary>
-    void Keep(SqliteCommand cmd, string key, object value, string error)
+    void Keep(Kind kind, string key, object value, string error)
     {
-        _kept[key] = new KeptWrite(cmd, value);
+        _kept[key] = new KeptWrite(kind, value);
         if (_failing) return;
         _failing = true;
         Log.Error($"Saving preference '{key}' to {FilePath} failed ({error}); the game keeps the values and saves them as soon as the disk takes them.");
         SaveFailed?.Invoke(error);
     }
 
-    string KindOf(SqliteCommand cmd) =>
-        cmd == _getInt || cmd == _setInt ? "int" : cmd == _getFloat || cmd == _setFloat ? "float" : cmd == _getString || cmd == _setString ? "string" : null;
+    SqliteCommand CommandFor(Kind kind, bool read) => kind switch
+    {
+        Kind.Int => read ? _getInt : _setInt,
+        Kind.Float => read ? _getFloat : _setFloat,
+        Kind.String => read ? _getString : _setString,
+        Kind.Delete => _delete,
+        _ => _has,
+    };
+
+    static string KindName(Kind kind) => kind switch
+    {
+        Kind.Int => "int",
+        Kind.Float => "float",
+        Kind.String => "string",
+        _ => null,
+    };
+
+    /// <summary>Makes every write fail as on a full disk (tests of the kept-back path); the file itself stays as it is.</summary>
+    internal void RefuseWrites(bool refuse) => Execute(_connection, $"PRAGMA query_only = {(refuse ? 1 : 0)}");
 
     public void Dispose()
     {
         if (_connection != null)
         {
             if (!RetryKeptWrites())
-                Log.Error($"{_kept.Count} preference values could not be saved to {FilePath} before closing.");
-            else if (IsPersistent)
+                Log.Error($"{Math.Max(_kept.Count, _writtenInMemory.Count)} preference values could not be saved to {FilePath} before closing.");
+            else
                 TryCheckpoint();
         }
         CloseConnection();
@@ -410,7 +500,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     {
         try
         {
-            Scalar("PRAGMA wal_checkpoint(TRUNCATE)");
+            Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
         }
         catch (SqliteException e)
         {
@@ -418,10 +508,14 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         }
     }
 
-    /// <summary>Makes every write fail as on a full disk (tests of the kept-back path); the file itself stays as it is.</summary>
-    internal void RefuseWrites(bool refuse) => Execute($"PRAGMA query_only = {(refuse ? 1 : 0)}");
+    enum Kind
+    {
+        Int,
+        Float,
+        String,
+        Delete,
+        Any,
+    }
 
-    readonly record struct KeptWrite(SqliteCommand Command, object Value);
-
-    sealed class BrokenFileException(string message) : Exception(message);
+    readonly record struct KeptWrite(Kind Kind, object Value);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Engine.Services;
 using Linchpin.Game.Actors;
+using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Levels;
@@ -94,7 +95,7 @@ public sealed class GameBoot
         backdrop.KeepAcrossLoads = true;
         var background = backdrop.AddComponent<BackgroundColor>();
         foreach (var hex in BackdropColours)
-            background.BackgoundColors.Add(new Material { name = "Backdrop " + hex, color = Color.FromHex(hex), mainTexture = "sprite/backdrop_pattern" });
+            background.BackgoundColors.Add(new Material { name = "Backdrop " + hex, color = Color.FromHex(hex) });
 
         var levelParent = new SceneObject("Levels", world) { KeepAcrossLoads = true };
 
@@ -106,7 +107,8 @@ public sealed class GameBoot
         Screen = GameScreen.Build(world);
         background.img_topMask = Screen.TopMask;
         background.RandomColor();
-        ResourceUI = ResourceUI.Build(world, Screen.Canvas.Transform);
+        ResourceUI = ResourceUI.Build(world, Screen.CounterCanvas.Transform);
+        var panels = BuildPanels(world);
         Settings = SettingsScreen.Build(Screen.Canvas.Transform);
 
         var managerObject = new SceneObject("Game Manager", world) { KeepAcrossLoads = true };
@@ -125,6 +127,7 @@ public sealed class GameBoot
         gm.Level_Failed = SoundClips.Get("fail");
         gm.Level_GetKey = SoundClips.Get("key");
         Screen.Wire(gm);
+        panels.Wire(gm);
         // The music source exists before the settings wake, so a player who switched sound off
         // never hears it start.
         var music = managerObject.AddComponent<AudioSource>();
@@ -137,8 +140,20 @@ public sealed class GameBoot
         Manager = gm;
         if (gm.LevelList.Count == 0) throw new BootException($"no playable level in {levelsFolder}");
         Screen.Canvas.SetActive(true);
+        Screen.PanelCanvas.SetActive(true);
+        Screen.CounterCanvas.SetActive(true);
         Music = music;
         if (options.Music) music.Play();
+    }
+
+    /// <summary>The panels over the level screen: the shop, the after-level offers, the coin offer and the rating dialog.</summary>
+    public PanelSet Panels { get; private set; }
+
+    PanelSet BuildPanels(World world)
+    {
+        // Built inactive, like the level screen: their labels read the text table once it is loaded.
+        Panels = PanelSet.Build(world);
+        return Panels;
     }
 
     /// <summary>Throwaway data folders of headless games, deleted when the process ends.</summary>

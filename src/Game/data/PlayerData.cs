@@ -189,7 +189,7 @@ public class PlayerData : MonoSingleton<PlayerData>
     /// <summary>First-run defaults, then what every start resets.</summary>
     public void LoadData()
     {
-        RepairLevelProgress();
+        RepairStoredNumbers();
         if (isNewPlayer())
         {
             Prefs.SetInt(KeyFstClickShop, 0);
@@ -202,11 +202,28 @@ public class PlayerData : MonoSingleton<PlayerData>
     }
 
     /// <summary>
-    /// A damaged level value must not start the player over or leave an empty board: it is taken
-    /// from what the value still says, else from the furthest level the other stored values show.
+    /// A damaged number must not start the player over, leave an empty board or wipe coins without a
+    /// word: each is kept aside and taken from what it still says, else from the best evidence
+    /// (the level from the other level values, the first-run mark from the equipped skins).
     /// </summary>
-    void RepairLevelProgress() =>
+    void RepairStoredNumbers()
+    {
         StoredNumberRepair.Repair(Prefs, KeyCurCountLevel, 0, MaxLevelProgress, "level progress", RecoveredLevel);
+        StoredNumberRepair.Repair(Prefs, KeyNewPlayer, 0, 1, "first-run mark", () =>
+            Prefs.HasKey(KeyPlayerCurSkin) || Prefs.HasKey(KeyPinCurSkin)
+                ? (1, "skins are equipped, so the first run was done")
+                : (0, "nothing shows a first run"));
+        StoredNumberRepair.Repair(Prefs, KeyPlayerCurSkin, int.MinValue, int.MaxValue, "hero skin", () => (unchecked((int)FirstPlayerSkin), "the starter skin"));
+        StoredNumberRepair.Repair(Prefs, KeyPinCurSkin, int.MinValue, int.MaxValue, "pin skin", () => (unchecked((int)FirstPinSkin), "the starter skin"));
+        foreach (var (key, what) in Counts)
+            StoredNumberRepair.Repair(Prefs, key, int.MinValue, int.MaxValue, what, () => (0, "nothing else shows it"));
+    }
+
+    static readonly (string Key, string What)[] Counts =
+    {
+        (KeyPlayerCoin, "coins"), (KeyKeyNum, "keys"), (KeyLevelScene, "level scene"), (KeyBoxPercen, "box progress"),
+        (KeyCurKeyLv, "key level"), (KeyDefaultVideoLv, "video level"), (KeyHadSkins, "owned-skin count"),
+    };
 
     static (int, string) RecoveredLevel()
     {

@@ -123,8 +123,8 @@ public partial class GameManager
     }
 
     // ---- the reward panels --------------------------------------------------------------------
-    // The skin-shop and lucky-skin panels come with the shop. Until their objects are set a panel
-    // counts as failing its check, so the game goes straight on to the next level.
+    // A scene without the skin-shop or lucky-skin panel (a tool, a test) counts the panel as failing
+    // its check, so the game goes straight on to the next level.
 
     bool HasRewardPanel(AwardAdType adType) => adType switch
     {
@@ -149,7 +149,7 @@ public partial class GameManager
     {
         if (Obj_skinShopUI == null) return false;
         Obj_skinShopUI.SetActive(true);
-        // The skin-shop panel's own Init is called here once the shop brings it.
+        SkinShopUI.Instance?.Init();
         return true;
     }
 
@@ -157,7 +157,7 @@ public partial class GameManager
     {
         if (Obj_luckySkinUI == null) return false;
         Obj_luckySkinUI.SetActive(true);
-        // The lucky-skin panel's own Init(type) is called here once the shop brings it.
+        LuckySkinUI.Instance?.Init(type);
         return true;
     }
 }

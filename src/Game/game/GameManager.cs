@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Game.Actors;
+using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
@@ -106,6 +107,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         btn_shop?.onClick.AddListener(ShowShop);
         PlayerData.Instance.LoadData();
+        ShopUI.Instance?.Init();
         SceneObject.KeepAcrossLoads = true;
         StartLv(false);
         awardScenes.Clear();
@@ -463,12 +465,24 @@ public partial class GameManager : MonoSingleton<GameManager>
         if (button != null) button.interactable = value;
     }
 
-    // ---- screen buttons (the panels behind them come later) -------------------------------------
+    // ---- screen buttons ------------------------------------------------------------------------
 
     public void ShowShop()
     {
-        if (stopCheck) return;
-        Log.Info("the shop is not open yet");
+        if (stopCheck || Obj_shopUI == null) return;
+        var resources = ResourceUI.Instance;
+        resources.UpdateState();
+        resources.ChangKeyRootState(false);
+        resources.txt_coin?.SceneObject.SetActive(true);
+        Obj_top?.SetActive(false);
+        btn_skip?.SetActive(false);
+        Obj_shopUI.SetActive(true);
+        InlandSdkTools.instance.CustomEvent("openShop");
+        if (World.Prefs.GetInt("fstOpenShop") == 0)
+        {
+            World.Prefs.SetInt("fstOpenShop", 1);
+            InlandSdkTools.instance.CustomEvent("OpenShopPlayerCount");
+        }
     }
 
     /// <summary>Slides the settings drawer out (to x = 210) or back (to 0) over 1 s.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Game.Framework;
 
@@ -13,8 +12,6 @@ public class AgeTipUI : Component
     [ThreadStatic] static AgeTipUI m_Instance;
 
     public Button Btn_BtnClose;
-    /// <summary>The panel's body, popped in when the panel opens.</summary>
-    public Transform body;
 
     public static AgeTipUI Instance
     {
@@ -28,13 +25,7 @@ public class AgeTipUI : Component
 
     public override void Awake() => Btn_BtnClose?.onClick.AddListener(BtnEvnt_BtnClose);
 
-    public override void OnEnable()
-    {
-        UIManager.Instance.ShowGameUI(this);
-        if (body == null) return;
-        body.LocalScale = new Vector3(0.5f);
-        Tween.Scale(body, 1f, 0.25f).SetEase(Ease.OutBack);
-    }
+    public override void OnEnable() => UIManager.Instance.ShowGameUI(this);
 
     public override void OnDisable() => UIManager.Instance.CloseUI(this);
 

@@ -95,17 +95,14 @@ public sealed class SettingsScreen
     void BuildAgeTip(Transform canvas)
     {
         var root = Fill("AgeTipUI", canvas);
-        Image(root, null, new Color(0.08f, 0.08f, 0.14f, 0.62f)).raycastTarget = true;
-        var body = Rect("Body", root.Transform, Centre, new Vector2(0, 30), new Vector2(600, 640));
-        Image(body, "sprite/ui/panel", null, new SpriteBorder(32, 32, 32, 32));
-        var ribbon = Rect("Ribbon", body.Transform, new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(420, 120));
-        Image(ribbon, "sprite/ui/ribbon", null, new SpriteBorder(80, 0, 80, 0)).raycastTarget = false;
-        Label(Rect("Title", ribbon.Transform, Centre, new Vector2(0, 8), new Vector2(320, 90)), "适龄提示", 48, Color.White);
-        Label(Rect("Text", body.Transform, Centre, new Vector2(0, -40), new Vector2(510, 430)), AgeTipText, 30, Ink, TextAnchor.UpperLeft).lineSpacing = 1.15f;
-        AgeTipClose = Button(Rect("Close", body.Transform, new Vector2(1, 1), new Vector2(-22, -22), new Vector2(84, 84)), "sprite/ui/button_red", icon: "sprite/ui/icon_close");
+        PanelParts.Backdrop(root.Transform);
+        var body = PanelParts.Body(root.Transform, new Vector2(600, 540), new Vector2(0, 30));
+        PanelParts.RibbonTitle(body.Transform, text: "适龄提示", width: 420, fontSize: 48);
+        Label(Rect("Text", body.Transform, Centre, new Vector2(0, -50), new Vector2(510, 380)), AgeTipText, 30, Ink, TextAnchor.UpperLeft).lineSpacing = 1.15f;
+        AgeTipClose = PanelParts.CloseButton(body.Transform);
         var ui = root.SceneObject.AddComponent<AgeTipUI>();
         ui.Btn_BtnClose = AgeTipClose;
-        ui.body = body.Transform;
+        root.SceneObject.AddComponent<PanelPop>().body = body.Transform;
         AgeTipPanel = root.SceneObject;
         AgeTipPanel.SetActive(false);
     }

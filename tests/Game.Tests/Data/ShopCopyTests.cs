@@ -194,16 +194,17 @@ public class ShopCopyTests
     public void CopyIsWrittenFromFreshRecordsAndARepeatedIdKeepsTheFirst()
     {
         using var folders = new ConfigFolders();
-        var original = new ShopData { ID = 1002, Describe_CN = "一", BuyType = 1, Type = 1, Had = 0 };
-        var list = new List<ShopData> { original, new() { ID = 1002, Describe_CN = "二", BuyType = 1, Type = 1, Had = 1 }, new() { ID = 1003, BuyType = 2, Type = 1 } };
+        var original = new ShopData { ID = 5, Describe_CN = "一", Had = 0 };
+        var list = new List<ShopData> { original, new() { ID = 5, Describe_CN = "二", Had = 1 }, new() { ID = 6 } };
 
         folders.Store.Save(list);
         original.Had = 1;
 
-        var back = folders.Store.Load();
-        Assert.Equal(new uint[] { 1002, 1003 }, back.GetDataList().Select(d => d.ID));
-        Assert.Equal("一", back.GetData(1002).Describe_CN);
-        Assert.Equal(0u, back.GetData(1002).Had);
+        // Read as a table file: these rows are not the shipped ones, so loading it would call it damaged.
+        var back = TableFileReader.Read<ShopDataConfig, ShopData>(File.ReadAllBytes(folders.Store.CopyPath), "ShopData.bytes");
+        Assert.Equal(new uint[] { 5, 6 }, back.GetDataList().Select(d => d.ID));
+        Assert.Equal("一", back.GetData(5).Describe_CN);
+        Assert.Equal(0u, back.GetData(5).Had);
     }
 
     /// <summary>Copies that decode cleanly but that the shipped table does not bear out (what a flipped byte leaves).</summary>
@@ -240,6 +241,28 @@ public class ShopCopyTests
         Assert.True(log.Any(LogLevel.Error, "shop copy unreadable", expected), what);
         Assert.Single(Directory.GetFiles(folders.Data, "ShopData.bytes.broken-*"));
         Fields.Equal(folders.Shipped.GetDataList(), restarted.ShopData.GetDataList());
+    }
+
+    [Fact]
+    public void CopyLackingShippedSkinsKeepsItsOwnAndTakesTheRestFromTheBackupElseAsShipped()
+    {
+        using var folders = new ConfigFolders();
+        var manager = folders.Manager();
+        manager.SaveShopConfig(2003);
+        manager.SaveShopConfig(1002); // the backup owns 2003; the copy owns 2003 and 1002
+        // A copy from before the pin skins shipped: only the hero skins.
+        var heroes = new ShopDataConfig();
+        foreach (var row in folders.Store.Load().GetDataList().Where(r => r.Type == 1)) heroes.AddData(row);
+        File.WriteAllBytes(folders.Store.CopyPath, TableFileWriter.ToBytes<ShopDataConfig, ShopData>(heroes));
+        using var log = new LogCapture();
+
+        var restarted = folders.Manager();
+
+        Assert.Equal(folders.Shipped.GetDataList().Select(r => r.ID), restarted.ShopData.GetDataList().Select(r => r.ID));
+        Assert.Equal(new uint[] { 1001, 1002, 2001, 2003 }, restarted.ShopData.GetDataList().Where(r => r.Had == 1).Select(r => r.ID));
+        Assert.True(log.Any(LogLevel.Info, folders.Store.CopyPath, "lacks 4 skins", "from " + folders.Store.BackupPath));
+        Assert.Empty(Directory.GetFiles(folders.Data, "ShopData.bytes.broken-*"));
+        Fields.Equal(restarted.ShopData.GetDataList(), folders.Store.Load().GetDataList());
     }
 
     static ShopData Row(ShopData from, Action<ShopData> change)

@@ -1,3 +1,4 @@
+using Linchpin.Engine;
 using Linchpin.Desktop;
 
 namespace Linchpin.Game.Tests.Desktop;
@@ -50,4 +51,14 @@ public class CommandLineTests
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Equal(expected, error);
     }
+
+    [Theory]
+    [InlineData(LogLevel.Info, "打点信息：key_gameAwake", false, false)]
+    [InlineData(LogLevel.Info, "打点信息：key_gameAwake", true, true)]
+    [InlineData(LogLevel.Warning, "no sound device", false, true)]
+    [InlineData(LogLevel.Error, "shop copy not saved: disk full", false, true)]
+    [InlineData(LogLevel.Error, "ShowInterstitialVideoAd：restarGame", false, false)] // the design's diagnostic, at error level
+    [InlineData(LogLevel.Error, "ShowInterstitialVideoAd：restarGame", true, true)]
+    public void TheTerminalShowsWarningsAndErrorsButNoDiagnostics(LogLevel level, string message, bool verbose, bool shown) =>
+        Assert.Equal(shown, ConsoleEcho.Shows(level, message, verbose));
 }

@@ -84,6 +84,27 @@ public class DamagedSavesTests
     }
 
     [Fact]
+    public void DamagedFirstRunMarkAndCountersKeepWhatThePlayerHas()
+    {
+        using var dir = new TempFolder();
+        new SqlitePreferences(dir.Path).Dispose();
+        Sql(dir, "INSERT INTO prefs VALUES ('key_newPlayer', 'int', x'01'), ('key_playerCurSkin', 'int', 1002), ('key_pinCurSkin', 'int', 2001), " +
+                 "('key_playerCoin', 'string', '350'), ('key_keyNum', 'int', NULL)");
+        using var log = new LogCapture();
+        var store = new SqlitePreferences(dir.Path);
+
+        var boot = TestGame.Boot(3, w => w.Prefs = store);
+
+        Assert.Equal(1002u, boot.Manager.PlayerSkinId);
+        Assert.Equal(350, PlayerData.Instance.GetPlayerCoin());
+        Assert.Equal(0, PlayerData.Instance.GetKeyNum());
+        Assert.Equal(1L, Stored(dir, "key_newPlayer"));
+        Assert.Equal(3, Keys(dir).Count(k => k.Contains(".broken-")));
+        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("stored ")));
+        store.Dispose();
+    }
+
+    [Fact]
     public void DamagedShopCopyNeverStopsTheStartAndTheBackupIsUsed()
     {
         using var dir = new TempFolder();

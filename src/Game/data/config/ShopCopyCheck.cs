@@ -6,12 +6,15 @@ namespace Linchpin.Game.Data.Config;
 /// Whether a shop copy that decoded can be believed. A flipped byte often leaves a file the decoder
 /// reads without complaint, so the records are measured against the shipped table: every record
 /// sits under its own id, names a skin the shipped table has, is obtained and dresses in a way the
-/// shipped table uses, and carries a price and discount inside the shipped range. Ownership is
-/// what a good copy holds differently, so an owned flag may be 0 or 1 whatever the shipped row says.
+/// shipped table uses, and carries a price and discount inside the shipped range. Ownership is what
+/// a good copy holds differently, so an owned flag may be 0 or 1 whatever the shipped row says.
+/// Skins of the shipped table that the copy lacks are not damage (a copy from before they shipped
+/// lacks them); <see cref="Missing"/> names them so they can be added.
 /// </summary>
 internal sealed class ShopCopyCheck
 {
     readonly List<string> _problems = new();
+    readonly HashSet<uint> _seen = new();
     readonly ShopDataConfig _shipped;
     readonly HashSet<uint> _buyTypes = new();
     readonly HashSet<uint> _types = new();
@@ -33,7 +36,7 @@ internal sealed class ShopCopyCheck
         }
     }
 
-    /// <summary>What is wrong with the pairs seen so far (the first few), or null when nothing is.</summary>
+    /// <summary>What is wrong with the pairs seen (the first few), or null when nothing is.</summary>
     public string Problem => _problems.Count switch
     {
         0 => null,
@@ -41,9 +44,14 @@ internal sealed class ShopCopyCheck
         _ => string.Join("; ", _problems.Take(3)) + $"; and {_problems.Count - 3} more",
     };
 
+    /// <summary>The ids of the shipped table that no pair seen has, in shipped order.</summary>
+    public List<uint> Missing() =>
+        _shipped == null ? new List<uint>() : _shipped.GetDataList().Select(r => r.ID).Where(id => !_seen.Contains(id)).ToList();
+
     /// <summary>One pair as the file holds it, repeats included.</summary>
     public void See(uint key, ShopData record)
     {
+        _seen.Add(key);
         if (record.ID != key) Add($"the record stored under {key} has the id {record.ID}");
         if (record.Had > 1) Add($"skin {key} has the owned flag {record.Had}");
         if (_shipped == null) return;

@@ -68,7 +68,10 @@ public sealed class ShopCopyStore
         }
         try
         {
-            return ReadFile(CopyPath);
+            var table = ReadFile(CopyPath, out var missing);
+            if (missing.Count == 0) return table;
+            var backup = File.Exists(BackupPath) ? ReadBackup() : null;
+            return Written(Completed(table, missing, backup, CopyPath));
         }
         catch (Exception e) when (e is TableFileException or InvalidCastException)
         {
@@ -136,27 +139,61 @@ public sealed class ShopCopyStore
 
     ShopDataConfig Remake()
     {
-        var source = ReadBackup();
-        if (source != null)
+        ShopDataConfig source = null;
+        if (File.Exists(BackupPath))
         {
-            Log.Info($"shop copy restored from {BackupPath}");
+            try
+            {
+                source = ReadFile(BackupPath, out var missing);
+                Log.Info($"shop copy restored from {BackupPath}");
+                if (missing.Count > 0) source = Completed(source, missing, null, BackupPath);
+            }
+            catch (Exception e) when (e is TableFileException or InvalidCastException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"shop backup unreadable: {e.Message}");
+            }
         }
-        else
-        {
-            source = LoadShipped();
-            if (source == null) return null;
-        }
+        source ??= LoadShipped();
+        return source == null ? null : Written(source);
+    }
+
+    /// <summary>Writes the table as the copy; when that fails the game plays on with it in memory and the next save point tries again.</summary>
+    ShopDataConfig Written(ShopDataConfig table)
+    {
         try
         {
-            Save(source.GetDataList());
+            Save(table.GetDataList());
         }
         catch (IOException e)
         {
-            // Play on with the table in memory; the next save point tries again.
             Log.Error($"shop copy not written: {e.Message}");
             NotWritten = true;
         }
-        return source;
+        return table;
+    }
+
+    /// <summary>
+    /// A copy made before some skins shipped lacks them: they are added in shipped order, from the
+    /// backup when it has them (it may know they were won), else as shipped.
+    /// </summary>
+    ShopDataConfig Completed(ShopDataConfig table, List<uint> missing, ShopDataConfig backup, string path)
+    {
+        var result = new ShopDataConfig();
+        var fromBackup = 0;
+        foreach (var row in Shipped().GetDataList())
+        {
+            var kept = table.GetData(row.ID);
+            if (kept == null && backup?.GetData(row.ID) is { } saved)
+            {
+                kept = saved;
+                fromBackup++;
+            }
+            result.AddData(kept ?? row);
+        }
+        var ids = string.Join(", ", missing.Take(8)) + (missing.Count > 8 ? ", …" : "");
+        Log.Info($"the shop copy {path} lacks {missing.Count} skins of the shipped table ({ids}); added" +
+                 (fromBackup > 0 ? $", {fromBackup} of them from {BackupPath}" : " as shipped"));
+        return result;
     }
 
     ShopDataConfig ReadBackup()
@@ -164,7 +201,7 @@ public sealed class ShopCopyStore
         if (!File.Exists(BackupPath)) return null;
         try
         {
-            return ReadFile(BackupPath);
+            return ReadFile(BackupPath, out _);
         }
         catch (Exception e) when (e is TableFileException or InvalidCastException or IOException or UnauthorizedAccessException)
         {
@@ -196,14 +233,18 @@ public sealed class ShopCopyStore
         return _shipped;
     }
 
-    /// <summary>Reads a copy or backup; one that decodes but that the shipped table does not bear out is damaged too.</summary>
-    ShopDataConfig ReadFile(string path)
+    /// <summary>
+    /// Reads a copy or backup; one that decodes but that the shipped table does not bear out is damaged
+    /// too. <paramref name="missing"/> lists the shipped skins it lacks.
+    /// </summary>
+    ShopDataConfig ReadFile(string path, out List<uint> missing)
     {
         var check = new ShopCopyCheck(Shipped());
         ShopDataConfig table;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None))
             table = TableFileReader.Read<ShopDataConfig, ShopData>(stream, path, check.See);
         if (check.Problem != null) throw new TableFileException($"{path}: {check.Problem}");
+        missing = check.Missing();
         return table;
     }
 
