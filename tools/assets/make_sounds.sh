@@ -124,6 +124,23 @@ sox -n "${FMT[@]}" "$TMP/bs2.wav" synth 0.6 brownnoise lowpass 400 tremolo 28 80
 sox -m "$TMP/bs1.wav" "$TMP/bs2.wav" "$TMP/beast.wav" overdrive 6
 finish "$TMP/beast.wav" beast.wav
 
+# ---------------------------------------------------------------- reward: rising chime with a sparkle, ~1 s
+i=0
+for n in G5 C6 E6 G6; do tone "$TMP/rw$i.wav" 0.09 "$n" 0.75; i=$((i+1)); done
+tone "$TMP/rwc1.wav" 0.6 C7 0.45; tone "$TMP/rwc2.wav" 0.6 E6 0.5; tone "$TMP/rwc3.wav" 0.6 G6 0.5
+sox -m "$TMP/rwc1.wav" "$TMP/rwc2.wav" "$TMP/rwc3.wav" "$TMP/rwchord.wav"
+sox "$TMP/rw0.wav" "$TMP/rw1.wav" "$TMP/rw2.wav" "$TMP/rw3.wav" "$TMP/rwchord.wav" "$TMP/tail.wav" "$TMP/reward.wav" reverb 40 50 80 trim 0 1.1 fade t 0 1.1 0.2
+finish "$TMP/reward.wav" reward.wav
+
+# ---------------------------------------------------------------- box_open: a soft pop of the lid, then a bright twinkle
+sox -n "${FMT[@]}" "$TMP/bo1.wav" synth 0.12 sine 320-160 fade l 0.002 0.12 0.1
+sox -n "${FMT[@]}" "$TMP/bo2.wav" synth 0.1 pinknoise band 1800 1200 fade l 0.001 0.1 0.09 vol 0.4
+sox -m "$TMP/bo1.wav" "$TMP/bo2.wav" "$TMP/bopop.wav"
+tone "$TMP/bo3.wav" 0.08 A6 0.6
+tone "$TMP/bo4.wav" 0.3 E7 0.5
+sox "$TMP/bopop.wav" "$TMP/bo3.wav" "$TMP/bo4.wav" "$TMP/tail.wav" "$TMP/boxopen.wav" reverb 30 50 60 trim 0 0.65 fade t 0 0.65 0.15
+finish "$TMP/boxopen.wav" box_open.wav
+
 # ---------------------------------------------------------------- music_loop: 8 bars at 100 bpm = 19.2 s
 BEAT=0.6
 BAR=2.4

@@ -220,6 +220,24 @@ def gift_box(opened):
     return doc.svg()
 
 
+def cell():
+    doc = Doc(96, 96, "cell")
+    doc.add(rect(2, 2, 92, 92, 22, "#e8c77e", "none", 0),
+            rect(2, 2, 92, 84, 22, "#fff4d6", "none", 0),
+            rect(10, 8, 76, 14, 7, "#ffffff", "none", 0, 'opacity="0.55"'),
+            rect(2, 2, 92, 92, 22, "none", OL, OW))
+    return doc.svg()
+
+
+def gift_box_shake():
+    """The closed box tipped over, lid lifting: the middle frame of a box opening."""
+    doc = Doc(160, 160, "giftshake")
+    doc.add(_nest(gift_box(0), 0, 0, 160, 160, "rotate(-10 80 140)"))
+    for x, y, r in [(30, 40, 5), (128, 52, 6), (116, 24, 4)]:
+        doc.add(star(x, y, r, "#fff6c8", OL, 2))
+    return doc.svg()
+
+
 def progress_bg():
     doc = Doc(400, 40, "pbg")
     doc.add(rect(2, 2, 396, 36, 18, "#2b2b3a", OL, 3, 'fill-opacity="0.45"'),
@@ -346,6 +364,8 @@ def svgs():
     out["sprite/ui/icon_vibrate"] = white_glyph(_g_vibrate, "ivib")
     out["sprite/ui/gift_box_closed"] = gift_box(0)
     out["sprite/ui/gift_box_open"] = gift_box(1)
+    out["sprite/ui/gift_box_shake"] = gift_box_shake()
+    out["sprite/ui/cell"] = cell()
     out["sprite/ui/progress_bar_bg"] = progress_bg()
     out["sprite/ui/progress_bar_fill"] = progress_fill()
     out["sprite/ui/ribbon"] = ribbon()

@@ -5,7 +5,7 @@ using Linchpin.Game.Levels;
 namespace Linchpin.Game.Boot;
 
 /// <summary>
-/// Plays the recorded winning pull order of each level as it comes: presses the pointer at the
+/// Plays the solution (or the recorded winning pull order) of each level as it comes: presses the pointer at the
 /// pins' screen positions, through the same input path as the mouse.
 /// </summary>
 public sealed class Autoplayer
@@ -26,9 +26,9 @@ public sealed class Autoplayer
     {
         _pending.Clear();
         if (index < 0 || index >= _manager.Levels.Count) return;
-        var win = _manager.Levels[index].File.Orders.FirstOrDefault(o => o.Result == "win");
+        var win = _manager.Levels[index].File.WinningPulls();
         if (win == null) return;
-        foreach (var p in win.Pulls) _pending.Enqueue(p);
+        foreach (var p in win) _pending.Enqueue(p);
         _nextAt = _manager.World.Time.GameTime + (_pending.Count > 0 ? _pending.Peek().Wait : 0);
     }
 

@@ -61,15 +61,16 @@ public static class LevelChecker
             return new LevelCheckResult(file, false, $"{file} FAIL {e.Message}");
         }
 
-        var winSeconds = 0f;
+        var (solved, winSeconds) = Play(resources, file, data.WinningPulls());
+        if (solved != RunOutcome.Win)
+            return new LevelCheckResult(file, false, $"{file} FAIL the solution should win but {Describe(solved)}");
         for (var i = 0; i < data.Orders.Count; i++)
         {
             var order = data.Orders[i];
-            var (outcome, seconds) = Play(resources, file, order.Pulls);
+            var (outcome, _) = Play(resources, file, order.Pulls);
             var expected = order.Result == "win" ? RunOutcome.Win : RunOutcome.Lose;
             if (outcome != expected)
                 return new LevelCheckResult(file, false, $"{file} FAIL orders[{i}] should {order.Result} but {Describe(outcome)}");
-            if (expected == RunOutcome.Win && winSeconds == 0) winSeconds = seconds;
         }
 
         if (Play(resources, file, new List<Pull>()).outcome == RunOutcome.Win)

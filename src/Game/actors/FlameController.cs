@@ -7,10 +7,11 @@ namespace Linchpin.Game.Actors;
 /// A flame whose first child switches on and off every <see cref="Time"/> seconds. A routine is
 /// started on every step and none is cancelled; each flips the child back Time seconds later,
 /// which adds up to a square wave. The routines are pooled: a flame starts fifty a second.
+/// A Time of zero or less makes a steady flame: the child keeps the state the level gave it.
 /// </summary>
 public class FlameController : Component
 {
-    /// <summary>Seconds of each on and each off phase; set on the level template.</summary>
+    /// <summary>Seconds of each on and each off phase; set on the level template (0 or less: never switches).</summary>
     public float Time;
 
     Stack<WaitingToSet> _spare = new();
@@ -18,7 +19,7 @@ public class FlameController : Component
 
     public override void FixedUpdate()
     {
-        if (Transform.ChildCount == 0) return;
+        if (Transform.ChildCount == 0 || Time <= 0) return;
         if (_wait == null || _wait.Seconds != Time) _wait = new WaitForSeconds(Time);
         var routine = _spare.Count > 0 ? _spare.Pop() : new WaitingToSet(this);
         routine.Begin(!Transform.GetChild(0).SceneObject.ActiveInHierarchy, _wait);

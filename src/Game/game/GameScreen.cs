@@ -48,7 +48,8 @@ public sealed class GameScreen
 
         s.RestartButton = Button(Rect("Restart", top.Transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(110, 110)), "sprite/ui/button_blue", icon: "sprite/ui/icon_restart");
 
-        var skip = Rect("Skip", root, new Vector2(1, 1), new Vector2(-100, -83), new Vector2(170, 104));
+        // At the top bar's right end (not the window's), so a wide window keeps it with the bar.
+        var skip = Rect("Skip", root, TopCentre, new Vector2(260, -83), new Vector2(170, 104));
         s.Skip = skip.SceneObject;
         Button(skip, "sprite/ui/button_yellow", "", "sprite/ui/icon_skip", 30);
         AddText(skip.Transform.Find("Label").SceneObject, 3);

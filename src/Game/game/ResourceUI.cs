@@ -108,7 +108,12 @@ public class ResourceUI : MonoSingleton<ResourceUI>
     /// </summary>
     public static ResourceUI Build(World world, Transform canvas)
     {
-        var root = Fill("ResourceUI", canvas);
+        // A 720-wide column down the middle, so that in a wide window the counters stay with the top
+        // bar rather than drifting to the far corners.
+        var root = Rect("ResourceUI", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 0));
+        root.anchorMin = new Vector2(0.5f, 0);
+        root.anchorMax = new Vector2(0.5f, 1);
+        root.sizeDelta = new Vector2(720, 0);
         root.SceneObject.Layer = 5;
 
         // The label's object carries its icon, so moving or pulsing the label takes the icon along.

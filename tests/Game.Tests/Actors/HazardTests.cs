@@ -33,6 +33,23 @@ public class HazardTests
     }
 
     [Fact]
+    public void FlameWithNoPeriodStaysAsTheLevelLeftIt()
+    {
+        var f = new Fixture(heroX: -12, friendX: 12);
+        f.Wall(-9);
+        f.Wall(9);
+        var flame = f.Add("Flame", 0, 0, id: "flame");
+        Fixture.Set(flame, "FlameController", "Time", 0f);
+        f.Boot();
+        var fire = f.Get("flame").Transform.GetChild(0).SceneObject;
+        for (var i = 0; i < 10; i++)
+        {
+            f.Seconds(0.7f);
+            Assert.True(fire.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void FlameWithNoChildDoesNothing()
     {
         var f = new Fixture(heroX: -12, friendX: 12);

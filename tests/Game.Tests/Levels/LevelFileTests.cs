@@ -21,10 +21,14 @@ public class LevelFileTests
     [InlineData("\"size\": [16, 2]", "\"size\": [16]", "objects[0].size")]
     [InlineData("{ \"type\": \"Hero\", \"pos\": [-5, -8.95] },", "", "objects")]
     [InlineData("\"pin\": \"a\"", "\"pin\": \"b\"", "orders[0].pulls[0].pin")]
-    [InlineData("\"result\": \"win\"", "\"result\": \"lose\"", "orders")]
+    [InlineData("\"result\": \"win\"", "\"result\": \"lose\"", "solution")]
     [InlineData("\"rot\": 90 }", "\"rot\": 90, \"fields\": { \"BombController\": { \"x\": 1 } } }", "objects[3].fields.BombController")]
     [InlineData("\"rot\": 90 }", "\"rot\": 90, \"fields\": { \"BoxCollider\": { \"isTrigger\": 3 } } }", "objects[3].fields.BoxCollider.isTrigger")]
     [InlineData("\"objects\": [", "\"objects\": [[", "$.objects[0]")]
+    [InlineData("\"orders\":", "\"solution\": [\"b\"], \"orders\":", "solution[0]")]
+    [InlineData("\"orders\":", "\"solution\": [\"a\", \"a\"], \"orders\":", "solution[1]")]
+    [InlineData("\"orders\":", "\"solution\": [], \"orders\":", "solution")]
+    [InlineData("\"orders\":", "\"solution\": [\"a\"], \"ideaPins\": [\"x\"], \"orders\":", "ideaPins[0]")]
     public void BrokenFieldIsNamed(string find, string replace, string field)
     {
         var folder = Folder(("index.json", "{ \"levels\": [\"good.json\", \"bad.json\"] }"), ("good.json", Good), ("bad.json", Good.Replace(find, replace)));
@@ -56,6 +60,18 @@ public class LevelFileTests
         var level = LevelLoader.LoadAll(new World(), folder, new List<string>()).Single();
         var flame = level.Template.GetComponentInChildren<Linchpin.Game.Actors.FlameController>(true);
         Assert.Equal(3.5f, flame.Time);
+    }
+
+    [Fact]
+    public void SolutionStandsInForTheWinningOrder()
+    {
+        var text = Good.Replace("\"orders\": [ { \"result\": \"win\", \"pulls\": [ { \"pin\": \"a\", \"wait\": 0.5 } ] } ]",
+            "\"solution\": [\"a\"], \"ideaPins\": [\"a\"]");
+        Assert.DoesNotContain("orders", text);
+        var folder = Folder(("index.json", "{ \"levels\": [\"good.json\"] }"), ("good.json", text));
+        var level = LevelLoader.LoadAll(new World(), folder, new List<string>()).Single();
+        Assert.Equal(new[] { "a" }, level.File.IdeaPins);
+        Assert.Equal(new[] { ("a", LevelFile.SolutionPace) }, level.File.WinningPulls().Select(p => (p.Pin, p.Wait)));
     }
 
     static string Folder(params (string name, string text)[] files)

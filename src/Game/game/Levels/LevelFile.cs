@@ -2,14 +2,36 @@ using System.Text.Json.Serialization;
 
 namespace Linchpin.Game.Levels;
 
-/// <summary>One level as stored on disk: its objects and its recorded pull orders.</summary>
+/// <summary>One level as stored on disk: its objects, its solution and the pins its idea needs, and recorded pull orders.</summary>
 public sealed class LevelFile
 {
     [JsonPropertyName("name")] public string Name { get; set; }
     /// <summary>What the level teaches or mixes, for the people who design levels.</summary>
     [JsonPropertyName("note")] public string Note { get; set; }
     [JsonPropertyName("objects")] public List<LevelObject> Objects { get; set; } = new();
+    /// <summary>
+    /// The pins the designer means the player to pull, in order. It must win whatever the player
+    /// waits between the pulls (the level checker tries short, medium and long waits).
+    /// </summary>
+    [JsonPropertyName("solution")] public List<string> Solution { get; set; }
+    /// <summary>The pins that carry the level's idea: every win must pull each of them.</summary>
+    [JsonPropertyName("ideaPins")] public List<string> IdeaPins { get; set; }
+    /// <summary>Recorded pull orders with their waits and the outcome each must have (optional beside a solution).</summary>
     [JsonPropertyName("orders")] public List<PullOrder> Orders { get; set; } = new();
+
+    /// <summary>Seconds the autoplayer and the recorded win wait before each pull of the solution.</summary>
+    public const float SolutionPace = 1f;
+
+    /// <summary>
+    /// The pulls that win this level: the solution at an even pace, or (for a file without one) the
+    /// first recorded order that wins; null when the file has neither.
+    /// </summary>
+    public List<Pull> WinningPulls()
+    {
+        if (Solution is { Count: > 0 })
+            return Solution.Select(pin => new Pull { Pin = pin, Wait = SolutionPace }).ToList();
+        return Orders?.FirstOrDefault(o => o?.Result == "win")?.Pulls;
+    }
 }
 
 /// <summary>A scene object of a level: a kind of actor with its placement and parameters.</summary>

@@ -196,7 +196,26 @@ public static class LevelLoader
 
     static void CheckOrders(LevelFile file, HashSet<string> pinIds, string fileName)
     {
-        Check(file.Orders != null && file.Orders.Any(x => x?.Result == "win"), fileName, "orders", "needs a pull order that wins");
+        file.Orders ??= new List<PullOrder>();
+        if (file.Solution != null)
+        {
+            Check(file.Solution.Count > 0, fileName, "solution", "names no pin");
+            var seen = new HashSet<string>();
+            for (var j = 0; j < file.Solution.Count; j++)
+            {
+                var pin = file.Solution[j];
+                Check(pin != null && pinIds.Contains(pin), fileName, $"solution[{j}]", $"no pin with id \"{pin}\"");
+                Check(seen.Add(pin), fileName, $"solution[{j}]", $"pin \"{pin}\" is pulled twice");
+            }
+        }
+        if (file.IdeaPins != null)
+            for (var j = 0; j < file.IdeaPins.Count; j++)
+            {
+                var pin = file.IdeaPins[j];
+                Check(pin != null && pinIds.Contains(pin), fileName, $"ideaPins[{j}]", $"no pin with id \"{pin}\"");
+                Check(file.Solution == null || file.Solution.Contains(pin), fileName, $"ideaPins[{j}]", $"pin \"{pin}\" is not in the solution");
+            }
+        Check(file.Solution != null || file.Orders.Any(x => x?.Result == "win"), fileName, "solution", "needs a solution or a pull order that wins");
         for (var i = 0; i < file.Orders.Count; i++)
         {
             var order = file.Orders[i];

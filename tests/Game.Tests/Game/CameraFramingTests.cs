@@ -1,0 +1,90 @@
+using System.Numerics;
+using Linchpin.Engine;
+using Linchpin.Game;
+using Linchpin.Game.Boot;
+using Linchpin.Game.Levels;
+
+namespace Linchpin.Game.Tests.Game;
+
+public class CameraFramingTests
+{
+    static readonly (int w, int h)[] Windows = { (540, 960), (450, 960), (300, 1000), (1280, 720), (720, 1600) };
+
+    /// <summary>
+    /// Every shipped level, in every window shape: each sprite lies inside the free band (nothing
+    /// under the top bar, the banner or the window's edges), and the level fills the band in width or
+    /// in height (no wasted sky because a wide floor was taken for a tall one).
+    /// </summary>
+    [Fact]
+    public void EveryShippedLevelFillsTheFreeBandInEveryWindowShape()
+    {
+        var world = new World(7);
+        var errors = new List<string>();
+        var levels = LevelLoader.LoadAll(world, Path.Combine(TestGame.Resources, "Levels"), errors);
+        Assert.Empty(errors);
+        var boot = GameBoot.Start(world, new GameOptions { ResourcesRoot = TestGame.Resources, Levels = levels, Music = false });
+        var gm = boot.Manager;
+        var framing = world.FindObjectOfType<CameraFraming>();
+        var problems = new List<string>();
+        for (var i = 0; i < levels.Count; i++)
+        {
+            Linchpin.Game.Data.PlayerData.Instance.SetLevelData(i);
+            gm.NextLevel();
+            foreach (var (w, h) in Windows)
+            {
+                world.Screen.Width = w;
+                world.Screen.Height = h;
+                world.Step(0);
+                var problem = Check(world, gm, framing);
+                if (problem != null) problems.Add($"{levels[i].FileName} at {w}x{h}: {problem}");
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    static string Check(World world, GameManager gm, CameraFraming framing)
+    {
+        var cam = Camera.Main(world);
+        var band = framing.FreeBand();
+        var level = gm.Trans_lvParent.GetChild(0).SceneObject;
+        Assert.True(CameraFraming.TryMeasure(level, out var min, out var max));
+        var a = cam.WorldToScreenPoint(new Vector3(min.X, max.Y, 0));
+        var b = cam.WorldToScreenPoint(new Vector3(max.X, min.Y, 0));
+        const float tolerance = 1f;
+        if (a.X < band.X - tolerance || b.X > band.X + band.Width + tolerance) return $"sideways out of the band ({a.X:0}..{b.X:0} of {band.Width:0})";
+        if (a.Y < band.Y - tolerance) return $"top at {a.Y:0}, above the band's top {band.Y:0}";
+        if (b.Y > band.Y + band.Height + tolerance) return $"bottom at {b.Y:0}, below the band's bottom {band.Y + band.Height:0}";
+        var fillX = (b.X - a.X) / band.Width;
+        var fillY = (b.Y - a.Y) / band.Height;
+        if (MathF.Max(fillX, fillY) < 0.85f) return $"fills only {fillX:P0} of the width and {fillY:P0} of the height";
+        // Centred in the band along the direction it does not fill.
+        var midX = (a.X + b.X) / 2 - (band.X + band.Width / 2);
+        var midY = (a.Y + b.Y) / 2 - (band.Y + band.Height / 2);
+        if (MathF.Abs(midX) > 2 || MathF.Abs(midY) > 2) return $"off centre by ({midX:0}, {midY:0}) px";
+        return null;
+    }
+
+    [Fact]
+    public void SizesAreMeasuredAsDrawn()
+    {
+        var world = new World();
+        var level = new SceneObject("level", world);
+        // A wide floor counts by its height, and an upright pin (turned a quarter) by its length.
+        var floor = new SceneObject("floor", world);
+        floor.Transform.SetParent(level.Transform, false);
+        floor.AddComponent<SpriteRenderer>().size = new Vector2(16, 2);
+        var pin = new SceneObject("pin", world);
+        pin.Transform.SetParent(level.Transform, false);
+        pin.Transform.LocalPosition = new Vector3(5, 0, 0);
+        pin.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        var sr = pin.AddComponent<SpriteRenderer>();
+        sr.size = new Vector2(4, 0.5f);
+        sr.pivot = new Vector2(0.5f, 0f);
+
+        Assert.True(CameraFraming.TryMeasure(level, out var min, out var max));
+        Assert.Equal(-8f, min.X, 3);
+        Assert.Equal(8f, max.X, 3);
+        Assert.Equal(-2f, min.Y, 3);
+        Assert.Equal(2f, max.Y, 3);
+    }
+}
