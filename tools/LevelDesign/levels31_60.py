@@ -138,7 +138,6 @@ def l36():
     L.friend(5.0, -9)
     L.win("bomb", "hero")
     L.lose("hero", "bomb")
-    L.lose("rock", "bomb", "hero")
     L.needs("bomb", "hero")
     return L
 
@@ -250,7 +249,6 @@ def l41():
     L.beast(4.4, -9, face="left")
     L.win("bomb", "rock", "hero", "friend")
     L.lose("hero", "bomb", "rock", "friend")
-    L.lose("friend", "rock", "bomb", "hero")
     L.lose("bomb", "hero", "rock", "friend")
     L.needs("bomb", "rock")
     return L
@@ -421,7 +419,6 @@ def l48():
     L.friend(6.8, -9)
     L.win("bomb", "hero")
     L.lose("hero", "bomb")
-    L.lose("rock", "bomb", "hero")
     L.needs("bomb", "hero")
     return L
 
