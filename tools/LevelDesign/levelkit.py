@@ -104,6 +104,28 @@ class Level:
     def needs(self, *pins):
         self.idea = list(pins)
 
+    def _solid_at(self, x, y):
+        for o in self.objects:
+            if o["type"] in ("Wall", "Platform") and "rot" not in o:
+                (cx, cy), (w, h) = o["pos"], o["size"]
+                if abs(x - cx) <= w / 2 + 0.05 and abs(y - cy) <= h / 2 + 0.05:
+                    return True
+        return False
+
+    def add_posts(self):
+        """A pin whose tip (the end away from the ring) rests on no wall or floor gets a stone post."""
+        for o in self.objects:
+            if o["type"] != "Pin" or "post" in o:
+                continue
+            (x, y), half, rot = o["pos"], o["size"][0] / 2, o.get("rot", 0)
+            # Just inside and just past the tip: a tip inside a wall or against its face is held.
+            ends = {0: (x - half, y, -1, 0), 180: (x + half, y, 1, 0), 90: (x, y - half, 0, -1), 270: (x, y + half, 0, 1)}.get(rot)
+            if ends is None:
+                continue
+            ex, ey, dx, dy = ends
+            if not (self._solid_at(ex - 0.15 * dx, ey - 0.15 * dy) or self._solid_at(ex + 0.1 * dx, ey + 0.1 * dy)):
+                o["post"] = True
+
     def file_name(self):
         return "level%02d.json" % self.number
 
@@ -126,5 +148,6 @@ class Level:
         return "\n".join(lines) + "\n"
 
     def write(self, folder=LEVELS):
+        self.add_posts()
         with open(os.path.join(folder, self.file_name()), "w", encoding="utf-8") as fh:
             fh.write(self.to_json())

@@ -218,8 +218,8 @@ def l40():
     L.wall(3.0, -3.0, 7)
     L.hpin("rock", 3.4, 5.4, -2.0, ring="left")
     L.rock(4.7, -1.7)
-    L.hpin("bomb", 5.6, 7.8, -2.0, ring="right")
-    L.bomb(6.0, -1.7)
+    L.hpin("bomb", 5.6, 7.8, -0.4, ring="right")
+    L.bomb(6.0, -0.1)
     L.friend(5.4, -9)
     L.key(2.2, -9)
     L.win("floor")
@@ -410,9 +410,9 @@ def l48():
     L.hero(-5.0, 3.3)
     ramp = L.floor(-2.0, 4.0, 2.0, th=0.6)
     ramp["rot"] = -14
-    L.vpin("rock", -1.0, 2.8, 5.6, ring="up")
+    L.vpin("rock", -1.0, 2.8, 5.6, ring="up")["post"] = False
     L.rock(-1.8, 3.4)
-    L.vpin("bomb", 1.0, 2.4, 5.0, ring="up")
+    L.vpin("bomb", 1.0, 2.4, 5.0, ring="up")["post"] = False
     L.bomb(0.1, 3.0)
     L.wall(5.8, -6.0, 3.6)
     L.flame(4.7, -9)
@@ -559,7 +559,7 @@ def l54():
     L.hpin("bomb", -0.4, 3.0, 1.4, ring="left")
     L.bomb(1.2, 1.7)
     L.spider(1.2, -3.0, face="left")
-    L.hpin("lid", 2.8, 5.8, 1.4, ring="right")
+    L.hpin("lid", 3.4, 5.8, 1.4, ring="right")
     L.rock(3.8, 1.7)
     L.friend(3.8, -3.0)
     L.win("bomb", "top")
