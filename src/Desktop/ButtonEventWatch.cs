@@ -47,7 +47,7 @@ public sealed class ButtonEventWatch
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
-            Log.Info("warning: quick taps are read once a frame only: " + e.Message);
+            Log.Warning("quick taps are read once a frame only: " + e.Message);
             return null;
         }
     }

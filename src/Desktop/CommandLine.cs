@@ -10,7 +10,11 @@ public sealed class CommandLine
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  with --frames: save the last frame as a PNG\n" +
         "  --autoplay         let the game play itself\n" +
-        "  --dev              development shortcuts (rewarded videos pay out at once)\n" +
+        "  --dev              level designer's shortcuts: F5 reloads the level from its file,\n" +
+        "                     rewarded videos pay out at once\n" +
+        "  --seed N           start the game's chance from N (repeatable runs; else the clock)\n" +
+        "  --verbose          echo every log line on the terminal (else warnings and errors;\n" +
+        "                     log.txt in the data folder always has every line)\n" +
         "  --help             show this help";
 
     public string DataDir { get; private set; }
@@ -20,6 +24,12 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public bool Dev { get; private set; }
     public bool Help { get; private set; }
+    public bool Verbose { get; private set; }
+    /// <summary>The seed asked for with --seed, or null for one from the clock.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>The seed of the game's chance: the one asked for, else one from the clock, so each launch plays differently.</summary>
+    public int SeedOr(DateTime now) => Seed ?? unchecked((int)now.Ticks ^ (int)(now.Ticks >> 32));
 
     /// <summary>Reads the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, out string error)
@@ -63,6 +73,16 @@ public sealed class CommandLine
                     cl.Screenshot = Value();
                     if (string.IsNullOrWhiteSpace(cl.Screenshot)) { error = "--screenshot needs a file name"; return null; }
                     break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var seedValue))
+                    {
+                        error = $"--seed needs a whole number{(seed == null ? "" : $", not '{seed}'")}";
+                        return null;
+                    }
+                    cl.Seed = seedValue;
+                    break;
+                case "--verbose" when inline == null: cl.Verbose = true; break;
                 case "--autoplay" when inline == null: cl.Autoplay = true; break;
                 case "--dev" when inline == null: cl.Dev = true; break;
                 case "--help" or "-h" when inline == null: cl.Help = true; break;

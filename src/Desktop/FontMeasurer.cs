@@ -23,6 +23,14 @@ public sealed class FontMeasurer : ITextMeasurer
         return Font(snapped).MeasureString(line.ToString()).X * fontSize / snapped;
     }
 
+    /// <summary>A whole line as it is drawn: measured without copying it.</summary>
+    public float MeasureWidth(string line, float fontSize)
+    {
+        if (string.IsNullOrEmpty(line) || !(fontSize > 0)) return 0f;
+        var snapped = Snap(fontSize);
+        return Font(snapped).MeasureString(line).X * fontSize / snapped;
+    }
+
     public float LineHeight(float fontSize)
     {
         if (!(fontSize > 0)) return 0f;

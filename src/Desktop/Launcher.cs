@@ -7,6 +7,8 @@ namespace Linchpin.Desktop;
 /// <summary>From the command line to a running window, with one clear line for anything that stops it.</summary>
 public static class Launcher
 {
+    /// <summary>The game cannot start here (no display, the data folder or a file in it unusable, resources missing); one line says why.</summary>
+    public const int ExitCannotStart = 1;
     public const int ExitUsage = 2;
     public const int ExitAlreadyRunning = 3;
 
@@ -46,9 +48,10 @@ public static class Launcher
         var dataFolder = DataFolder.Resolve(options.DataDir);
         StartupChecks.PrepareDataFolder(dataFolder);
         Log.OpenFile(dataFolder);
+        ConsoleEcho.Install(options.Verbose);
         ToFileOnly(LogLevel.Info, $"Linchpin starting; data folder {dataFolder}");
-        if (!InstanceLock.TryAcquire(dataFolder, out var instanceLock, out var lockMessage))
-            throw new StartupError(lockMessage, ExitAlreadyRunning);
+        if (!InstanceLock.TryAcquire(dataFolder, out var instanceLock, out var lockMessage, out var heldElsewhere))
+            throw new StartupError(lockMessage, heldElsewhere ? ExitAlreadyRunning : ExitCannotStart);
         using var held = instanceLock;
         StartupChecks.RequireDisplay(Environment.GetEnvironmentVariable);
 
@@ -95,11 +98,5 @@ public static class Launcher
     }
 
     /// <summary>The details go to log.txt; the player sees the one line of the start-up error.</summary>
-    static void ToFileOnly(LogLevel level, string message)
-    {
-        var console = Log.ToConsole;
-        Log.ToConsole = false;
-        try { Log.Write(level, message); }
-        finally { Log.ToConsole = console; }
-    }
+    static void ToFileOnly(LogLevel level, string message) => ConsoleEcho.FileOnly(level, message);
 }

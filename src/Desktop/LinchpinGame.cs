@@ -7,6 +7,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using EngineKey = Linchpin.Engine.Key;
 using Vector2 = System.Numerics.Vector2;
+using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Linchpin.Desktop;
 
@@ -32,6 +33,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     DesktopDevice _device;
     MonoGameAudio _audio;
     PointerFeed _pointer;
+    AutoplayDriver _autoplay;
     SpriteBatch _batch;
     TextureCache _textures;
     WorldRenderer _worldRenderer;
@@ -42,6 +44,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     KeyboardState _lastKeys;
     Point _windowedSize = new(DefaultWidth, DefaultHeight);
     int _framesDrawn;
+    readonly FrameStats _stats = FrameStats.FromEnvironment();
     bool _resizing;
 
     public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot)
@@ -79,7 +82,10 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         _audio = new MonoGameAudio(_resourcesRoot);
         _device = new DesktopDevice(_options.Dev);
-        _world = new World
+        // Fresh chance each launch (backdrops, the random levels past the end); --seed repeats a run.
+        var seed = _options.SeedOr(DateTime.UtcNow);
+        Log.Info($"random seed {seed}");
+        _world = new World(seed)
         {
             DataFolder = _dataFolder,
             Device = _device,
@@ -104,13 +110,19 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             Dev = _options.Dev,
             Autoplay = _options.Autoplay,
         });
+        if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
         _lastMouse = Mouse.GetState();
         _lastKeys = Keyboard.GetState();
         _buttons = ButtonEventWatch.TryInstall();
+        if (_options.Autoplay) _autoplay = new AutoplayDriver(_world, _boot, _platform, _pointer);
     }
 
     protected override void LoadContent()
     {
+        // The window was opened at the library's default size and then resized; the GL drawable
+        // follows the new size only after a buffer swap, so swap once before the first real frame.
+        GraphicsDevice.Clear(XnaColor.Black);
+        GraphicsDevice.Present();
         _batch = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, _resourcesRoot);
         _worldRenderer = new WorldRenderer(_textures);
@@ -134,30 +146,16 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        _stats?.BeginFrame();
         _world.MakeCurrent();
         ReadKeys();
         ReadMouse();
-        if (_options.Autoplay)
-        {
-            foreach (var point in _boot.AutoplayPresses()) _pointer.Tap(point);
-            CloseAdWhenAllowed();
-        }
+        _autoplay?.Step();
 
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
         base.Update(gameTime);
-    }
-
-    /// <summary>The autoplayer watches ads to the end and closes them with a tap, as a player would.</summary>
-    void CloseAdWhenAllowed()
-    {
-        var top = _platform?.Top;
-        if (top == null || !top.IsAd || !top.CountdownDone(_world.Time.RealTime)) return;
-        var close = _platform.View?.CloseButtonOf(top);
-        if (close == null || !close.SceneObject.ActiveInHierarchy) return;
-        var r = close.GetComponent<RectTransform>().ScreenRect;
-        _pointer.Tap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
     }
 
     void ReadMouse()
@@ -168,6 +166,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             return;
         }
         var mouse = Mouse.GetState();
+        ReadWheel(mouse);
         var pos = new Vector2(mouse.X, mouse.Y);
         var inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < _world.Screen.Width && mouse.Y < _world.Screen.Height;
         if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) _pointer.Move(pos);
@@ -183,6 +182,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     void ReadButtonEvents()
     {
         var mouse = Mouse.GetState();
+        ReadWheel(mouse);
         if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) _pointer.Move(new Vector2(mouse.X, mouse.Y));
         while (_buttons.TryDequeue(out var down, out var at))
         {
@@ -201,12 +201,22 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _lastMouse = mouse;
     }
 
+    /// <summary>The wheel in notches (120 units each), horizontal tilt included.</summary>
+    void ReadWheel(MouseState mouse)
+    {
+        var units = (mouse.ScrollWheelValue - _lastMouse.ScrollWheelValue) + (mouse.HorizontalScrollWheelValue - _lastMouse.HorizontalScrollWheelValue);
+        if (units != 0) _world.Input.Scrolled(units / 120f);
+    }
+
     void ReadKeys()
     {
         var keys = Keyboard.GetState();
-        if (Pressed(keys, Keys.Escape)) _world.Input.KeyPressed(EngineKey.Escape);
-        if (Pressed(keys, Keys.F5)) _world.Input.KeyPressed(EngineKey.F5);
+        if (Pressed(keys, Keys.Escape)) _platform.BackPressed();
+        // Under a platform screen the game is paused: a reload would wait and act later.
+        if (Pressed(keys, Keys.F5) && _platform.Top == null) _world.Input.KeyPressed(EngineKey.F5);
         if (Pressed(keys, Keys.F11)) ToggleFullScreen();
+        if (Pressed(keys, Keys.Left)) _world.Input.KeyPressed(EngineKey.Left);
+        if (Pressed(keys, Keys.Right)) _world.Input.KeyPressed(EngineKey.Right);
         _lastKeys = keys;
     }
 
@@ -279,11 +289,13 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _worldRenderer.Draw(_world, GraphicsDevice, _batch);
         _uiRenderer.Draw(_world, GraphicsDevice, _batch);
         base.Draw(gameTime);
+        _stats?.EndFrame(_worldRenderer.Visited);
 
         _framesDrawn++;
         if (_options.Frames > 0 && _framesDrawn >= _options.Frames)
         {
             if (_options.Screenshot != null && !TrySaveScreenshot(_options.Screenshot)) ExitCode = 1;
+            _stats?.Report();
             Exit();
         }
     }

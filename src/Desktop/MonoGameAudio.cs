@@ -141,7 +141,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     {
         if (_silent) return;
         _silent = true;
-        Log.Info($"warning: no sound device ({e.GetType().Name}: {e.Message}); the game runs silent");
+        Log.Warning($"no sound device ({e.GetType().Name}: {e.Message}); the game runs silent");
         foreach (var effect in _effects.Values) effect.Dispose();
         _effects.Clear();
         _music = null;

@@ -54,9 +54,14 @@ public static class SpriteLayout
             if (sprite.tileSize.Y > 0) repeatY = MathF.Max(0, sprite.size.Y / sprite.tileSize.Y);
         }
         // Texture rows run downwards while the offset's y runs up the image.
-        return (sprite.uvOffset.X * textureWidth, -sprite.uvOffset.Y * textureHeight, repeatX * textureWidth, repeatY * textureHeight);
+        // The offset is the sprite's own plus its material's main-texture offset (what scrolling surfaces move).
+        var offset = sprite.EffectiveUvOffset;
+        return (offset.X * textureWidth, -offset.Y * textureHeight, repeatX * textureWidth, repeatY * textureHeight);
     }
 
+    /// <summary>The colour a sprite is drawn in: its own, tinted by its material's (the backdrop takes the level's colour this way).</summary>
+    public static Engine.Color Tint(SpriteRenderer sprite) => sprite.EffectiveColor;
+
     /// <summary>Whether the sprite samples outside its image and so needs a repeating sampler.</summary>
-    public static bool NeedsWrap(SpriteRenderer sprite) => sprite.tiled || sprite.uvOffset != Vector2.Zero;
+    public static bool NeedsWrap(SpriteRenderer sprite) => sprite.tiled || sprite.EffectiveUvOffset != Vector2.Zero;
 }

@@ -17,6 +17,14 @@ public static class UiGeometry
     /// </summary>
     public static IEnumerable<(Rectangle source, Rect dest)> NineSlice(int textureWidth, int textureHeight, SpriteBorder border, Rect dest, Vector2 pixelScale)
     {
+        var pieces = new (Rectangle, Rect)[9];
+        NineSlice(textureWidth, textureHeight, border, dest, pixelScale, pieces);
+        return pieces;
+    }
+
+    /// <summary>The same nine pieces written into <paramref name="into"/> (at least nine long), row by row; nothing allocated.</summary>
+    public static void NineSlice(int textureWidth, int textureHeight, SpriteBorder border, Rect dest, Vector2 pixelScale, Span<(Rectangle source, Rect dest)> into)
+    {
         // Source borders can be no wider than the texture itself.
         var l = Math.Clamp((int)MathF.Round(border.Left), 0, textureWidth);
         var r = Math.Clamp((int)MathF.Round(border.Right), 0, textureWidth - l);
@@ -30,13 +38,13 @@ public static class UiGeometry
         if (dl + dr > dest.Width && dl + dr > 0) { var k = dest.Width / (dl + dr); dl *= k; dr *= k; }
         if (dt + db > dest.Height && dt + db > 0) { var k = dest.Height / (dt + db); dt *= k; db *= k; }
 
-        int[] sx = { 0, l, textureWidth - r, textureWidth };
-        int[] sy = { 0, t, textureHeight - b, textureHeight };
-        float[] dx = { dest.X, dest.X + dl, dest.X + dest.Width - dr, dest.X + dest.Width };
-        float[] dy = { dest.Y, dest.Y + dt, dest.Y + dest.Height - db, dest.Y + dest.Height };
+        Span<int> sx = stackalloc int[] { 0, l, textureWidth - r, textureWidth };
+        Span<int> sy = stackalloc int[] { 0, t, textureHeight - b, textureHeight };
+        Span<float> dx = stackalloc float[] { dest.X, dest.X + dl, dest.X + dest.Width - dr, dest.X + dest.Width };
+        Span<float> dy = stackalloc float[] { dest.Y, dest.Y + dt, dest.Y + dest.Height - db, dest.Y + dest.Height };
         for (var row = 0; row < 3; row++)
         for (var col = 0; col < 3; col++)
-            yield return (new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]),
+            into[row * 3 + col] = (new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]),
                 new Rect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]));
     }
 
@@ -84,16 +92,24 @@ public static class UiGeometry
     /// <summary>Top-left corner of each line inside the element, for the nine text anchors.</summary>
     public static Vector2[] TextLineOrigins(Vector2 size, TextAnchor anchor, IReadOnlyList<float> lineWidths, float lineHeight)
     {
+        var widths = new float[lineWidths.Count];
+        for (var i = 0; i < widths.Length; i++) widths[i] = lineWidths[i];
+        var origins = new Vector2[widths.Length];
+        TextLineOrigins(size, anchor, widths, lineHeight, origins);
+        return origins;
+    }
+
+    /// <summary>The same corners written into <paramref name="into"/> (as long as the widths); nothing allocated.</summary>
+    public static void TextLineOrigins(Vector2 size, TextAnchor anchor, ReadOnlySpan<float> lineWidths, float lineHeight, Span<Vector2> into)
+    {
         var column = (int)anchor % 3;  // 0 left, 1 centre, 2 right
         var row = (int)anchor / 3;     // 0 upper, 1 middle, 2 lower
-        var block = lineWidths.Count * lineHeight;
+        var block = lineWidths.Length * lineHeight;
         var top = row switch { 0 => 0f, 1 => (size.Y - block) / 2, _ => size.Y - block };
-        var origins = new Vector2[lineWidths.Count];
-        for (var i = 0; i < origins.Length; i++)
+        for (var i = 0; i < lineWidths.Length; i++)
         {
             var x = column switch { 0 => 0f, 1 => (size.X - lineWidths[i]) / 2, _ => size.X - lineWidths[i] };
-            origins[i] = new Vector2(x, top + i * lineHeight);
+            into[i] = new Vector2(x, top + i * lineHeight);
         }
-        return origins;
     }
 }

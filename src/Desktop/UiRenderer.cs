@@ -20,6 +20,10 @@ public sealed class UiRenderer
     readonly List<UiDrawItem> _items = new();
     readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
+    // Per-line scratch of text drawing, grown when a label has more lines than any before.
+    float[] _widths = new float[8];
+    Vector2[] _origins = new Vector2[8];
+
     SpriteBatch _batch;
     bool _open;
     SamplerState _sampler;
@@ -107,9 +111,15 @@ public sealed class UiRenderer
         var drawScale = fontPixels / FontMeasurer.Snap(fontPixels);
         var lineHeight = text.LineHeight * item.PixelScale.Y;
         var color = Colors.Premultiplied(item.Color);
-        var widths = new float[lines.Count];
+        if (_widths.Length < lines.Count)
+        {
+            _widths = new float[lines.Count * 2];
+            _origins = new Vector2[lines.Count * 2];
+        }
+        var widths = _widths.AsSpan(0, lines.Count);
+        var origins = _origins.AsSpan(0, lines.Count);
         for (var i = 0; i < lines.Count; i++) widths[i] = _measurer.MeasureWidth(lines[i], fontPixels);
-        var origins = UiGeometry.TextLineOrigins(item.Size, text.alignment, widths, lineHeight);
+        UiGeometry.TextLineOrigins(item.Size, text.alignment, widths, lineHeight, origins);
         var center = new XnaVector2(item.Center.X, item.Center.Y);
         for (var i = 0; i < lines.Count; i++)
         {
@@ -124,7 +134,9 @@ public sealed class UiRenderer
 
     void NineSlice(UiDrawItem item, Texture2D texture, SpriteBorder border, Rect local, XnaColor color)
     {
-        foreach (var (src, dst) in UiGeometry.NineSlice(texture.Width, texture.Height, border, local, item.PixelScale))
+        Span<(Rectangle source, Rect dest)> pieces = stackalloc (Rectangle, Rect)[9];
+        UiGeometry.NineSlice(texture.Width, texture.Height, border, local, item.PixelScale, pieces);
+        foreach (var (src, dst) in pieces)
             if (dst.Width > 0 && dst.Height > 0 && src.Width > 0 && src.Height > 0) Piece(item, texture, src, dst, color);
     }
 

@@ -10,9 +10,15 @@ namespace Linchpin.Desktop;
 public sealed class WorldRenderer
 {
     readonly TextureCache _textures;
-    readonly List<(SpriteRenderer sprite, int index)> _visible = new();
-    readonly Comparison<(SpriteRenderer sprite, int index)> _byOrder =
+    readonly List<(SpriteRenderer sprite, long index)> _visible = new();
+    readonly Comparison<(SpriteRenderer sprite, long index)> _byOrder =
         (a, b) => a.sprite.order != b.sprite.order ? a.sprite.order.CompareTo(b.sprite.order) : a.index.CompareTo(b.index);
+
+    /// <summary>Scene objects looked at by the last <see cref="Collect"/> (the active world objects, no more).</summary>
+    public int Visited { get; private set; }
+
+    /// <summary>The sprites the last <see cref="Collect"/> found, in draw order.</summary>
+    public IReadOnlyList<(SpriteRenderer sprite, long index)> Visible => _visible;
 
     public WorldRenderer(TextureCache textures) => _textures = textures;
 
@@ -42,26 +48,44 @@ public sealed class WorldRenderer
         if (current != null) batch.End();
     }
 
-    /// <summary>Active sprites in draw order: by order, then by creation.</summary>
-    void Collect(World world)
+    /// <summary>
+    /// Active sprites in draw order: by order, then by creation. Only active objects are visited,
+    /// and interface canvases (drawn by the interface renderer) are passed by.
+    /// </summary>
+    public void Collect(World world)
     {
         _visible.Clear();
-        var index = 0;
-        foreach (var obj in world.AllObjects)
+        Visited = 0;
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
-            if (obj.IsDestroyed || !obj.ActiveInHierarchy) continue;
-            foreach (var c in obj.Components)
-                if (c is SpriteRenderer sr && sr.IsActiveAndEnabled && !string.IsNullOrEmpty(sr.CurrentSprite))
-                    _visible.Add((sr, index++));
+            var root = roots[i];
+            if (root.IsDestroyed || !root.ActiveSelf || root.GetComponent<Canvas>() != null) continue;
+            Visit(root.Transform);
         }
         _visible.Sort(_byOrder);
+    }
+
+    void Visit(Transform t)
+    {
+        var obj = t.SceneObject;
+        Visited++;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is SpriteRenderer { Enabled: true, IsDestroyed: false } sr && !string.IsNullOrEmpty(sr.CurrentSprite))
+                _visible.Add((sr, (obj.CreationOrder << 8) | (long)Math.Min(i, 255)));
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveSelf && !child.IsDestroyed) Visit(child.Transform);
+        }
     }
 
     static void DrawSprite(SpriteBatch batch, SpriteRenderer sprite, Texture2D texture, SpriteQuad quad)
     {
         var (sx, sy, sw, sh) = SpriteLayout.SourceRect(sprite, texture.Width, texture.Height);
         var source = new Rectangle((int)MathF.Round(sx), (int)MathF.Round(sy), Math.Max(1, (int)MathF.Round(sw)), Math.Max(1, (int)MathF.Round(sh)));
-        Draw(batch, texture, source, quad, Colors.Premultiplied(sprite.color));
+        Draw(batch, texture, source, quad, Colors.Premultiplied(SpriteLayout.Tint(sprite)));
     }
 
     /// <summary>A missing image still shows where and how big the piece is.</summary>

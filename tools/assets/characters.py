@@ -1,4 +1,4 @@
-"""The hero (12 skins) and the friend, in six poses.
+"""The hero (16 skins) and the friend, in six poses.
 
 Canvas 128 x 160 px (2 x 2.5 world units). The feet stand on y = 157, so the
 pivot is the bottom centre (64, 160). Side poses face right.
@@ -38,6 +38,14 @@ HERO_SKINS = {
                     shoes="#6b4426", hat="viking", hat1="#9aa5b5", hat2="#fff4dc"),
     "hero_12": dict(shirt="#a9dcff", pants="#6d9fd6", pattern="stars", pat="#ffffff", hair="#ffd66b",
                     shoes="#ffffff", hat="halo", hat1="#ffd23f", hat2="#ffffff", wings=True),
+    "hero_13": dict(shirt="#d9622b", pants="#2f4a6b", pattern="stripes", pat="#f7c59f", hair="#7a4a26",
+                    shoes="#6b4426", hat="cowboy", hat1="#a86b32", hat2="#5a3a1a", collar=True),
+    "hero_14": dict(shirt="#30303f", pants="#23232e", pattern=None, pat="#ffffff", hair="#1f1f2a",
+                    shoes="#1f1f2a", hat="ninja", hat1="#30303f", hat2="#e5394f"),
+    "hero_15": dict(shirt="#ffffff", pants="#3db5ff", pattern="dots", pat="#ff4b5c", hair="#ff7f2a",
+                    shoes="#ff4b5c", hat="party", hat1="#3db5ff", hat2="#ffe14d"),
+    "hero_16": dict(shirt="#eef2f7", pants="#c3ccd8", pattern="stars", pat="#3d9bff", hair="#6b3f22",
+                    shoes="#9aa5b5", hat="astro", hat1="#dff3ff", hat2="#ff4b5c"),
 }
 
 FRIEND = dict(shirt="#ff7eb6", pants=SKIN, pattern="dots", pat="#ffffff", hair="#9a4a2a",
@@ -162,7 +170,7 @@ def _head(doc, s, front, face, back_hat, front_hat):
         out.append(circle(-11, 5, 6, SKIN))
         out.append(path("M-13,2 Q-9,5 -12,8", "none", "#d9967a", 2))
     # a tuft of hair on top when nothing covers it
-    if s.get("hat") in (None, "bow", "halo", "headband"):
+    if s.get("hat") in (None, "bow", "halo", "headband", "astro"):
         out.append(path("M-4,-26 Q-2,-36 8,-36 Q2,-32 4,-26", s["hair"], OL, 2.5))
     out.append(_face(face, front, s))
     out.append(front_hat)
@@ -307,6 +315,39 @@ def _hat(doc, s, front):
         back.append(ellipse(0, -40, 20, 6, "none", "#ffe9a0", 9, 'opacity="0.5"'))
         fr.append(ellipse(0, -40, 19, 5.5, "none", OL, 7.5))
         fr.append(ellipse(0, -40, 19, 5.5, "none", c1, 4))
+    elif hat == "cowboy":
+        fr.append(path("M-44,-16 Q-40,-6 -24,-10 Q0,-16 24,-10 Q40,-6 44,-16 Q34,-24 22,-20 Q0,-26 -22,-20 Q-34,-24 -44,-16 Z",
+                       shade(c1, 0.1)))
+        fr.append(shaded(doc, s_path("M-20,-18 Q-22,-40 -12,-46 Q0,-40 12,-46 Q22,-40 20,-18 Q0,-24 -20,-18 Z"), c1, None, -3, -3))
+        fr.append(path("M-20,-22 Q0,-28 20,-22 L20,-18 Q0,-24 -20,-18 Z", c2, OL, 2.2))
+        fr.append(star(0, -33, 4.5, "#ffd23f", OL, 1.6))
+    elif hat == "ninja":
+        # a hood over the head with an eye slit, and the knot's tails behind
+        cid = doc.clip('<circle cx="0" cy="0" r="%s"/>' % (r + 0.5))
+        slit = "M-40,-8 L40,-8 L40,12 L-40,12 Z" if front else "M-2,-8 L40,-8 L40,12 L-2,12 Z"
+        fr.append('<g clip-path="url(#%s)">%s</g>' % (cid, path(
+            "M-40,-50 L40,-50 L40,30 L-40,30 Z " + slit, c1, "none", 0, 'fill-rule="evenodd"')))
+        fr.append(circle(0, 0, r, "none"))
+        fr.append(rect(-28, -16, 56, 7, 2, c2, OL, 2.2))
+        back.append(path("M-24,-14 Q-40,-20 -50,-8 L-46,-4 Q-36,-12 -24,-8 Z", c2))
+        back.append(path("M-24,-12 Q-38,-4 -44,8 L-39,10 Q-34,0 -23,-6 Z", c2))
+    elif hat == "party":
+        cone = [(-14, -20), (0, -54), (14, -20)]
+        fr.append(shaded(doc, s_poly(cone), c1, None, -3, -3))
+        cid = doc.clip(poly(cone, "#000", "none", 0))
+        fr.append('<g clip-path="url(#%s)">%s</g>' % (cid, "".join(
+            rect(-20, y, 40, 5, 0, c2, "none", 0) for y in (-46, -37, -28))))
+        fr.append(poly(cone, "none", OL, OW))
+        fr.append(circle(0, -55, 5.5, "#ff4b5c", OL, 2.2))
+        fr.append(ellipse(0, -20, 17, 4, c2, OL, 2.2))
+    elif hat == "astro":
+        # a glass bubble around the head with a little antenna
+        back.append(circle(0, -2, r + 9, c1, "none", 0, 'opacity="0.45"'))
+        fr.append(circle(0, -2, r + 9, "none", OL, OW))
+        fr.append(path("M-20,-26 Q-10,-34 2,-33", "none", "#ffffff", 4, 'opacity="0.85"'))
+        fr.append(line([(12, -36), (18, -50)], OL, 3))
+        fr.append(circle(19, -52, 4.5, c2, OL, 2.2))
+        fr.append(rect(-26, 26, 52, 8, 4, "#9aa5b5", OL, 2.2))
     elif hat == "bow":
         bx, by = (0, -24) if front else (-10, -24)
         fr.append(path("M%s,%s L%s,%s L%s,%s Z" % (f(bx), f(by), f(bx - 14), f(by - 9), f(bx - 13), f(by + 9)), c1))

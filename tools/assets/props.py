@@ -19,6 +19,10 @@ PIN_SKINS = {
     "pin_10": dict(base="#4a1c1c", kind="lava", c2="#ff8a1e"),
     "pin_11": dict(base="#2ec4b6", kind="dots", c2="#ffffff"),
     "pin_12": dict(base="#3a3f9a", kind="stars", c2="#ffe066"),
+    "pin_13": dict(base="#4a4a5c", kind="metal"),              # black iron
+    "pin_14": dict(base="#ffffff", kind="candy", c2="#2b2b3a", tile="#9aa5b5"),  # zebra stripes
+    "pin_15": dict(base="#9b59d6", kind="gem"),                # amethyst
+    "pin_16": dict(base="#ffb3cf", kind="dots", c2="#ffffff"),   # cherry blossom
 }
 RAINBOW = ["#ff4b5c", "#ff9f1c", "#ffe14d", "#4cd964", "#3db5ff", "#8e5cff"]
 
@@ -464,6 +468,14 @@ def hand():
     return doc.svg()
 
 
+def backdrop_base():
+    # white fading to a light grey at the bottom: the backdrop's colour is a tint over it
+    doc = Doc(16, 256, "bgbase")
+    g = doc.lgrad([(0, "#ffffff"), (1, "#dcdcdc")])
+    doc.add('<rect x="0" y="0" width="16" height="256" fill="%s"/>' % g)
+    return doc.svg()
+
+
 def backdrop_pattern():
     doc = Doc(256, 256, "bgpat")
     out = []
@@ -721,4 +733,5 @@ def svgs():
     out["sprite/spark"] = spark_dot()
     out["sprite/hand"] = hand()
     out["sprite/backdrop_pattern"] = backdrop_pattern()
+    out["sprite/backdrop_base"] = backdrop_base()
     return out

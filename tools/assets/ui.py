@@ -286,6 +286,33 @@ def check():
     return doc.svg()
 
 
+def cell_frame():
+    """The selection ring of a shop cell (nine-sliced, 28 px borders)."""
+    doc = Doc(96, 96, "cellframe")
+    doc.add(rect(4, 4, 88, 88, 24, "none", OL, 11),
+            rect(4, 4, 88, 88, 24, "none", "#ffc928", 6),
+            rect(8, 8, 80, 80, 20, "none", "#fff1a0", 2, 'opacity="0.8"'))
+    return doc.svg()
+
+
+def badge_inuse():
+    """The in-use mark: a green disc with a white tick."""
+    doc = Doc(64, 64, "badgeinuse")
+    sh = doc.shadow_filter(dy=2, blur=1.5, alpha=0.3)
+    pts = [(19, 33), (28, 42), (45, 22)]
+    doc.add('<g filter="url(#%s)">%s%s%s</g>' % (
+        sh, shaded(doc, s_circle(32, 32, 26), "#4cc552", "#2f9a3a", -3, -3),
+        line(pts, "#ffffff", 8), circle(32, 32, 26, "none", OL, OW)))
+    return doc.svg()
+
+
+def dot():
+    """A page dot; tinted grey when off, lit when on."""
+    doc = Doc(32, 32, "dot")
+    doc.add(circle(16, 16, 12, "#ffffff", OL, 3.5))
+    return doc.svg()
+
+
 def glow():
     doc = Doc(256, 256, "glow")
     rg = doc.rgrad([(0, "#fffbe6", 1), (0.3, "#fff3b8", 0.7), (1, "#fff3b8", 0)])
@@ -332,7 +359,7 @@ def hero_icon(key):
 def pin_icon(key):
     s = props.PIN_SKINS[key]
     doc = Doc(160, 160, "ip" + key)
-    col = {"candy": "#ff9aa5", "rainbow": "#b99cff", "lava": "#ff8a1e", "neon": "#6a4cff"}.get(s["kind"], s["base"])
+    col = s.get("tile") or {"candy": "#ff9aa5", "rainbow": "#b99cff", "lava": "#ff8a1e", "neon": "#6a4cff"}.get(s["kind"], s["base"])
     if col in ("#ffffff",):
         col = "#8fd3ff"
     doc.add(_tile(doc, col))
@@ -372,6 +399,9 @@ def svgs():
     out["sprite/ui/lock"] = lock()
     out["sprite/ui/check"] = check()
     out["sprite/ui/glow"] = glow()
+    out["sprite/ui/cell_frame"] = cell_frame()
+    out["sprite/ui/badge_inuse"] = badge_inuse()
+    out["sprite/ui/dot"] = dot()
     for key in characters.HERO_SKINS:
         out["Image/Model/icon_" + key] = hero_icon(key)
     for key in props.PIN_SKINS:

@@ -42,6 +42,7 @@ def note(rel, w, h):
         "sprite/confetti.png": "white, tint per piece",
         "sprite/spark.png": "white, tint per particle",
         "sprite/backdrop_pattern.png": "tileable, white at low alpha over the tinted background",
+        "sprite/backdrop_base.png": "the backdrop itself: white to light grey, tinted by the level's colour",
         "sprite/platform_stone.png": "stretch or tile horizontally",
         "sprite/platform_wood.png": "stretch or tile horizontally",
         "sprite/wall_stone.png": "stretch or tile vertically",
@@ -92,8 +93,10 @@ def main():
            "Pixel coordinates below are from the top-left corner of the image.",
            "",
            "Skins: hero_01 default blue (no hat), 02 cap, 03 crown, 04 wizard hat, 05 knight helmet, 06 top hat, 07 headband,",
-           "08 bunny ears, 09 pirate hat, 10 chef hat, 11 viking helmet, 12 halo and wings. pin_01 gold (default), 02 silver,",
-           "03 ruby, 04 emerald, 05 striped candy, 06 rainbow, 07 wooden, 08 ice, 09 neon, 10 lava, 11 dotted, 12 starry.",
+           "08 bunny ears, 09 pirate hat, 10 chef hat, 11 viking helmet, 12 halo and wings, 13 cowboy hat, 14 ninja hood,",
+           "15 party hat, 16 astronaut bubble. pin_01 gold (default), 02 silver, 03 ruby, 04 emerald, 05 striped candy,",
+           "06 rainbow, 07 wooden, 08 ice, 09 neon, 10 lava, 11 dotted, 12 starry, 13 black iron, 14 zebra, 15 amethyst,",
+           "16 blossom.",
            "",
            "| file | px | units | pivot | notes |", "|---|---|---|---|---|"]
     for rel in rows:

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Framework;
 using Color = Linchpin.Engine.Color;
 
 namespace Linchpin.Desktop.Platform;
@@ -16,9 +17,8 @@ public sealed class DesktopOverlayView
 
     static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 0.92f);
     static readonly Color AdBackground = new(0.12f, 0.16f, 0.3f, 1f);
-    static readonly Color PanelColor = new(1f, 0.97f, 0.9f, 1f);
-    static readonly Color ButtonColor = new(1f, 0.72f, 0.2f, 1f);
-    static readonly Color GreyButton = new(0.7f, 0.7f, 0.72f, 1f);
+    static readonly Color ScreenTint = new(0.22f, 0.27f, 0.45f, 1f);
+    static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Color Light = new(1f, 1f, 1f, 1f);
     static readonly Color Dark = new(0.15f, 0.15f, 0.18f, 1f);
 
@@ -47,7 +47,7 @@ public sealed class DesktopOverlayView
 
     /// <summary>The close button of an open overlay (tests tap it through the pointer).</summary>
     public Button CloseButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Close : null;
-    /// <summary>The exit dialog's confirm button.</summary>
+    /// <summary>The confirm button of the exit dialog or of the store page.</summary>
     public Button ConfirmButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Confirm : null;
     public Canvas CanvasOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Canvas : null;
     public Canvas Banner => _banner;
@@ -85,54 +85,80 @@ public sealed class DesktopOverlayView
         Refresh(_world.Time.RealTime);
     }
 
+    /// <summary>
+    /// A video ad: a dark screen with the play sign, what the player gets from watching, the
+    /// countdown and the close button. The purpose the game asked with stays in the log.
+    /// </summary>
     void BuildAd(DesktopOverlay overlay, Transform root, Shown shown)
     {
-        Label(root, "Title", "广告", 96, new Vector2(0, 160), Light);
-        var kind = overlay.Kind switch
-        {
-            OverlayKind.RewardVideo => "激励视频",
-            OverlayKind.Interstitial => "插屏广告",
-            _ => "插屏视频",
-        };
-        Label(root, "Kind", $"{kind} · {overlay.Purpose}", 36, new Vector2(0, 40), Light);
-        shown.Countdown = Label(root, "Countdown", "", 40, new Vector2(0, -60), Light);
-        var close = MakeButton(root, "Close", "关闭", new Vector2(200, 80), new Vector2(1, 1), new Vector2(-130, -80), GreyButton);
-        shown.Close = close.button;
-        shown.CloseLabel = close.label;
-        close.button.onClick.AddListener(() => _platform.Close(overlay));
+        var screen = UiFactory.Rect("Screen", root, Centre, new Vector2(0, 60), new Vector2(620, 560));
+        UiFactory.Image(screen, "sprite/ui/panel", ScreenTint, new SpriteBorder(32, 32, 32, 32)).raycastTarget = false;
+        PopIn(screen.Transform);
+        UiFactory.Image(UiFactory.Rect("Play", screen.Transform, Centre, new Vector2(0, 90), new Vector2(170, 170)), "sprite/ui/icon_video").raycastTarget = false;
+        UiFactory.Label(UiFactory.Rect("Title", screen.Transform, Centre, new Vector2(0, -60), new Vector2(560, 100)), "广告", 72, Light);
+        var words = overlay.Kind == OverlayKind.RewardVideo ? "看完视频即可领取奖励" : "精彩广告，马上回来";
+        UiFactory.Label(UiFactory.Rect("Words", screen.Transform, Centre, new Vector2(0, -160), new Vector2(560, 70)), words, 36, Light);
+        shown.Countdown = UiFactory.Label(UiFactory.Rect("Countdown", root, Centre, new Vector2(0, -300), new Vector2(600, 70)), "", 40, Light);
+        var closeSprite = overlay.Kind == OverlayKind.RewardVideo ? "sprite/ui/button_grey" : "sprite/ui/button_green";
+        var close = UiFactory.Button(UiFactory.Rect("Close", root, new Vector2(1, 1), new Vector2(-130, -80), new Vector2(200, 88)), closeSprite, "关闭", null, 36);
+        shown.Close = close;
+        shown.CloseLabel = LabelOf(close);
+        close.onClick.AddListener(() => _platform.Close(overlay));
     }
 
+    /// <summary>The exit dialog and the service pages: a panel with a ribbon title, like the game's own.</summary>
     void BuildPage(DesktopOverlay overlay, Transform root, Shown shown)
     {
-        var panel = Ui.CreateElement("Panel", root, new Vector2(600, 520));
-        Ui.Add<Image>(panel).color = PanelColor;
+        var panel = PanelParts.Body(root, new Vector2(600, 500), new Vector2(0, 20), "Panel");
+        PopIn(panel.Transform);
         var (title, body) = overlay.Kind switch
         {
             OverlayKind.ExitConfirm => ("退出游戏", "确定要退出游戏吗？"),
             OverlayKind.UserCenter => ("用户中心", "桌面版没有账号。\n进度保存在本机。"),
-            OverlayKind.StoreRating => ("应用商店", "感谢你为我们评分！"),
+            OverlayKind.StoreRating => ("应用商店", "给我们打个分吧！\n评完分返回游戏领取奖励。"),
+            OverlayKind.Privacy => ("隐私政策", "游戏只在本机保存进度和设置，\n不收集、不上传任何个人信息。"),
             _ => ("更多游戏", "更多好玩的游戏，敬请期待。"),
         };
-        Label(panel.Transform, "Title", title, 48, new Vector2(0, 170), Dark);
-        Label(panel.Transform, "Body", body, 32, new Vector2(0, 40), Dark);
-        if (overlay.Kind == OverlayKind.ExitConfirm)
+        PanelParts.RibbonTitle(panel.Transform, text: title, width: 420, fontSize: 46);
+        UiFactory.Label(UiFactory.Rect("Body", panel.Transform, Centre, new Vector2(0, 10), new Vector2(540, 200)), body, 34, UiFactory.Ink);
+        if (overlay.Kind == OverlayKind.StoreRating)
         {
-            var quit = MakeButton(panel.Transform, "Confirm", "退出", new Vector2(220, 90), new Vector2(0.5f, 0.5f), new Vector2(-130, -170), ButtonColor);
-            quit.button.onClick.AddListener(() => _platform.ConfirmExit());
-            shown.Confirm = quit.button;
-            var cancel = MakeButton(panel.Transform, "Close", "取消", new Vector2(220, 90), new Vector2(0.5f, 0.5f), new Vector2(130, -170), GreyButton);
-            cancel.button.onClick.AddListener(() => _platform.Close(overlay));
-            shown.Close = cancel.button;
-            shown.CloseLabel = cancel.label;
+            // The player may rate (the trip reports back) or leave the page without rating.
+            var rate = UiFactory.Button(UiFactory.Rect("Confirm", panel.Transform, Centre, new Vector2(-135, -160), new Vector2(230, 96)), "sprite/ui/button_green", "已评分", null, 38);
+            rate.onClick.AddListener(() => _platform.ConfirmRating());
+            shown.Confirm = rate;
+            var leave = UiFactory.Button(UiFactory.Rect("Close", panel.Transform, Centre, new Vector2(135, -160), new Vector2(230, 96)), "sprite/ui/button_grey", "返回", null, 38);
+            leave.onClick.AddListener(() => _platform.Close(overlay));
+            shown.Close = leave;
+            shown.CloseLabel = LabelOf(leave);
+        }
+        else if (overlay.Kind == OverlayKind.ExitConfirm)
+        {
+            var quit = UiFactory.Button(UiFactory.Rect("Confirm", panel.Transform, Centre, new Vector2(-135, -160), new Vector2(230, 96)), "sprite/ui/button_red", "退出", null, 38);
+            quit.onClick.AddListener(() => _platform.ConfirmExit());
+            shown.Confirm = quit;
+            var cancel = UiFactory.Button(UiFactory.Rect("Close", panel.Transform, Centre, new Vector2(135, -160), new Vector2(230, 96)), "sprite/ui/button_green", "取消", null, 38);
+            cancel.onClick.AddListener(() => _platform.Close(overlay));
+            shown.Close = cancel;
+            shown.CloseLabel = LabelOf(cancel);
         }
         else
         {
-            var close = MakeButton(panel.Transform, "Close", "关闭", new Vector2(260, 90), new Vector2(0.5f, 0.5f), new Vector2(0, -170), ButtonColor);
-            close.button.onClick.AddListener(() => _platform.Close(overlay));
-            shown.Close = close.button;
-            shown.CloseLabel = close.label;
+            var close = UiFactory.Button(UiFactory.Rect("Close", panel.Transform, Centre, new Vector2(0, -160), new Vector2(260, 96)), "sprite/ui/button_green", "关闭", null, 38);
+            close.onClick.AddListener(() => _platform.Close(overlay));
+            shown.Close = close;
+            shown.CloseLabel = LabelOf(close);
         }
     }
+
+    /// <summary>Like the game's panels, a page pops in; in real time, since the game underneath is paused.</summary>
+    static void PopIn(Transform body)
+    {
+        body.LocalScale = new Vector3(0.6f);
+        Tween.Scale(body, 1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
+    }
+
+    static Text LabelOf(Button button) => button.Transform.Find("Label").SceneObject.GetComponent<Text>();
 
     void Remove(DesktopOverlay overlay)
     {
@@ -169,15 +195,5 @@ public sealed class DesktopOverlayView
         label.alignment = TextAnchor.MiddleCenter;
         label.color = color;
         return label;
-    }
-
-    static (Button button, Text label) MakeButton(Transform parent, string name, string text, Vector2 size, Vector2 anchor, Vector2 position, Color color)
-    {
-        var rt = Ui.CreateElement(name, parent, size, anchor, new Vector2(0.5f), position);
-        Ui.Add<Image>(rt).color = color;
-        var button = Ui.Add<Button>(rt);
-        var label = Label(rt.Transform, "Label", text, 36, Vector2.Zero, Dark);
-        RectTransform.Of(label.SceneObject).Stretch();
-        return (button, label);
     }
 }

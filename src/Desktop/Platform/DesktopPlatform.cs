@@ -110,6 +110,10 @@ public sealed class DesktopPlatform : IPlatformBridge
 
             case "exit": ToggleExitDialog(); return null;
             case "showUserCenter": Open(OverlayKind.UserCenter, "", 0); return null;
+            case "showPrivacyPolicy":
+            case "showPrivacyPolicyDetail":
+                Open(OverlayKind.Privacy, "", 0);
+                return null;
             case "gotoMarket": Open(OverlayKind.StoreRating, "", 0); return null;
             case "LeisureGameSubject":
             case "GameRecommend":
@@ -278,8 +282,8 @@ public sealed class DesktopPlatform : IPlatformBridge
 
     /// <summary>
     /// Closes an overlay as its close button does. A rewarded video pays out when its countdown is over
-    /// and fails when closed early; an interstitial refuses before its delay; the store page reports the
-    /// player's return; the exit dialog is cancelled. Every ad is ready again a moment later.
+    /// and fails when closed early; an interstitial refuses before its delay; the store page is left without
+    /// rating; the exit dialog is cancelled. Every ad is ready again a moment later.
     /// </summary>
     public bool Close(DesktopOverlay overlay)
     {
@@ -301,12 +305,38 @@ public sealed class DesktopPlatform : IPlatformBridge
             case OverlayKind.InterstitialVideo:
                 _interstitialVideoReadyAt = now + LoadSeconds;
                 break;
-            case OverlayKind.StoreRating:
-                Send("GotoMarketCallBack", "");
-                break;
         }
         OverlayClosed?.Invoke(overlay);
         return true;
+    }
+
+    /// <summary>
+    /// The store page's "rated" button: closes the page and reports the player's return, as the
+    /// phone SDK does. Closing the page with its other button abandons the trip: nothing is reported.
+    /// </summary>
+    public bool ConfirmRating()
+    {
+        var page = _overlays.FindLast(o => o.Kind == OverlayKind.StoreRating);
+        if (page == null || !Close(page)) return false;
+        Send("GotoMarketCallBack", "");
+        return true;
+    }
+
+    /// <summary>
+    /// The back key (Escape) as a phone delivers it: to the platform's screen on top when one is
+    /// open, to the game otherwise. On top, the exit dialog is cancelled, and an ad or a page does
+    /// what its close button does once that is allowed (an interstitial still counting down keeps
+    /// the key and stays). The key is taken here or by the game, never both and never later.
+    /// </summary>
+    public void BackPressed()
+    {
+        var top = Top;
+        if (top == null)
+        {
+            _world.Input.KeyPressed(Key.Escape);
+            return;
+        }
+        if (!Close(top)) Log.Info($"back key: the {top.Kind} cannot be closed yet");
     }
 
     /// <summary>The exit dialog's confirm button: closes it and asks the host to quit.</summary>

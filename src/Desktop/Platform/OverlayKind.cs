@@ -10,4 +10,5 @@ public enum OverlayKind
     UserCenter,
     StoreRating,
     MoreGames,
+    Privacy,
 }

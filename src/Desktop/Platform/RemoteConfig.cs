@@ -8,7 +8,9 @@ namespace Linchpin.Desktop.Platform;
 /// The SDK's remote configuration on the desktop: the defaults shipped with the game
 /// (Resources/Config/remote-defaults.json), overridden key by key by remote-config.json in the data
 /// folder. Both are flat JSON objects of numbers, switches and texts (comments allowed). A key that
-/// neither file gives reads 0, false or "". A file that cannot be read is logged and left out.
+/// neither file gives reads 0, false or "". A file that cannot be read is logged and left out. A
+/// value the game cannot use (a text, an object, a number out of its range where the game reads a
+/// number) is left out with one line, so the value held before it stays in force.
 /// </summary>
 public sealed class RemoteConfig
 {
@@ -19,6 +21,26 @@ public sealed class RemoteConfig
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
+
+    /// <summary>The whole numbers the game reads, with the range in which each means something.</summary>
+    static readonly Dictionary<string, (long Min, long Max)> Numbers = new(StringComparer.Ordinal)
+    {
+        ["fstVideo"] = (0, int.MaxValue),
+        ["interstialVideo"] = (0, int.MaxValue),
+        ["key_restarCount"] = (0, int.MaxValue),
+        ["fstKeyLevel"] = (0, int.MaxValue),
+        // A key every this many levels: 0 or less would put a key nowhere or on every level.
+        ["keyLevel"] = (1, int.MaxValue),
+        ["fstAwardVideo"] = (0, int.MaxValue),
+        ["awardVideo"] = (0, int.MaxValue),
+        // The box bar's step is 100 over this; above 100 the step is 0 and the bar never fills.
+        ["levelPercent"] = (0, 100),
+        ["freeSkinHomeTimes"] = (0, int.MaxValue),
+        ["skinShopCoinNum"] = (0, int.MaxValue),
+    };
+
+    /// <summary>The switches the game reads.</summary>
+    static readonly HashSet<string> Switches = new(StringComparer.Ordinal) { "incentive_ad_2", "showMarket", "needPlayGachaHomeVideo", "includeAD" };
 
     readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
 
@@ -33,7 +55,9 @@ public sealed class RemoteConfig
             if (File.Exists(defaultsPath)) config.Merge(defaultsPath);
             else Log.Error($"remote config defaults missing: {defaultsPath}; every remote value reads 0/false");
         }
-        if (overridePath != null && File.Exists(overridePath)) config.Merge(overridePath);
+        if (overridePath != null && Directory.Exists(overridePath))
+            Log.Error($"remote config {overridePath} is a folder, not a file, so the shipped values are used; remove or rename that folder, or put your values in a file of that name");
+        else if (overridePath != null && File.Exists(overridePath)) config.Merge(overridePath);
         return config;
     }
 
@@ -43,19 +67,61 @@ public sealed class RemoteConfig
         Dictionary<string, object> read;
         try
         {
-            read = Parse(File.ReadAllText(path));
+            read = Parse(File.ReadAllText(path), keepUnreadable: true);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Error($"remote config {path} ignored: {e.Message}");
             return false;
         }
-        foreach (var (key, value) in read) _values[key] = value;
+        foreach (var (key, value) in read)
+        {
+            var problem = Problem(key, value);
+            if (problem == null)
+            {
+                _values[key] = value;
+                continue;
+            }
+            var held = _values.TryGetValue(key, out var before) ? "keeping " + Show(before) : "the game's own default holds";
+            Log.Error($"remote config {path}: \"{key}\" is {Show(value)}, {problem}; {held}");
+        }
         return true;
     }
 
-    /// <summary>Reads a flat object; values that are not numbers, switches or texts are skipped with a log line.</summary>
-    public static Dictionary<string, object> Parse(string json)
+    /// <summary>Why the game cannot use this value under this key, or null when it can.</summary>
+    static string Problem(string key, object value)
+    {
+        if (value is Unreadable u) return u.Why;
+        if (Numbers.TryGetValue(key, out var range))
+        {
+            var number = value switch
+            {
+                long l => (double)l,
+                double d => Math.Truncate(d),
+                _ => double.NaN,
+            };
+            return number >= range.Min && number <= range.Max ? null : $"not a whole number from {range.Min} to {range.Max}";
+        }
+        if (Switches.Contains(key) && value is not bool) return "not true or false";
+        return null;
+    }
+
+    static string Show(object value) => value switch
+    {
+        string s => "\"" + s + "\"",
+        bool b => b ? "true" : "false",
+        Unreadable u => u.Json,
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value?.ToString() ?? "null",
+    };
+
+    /// <summary>A value of a kind remote values never have (an object, a list, null), kept only to be reported.</summary>
+    sealed record Unreadable(string Json, string Why);
+
+    /// <summary>Reads a flat object of numbers, switches and texts; values of other kinds are left out (and told by <see cref="Merge"/>).</summary>
+    public static Dictionary<string, object> Parse(string json) => Parse(json, keepUnreadable: false);
+
+    static Dictionary<string, object> Parse(string json, bool keepUnreadable)
     {
         using var doc = JsonDocument.Parse(json, Options);
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
@@ -72,11 +138,13 @@ public sealed class RemoteConfig
                 JsonValueKind.Number => p.Value.GetDouble(),
                 _ => null,
             };
-            if (value == null) Log.Info($"remote config key \"{p.Name}\" skipped: only numbers, true/false and texts are read");
-            else values[p.Name] = value;
+            if (value != null) values[p.Name] = value;
+            else if (keepUnreadable) values[p.Name] = new Unreadable(Shorten(p.Value.GetRawText()), "not a number, true/false or a text");
         }
         return values;
     }
+
+    static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";
 
     public void Set(string key, object value)
     {

@@ -24,16 +24,36 @@ public sealed class SilentAudio : IAudioBackend
     public void StopMusic() { }
 }
 
-/// <summary>Plays clips for its object; a muted source plays nothing.</summary>
+/// <summary>
+/// Plays clips for its object; a muted source plays nothing. A looping source is the music: muting
+/// it silences the music at once, and unmuting starts it again if it was asked to play.
+/// </summary>
 public sealed class AudioSource : Component
 {
-    public bool mute;
+    bool _mute;
+    bool _musicWanted;
     public float volume = 1f;
     public AudioClip clip;
     public bool loop;
 
     /// <summary>Every clip asked for, newest last (tests read it; the host plays through the backend).</summary>
     public List<string> Played { get; } = new();
+
+    public bool mute
+    {
+        get => _mute;
+        set
+        {
+            if (_mute == value) return;
+            _mute = value;
+            if (!loop || !_musicWanted || clip == null) return;
+            if (value) World.Audio.StopMusic();
+            else World.Audio.PlayMusic(clip, volume);
+        }
+    }
+
+    /// <summary>Music that was asked to play and is not muted.</summary>
+    public bool isPlaying => loop && _musicWanted && !_mute && clip != null;
 
     public void PlayOneShot(AudioClip c)
     {
@@ -44,13 +64,20 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (clip == null || mute) return;
-        if (loop) World.Audio.PlayMusic(clip, volume);
-        else PlayOneShot(clip);
+        if (clip == null) return;
+        if (!loop)
+        {
+            PlayOneShot(clip);
+            return;
+        }
+        _musicWanted = true;
+        if (!mute) World.Audio.PlayMusic(clip, volume);
     }
 
     public void Stop()
     {
-        if (loop) World.Audio.StopMusic();
+        if (!loop) return;
+        _musicWanted = false;
+        World.Audio.StopMusic();
     }
 }

@@ -2,11 +2,19 @@ using System.Text;
 
 namespace Linchpin.Engine;
 
-/// <summary>The engine log: info and error lines to standard error and to log.txt in the data folder.</summary>
+/// <summary>
+/// The engine log: info and error lines to standard error and to log.txt in the data folder.
+/// Logging never throws: a full disk or a closed terminal costs log lines, never the game. When
+/// log.txt stops taking lines it is closed, one line on standard error says so, and it is opened
+/// again a little later.
+/// </summary>
 public static class Log
 {
     static readonly object Gate = new();
+    static readonly TimeSpan ReopenAfter = TimeSpan.FromSeconds(10);
     static StreamWriter _file;
+    static string _filePath;
+    static DateTime _reopenAt;
 
     /// <summary>Lines written since start, newest last; tests read it to check diagnostic texts.</summary>
     public static event Action<LogLevel, string> LineWritten;
@@ -18,17 +26,17 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseWriter();
+            _filePath = null;
             try
             {
                 Directory.CreateDirectory(dataFolder);
-                var stream = new FileStream(Path.Combine(dataFolder, "log.txt"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                _filePath = Path.Combine(dataFolder, "log.txt");
+                Open();
             }
-            catch (Exception e)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Console.Error.WriteLine($"[error] log file not writable: {e.Message}");
+                FileFailed("log file not writable", e);
             }
         }
     }
@@ -37,8 +45,73 @@ public static class Log
     {
         lock (Gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseWriter();
+            _filePath = null;
+        }
+    }
+
+    static void Open()
+    {
+        var stream = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    static void CloseWriter()
+    {
+        var file = _file;
+        _file = null;
+        try
+        {
+            file?.Dispose();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Flushing the last bytes failed; they were lost with the disk space.
+        }
+    }
+
+    /// <summary>Drops the file for now and says so once on standard error; a later line tries it again.</summary>
+    static void FileFailed(string what, Exception e)
+    {
+        CloseWriter();
+        _reopenAt = DateTime.UtcNow + ReopenAfter;
+        ToConsoleQuietly($"[error] {what}: {e.Message}; logging to the terminal only for now");
+    }
+
+    static void ToConsoleQuietly(string line)
+    {
+        try
+        {
+            Console.Error.WriteLine(line);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // No terminal to write to either.
+        }
+    }
+
+    static void ToFile(string line)
+    {
+        if (_file == null)
+        {
+            if (_filePath == null || DateTime.UtcNow < _reopenAt) return;
+            try
+            {
+                Open();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                _reopenAt = DateTime.UtcNow + ReopenAfter;
+                return;
+            }
+        }
+        try
+        {
+            _file.WriteLine(line);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            FileFailed("log file stopped taking lines", e);
         }
     }
 
@@ -46,15 +119,32 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>Something the player may want to know about (no sound device, say); the game goes on.</summary>
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Error => "error",
+        LogLevel.Warning => "warning",
+        _ => "info",
+    };
+
     public static void Write(LogLevel level, string message)
     {
-        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{(level == LogLevel.Error ? "error" : "info")}] {message}";
+        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{LevelName(level)}] {message}";
         lock (Gate)
         {
-            if (ToConsole) Console.Error.WriteLine(line);
-            _file?.WriteLine(line);
+            if (ToConsole) ToConsoleQuietly(line);
+            ToFile(line);
         }
-        LineWritten?.Invoke(level, message);
+        try
+        {
+            LineWritten?.Invoke(level, message);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ToConsoleQuietly($"[error] a log listener failed: {e.Message}");
+        }
     }
 }
 
@@ -62,4 +152,5 @@ public enum LogLevel
 {
     Info,
     Error,
+    Warning,
 }

@@ -12,7 +12,11 @@ public sealed class SceneObject
         World = world ?? World.Current ?? throw new InvalidOperationException("no world to create a scene object in");
         Transform = new Transform(this);
         World.Register(this);
+        CreationOrder = World.ObjectsCreated;
     }
+
+    /// <summary>Counts up with every object the world creates: ties in drawing go by it.</summary>
+    public long CreationOrder { get; }
 
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";

@@ -62,8 +62,12 @@ public sealed class World
 
     public void MakeCurrent() => _current = this;
 
+    /// <summary>Scene objects created in this world so far.</summary>
+    public long ObjectsCreated { get; private set; }
+
     internal void Register(SceneObject obj)
     {
+        ObjectsCreated++;
         _phaseListsDirty = true;
         _objects.Add(obj);
         _roots.Add(obj);

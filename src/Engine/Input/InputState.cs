@@ -7,6 +7,8 @@ public enum Key
     Escape,
     F5,
     F11,
+    Left,
+    Right,
 }
 
 /// <summary>
@@ -29,6 +31,12 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
 
     public void PointerMoved(Vector2 screen) => PointerPosition = screen;
+
+    /// <summary>Wheel notches turned this frame (positive away from the player); cleared at the end of the frame.</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>The host reports a turn of the mouse wheel, in notches.</summary>
+    public void Scrolled(float notches) => ScrollDelta += notches;
 
     public void PointerPressed(Vector2 screen)
     {
@@ -60,6 +68,7 @@ public sealed class InputState
     internal void EndFrame()
     {
         _pointerDownFrame = false;
+        ScrollDelta = 0;
         _keysFrame.Clear();
     }
 

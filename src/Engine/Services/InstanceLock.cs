@@ -21,11 +21,22 @@ public sealed class InstanceLock : IDisposable
     }
 
     /// <summary>Takes the lock, or explains in <paramref name="message"/> why it cannot.</summary>
-    public static bool TryAcquire(string dataFolder, out InstanceLock lk, out string message)
+    public static bool TryAcquire(string dataFolder, out InstanceLock lk, out string message) =>
+        TryAcquire(dataFolder, out lk, out message, out _);
+
+    /// <summary>As above; <paramref name="heldElsewhere"/> tells a copy already running from a lock that cannot be taken at all.</summary>
+    public static bool TryAcquire(string dataFolder, out InstanceLock lk, out string message, out bool heldElsewhere)
     {
         lk = null;
+        heldElsewhere = false;
         var folder = Path.GetFullPath(dataFolder);
         var path = Path.Combine(folder, FileName);
+        if (Directory.Exists(path))
+        {
+            // Opening it would say "access denied", which reads like another copy holding it.
+            message = $"the lock file {path} is a folder, not a file: remove or rename that folder, then start Linchpin again.";
+            return false;
+        }
         try
         {
             Directory.CreateDirectory(folder);
@@ -36,6 +47,7 @@ public sealed class InstanceLock : IDisposable
         }
         catch (IOException) when (File.Exists(path))
         {
+            heldElsewhere = true;
             message = $"Linchpin is already running with the data folder {folder}.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

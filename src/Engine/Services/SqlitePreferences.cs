@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using static Linchpin.Engine.Services.PreferenceFile;
 
 namespace Linchpin.Engine.Services;
 
@@ -9,9 +10,15 @@ namespace Linchpin.Engine.Services;
 /// so nothing has to be flushed on exit. Each key holds one value of one kind ('int', 'float',
 /// 'string'); a Set of another kind replaces it, and a Get of a kind other than the stored one reads
 /// the caller's default, as a missing key does.
-/// A file that is not a database or has another layout is renamed prefs.db.broken-&lt;time&gt; (with its
-/// -wal and -shm files) and a fresh database is started; if even that cannot be done the store keeps
-/// the values in memory for this run and says so in the log. Meant for the game's one thread.
+/// An existing file is first looked at read-only: one that is empty, is not a database, fails its
+/// check or is a database without our prefs table is renamed prefs.db.broken-&lt;time&gt; (with its -wal
+/// and -shm files) untouched, and a fresh database is started with whatever rows could still be read
+/// from it. If the file cannot be opened at all (a full disk) the store runs in memory, starting from
+/// what the file holds, and goes back to the file at a save point once it can.
+/// A write that fails (a full disk) is kept back in memory, read back from there, and tried again
+/// at the next write and at every save point; <see cref="SaveFailed"/> and <see cref="SavesRecovered"/>
+/// tell the game. The write-ahead log is checkpointed often and cut back, so it stays small over a
+/// long session. Meant for the game's one thread.
 /// </summary>
 public sealed class SqlitePreferences : IPreferenceStore, IDisposable
 {
@@ -21,19 +28,34 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
                           "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
     const string Select = "SELECT value FROM prefs WHERE key = $key AND kind = '{0}'";
 
-    // SQLite result codes that mean the file itself is damaged or is something else.
-    const int SqliteCorrupt = 11;
-    const int SqliteCantOpen = 14;
-    const int SqliteNotADatabase = 26;
+    // Checkpoint every ~400 KB of log and cut the log file back to this size afterwards.
+    const int WalAutocheckpointPages = 100;
+    const int WalSizeLimitBytes = 512 * 1024;
 
     SqliteConnection _connection;
     SqliteCommand _getInt, _getFloat, _getString, _setInt, _setFloat, _setString, _has, _delete;
 
+    // Writes that could not be made, by key in the order they were first kept: the latest value wins.
+    readonly OrderedDictionary<string, KeptWrite> _kept = new();
+    bool _failing;
+    readonly HashSet<string> _damagedKeys = new();
+    // While in memory: the keys this run wrote, which go to the file once it can be used again.
+    readonly HashSet<string> _writtenInMemory = new(StringComparer.Ordinal);
+
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be used and values only live until the game closes.</summary>
+    /// <summary>False when the file could not be used and values live in memory until it can.</summary>
     public bool IsPersistent { get; private set; }
+
+    /// <summary>Writes kept in memory because the file would not take them.</summary>
+    public int KeptBackWrites => _kept.Count;
+
+    /// <summary>A write could not be made (the reason); raised once until saving works again.</summary>
+    public event Action<string> SaveFailed;
+
+    /// <summary>Everything kept back is on disk again.</summary>
+    public event Action SavesRecovered;
 
     public SqlitePreferences(string dataFolder)
     {
@@ -42,41 +64,56 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         Open();
     }
 
+    // ---- opening -----------------------------------------------------------------------------
+
     void Open()
     {
+        var existed = File.Exists(FilePath);
+        var isDatabase = false;
+        List<object[]> rescued;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            // Checked before SQLite sees the file: on a file that is not a database it would drop the
-            // -wal file next to it, and that may be the only copy of recent writes.
-            if (!HasDatabaseHeader(FilePath)) throw new BrokenFileException("not an SQLite database");
-            OpenFile();
+            ClearFolder(FilePath + "-wal");
+            ClearFolder(FilePath + "-shm");
+            Inspect(FilePath, out isDatabase);
+            UseFile(Connect());
             return;
         }
         catch (Exception e) when (IsBrokenFile(e))
         {
             CloseConnection();
-            if (!MoveAside(e.Message)) { OpenInMemory("it could not be moved aside"); return; }
+            rescued = isDatabase ? Rescue(FilePath) : new List<object[]>();
+            if (!MoveAside(e.Message, rescued.Count))
+            {
+                OpenInMemory("it could not be moved aside", rescued);
+                return;
+            }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             CloseConnection();
-            OpenInMemory(e.Message);
+            DropEmptyFile(existed);
+            OpenInMemory(e.Message, Rescue(FilePath) is { Count: > 0 } rows ? rows : Rescue(FilePath, immutable: true));
             return;
         }
 
         try
         {
-            OpenFile();
+            var connection = Connect();
+            WriteRows(connection, rescued);
+            UseFile(connection);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or BrokenFileException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or DamagedPreferenceFile)
         {
             CloseConnection();
-            OpenInMemory(e.Message);
+            DropEmptyFile(false);
+            OpenInMemory(e.Message, rescued);
         }
     }
 
-    void OpenFile()
+    /// <summary>A connection to the file, set up for the game's writes; the file is created if missing.</summary>
+    SqliteConnection Connect()
     {
         var csb = new SqliteConnectionStringBuilder
         {
@@ -85,29 +122,57 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
             // A pooled connection would keep the file open after Dispose and block moving it aside.
             Pooling = false,
         };
-        _connection = new SqliteConnection(csb.ToString());
-        _connection.Open();
-        var check = Scalar("PRAGMA quick_check") as string;
-        if (check != "ok") throw new BrokenFileException("integrity check says: " + check);
-        Scalar("PRAGMA journal_mode = WAL");
-        Execute("PRAGMA synchronous = NORMAL");
-        PrepareTable();
+        var connection = new SqliteConnection(csb.ToString());
+        try
+        {
+            connection.Open();
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = NORMAL");
+            Execute(connection, $"PRAGMA wal_autocheckpoint = {WalAutocheckpointPages}");
+            Execute(connection, $"PRAGMA journal_size_limit = {WalSizeLimitBytes}");
+            Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    void UseFile(SqliteConnection connection)
+    {
+        _connection = connection;
+        PrepareCommands();
         IsPersistent = true;
     }
 
-    void OpenInMemory(string reason)
+    void OpenInMemory(string reason, List<object[]> fromFile)
     {
-        Log.Error($"Preferences at {FilePath} cannot be used ({reason}); settings and progress of this run will not be saved.");
         _connection = new SqliteConnection("Data Source=:memory:");
         _connection.Open();
-        PrepareTable();
+        Execute(_connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
+        WriteRows(_connection, fromFile);
+        PrepareCommands();
         IsPersistent = false;
+        var start = fromFile.Count > 0 ? $"this run goes on from the {fromFile.Count} values read from it" : "this run starts from nothing";
+        Log.Error($"Preferences at {FilePath} cannot be used ({reason}); {start}, and its progress is written to the file as soon as the file can be used.");
     }
 
-    void PrepareTable()
+    /// <summary>A file this store made and could not write a byte to (a full disk) would only be taken for damage next time.</summary>
+    void DropEmptyFile(bool existed)
     {
-        Execute("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
-        CheckLayout();
+        try
+        {
+            if (!existed && File.Exists(FilePath) && new FileInfo(FilePath).Length == 0) File.Delete(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    void PrepareCommands()
+    {
         _getInt = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "int"), "$key");
         _getFloat = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "float"), "$key");
         _getString = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "string"), "$key");
@@ -118,69 +183,85 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         _delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
     }
 
-    /// <summary>A prefs table left by something else (other columns, key not the primary key) is not ours to reuse.</summary>
-    void CheckLayout()
-    {
-        var columns = new List<(string name, bool pk)>();
-        using (var cmd = _connection.CreateCommand())
-        {
-            cmd.CommandText = "PRAGMA table_info(prefs)";
-            using var reader = cmd.ExecuteReader();
-            while (reader.Read()) columns.Add((reader.GetString(1), reader.GetInt32(5) != 0));
-        }
-        var ok = columns.Count == 3
-                 && columns.Exists(c => c.name == "key" && c.pk)
-                 && columns.Exists(c => c.name == "kind" && !c.pk)
-                 && columns.Exists(c => c.name == "value" && !c.pk);
-        if (!ok) throw new BrokenFileException("the prefs table has another layout");
-    }
-
     // CANTOPEN also means "folder not writable"; only a directory squatting on the file name is ours to move.
     bool IsBrokenFile(Exception e) => e switch
     {
-        BrokenFileException => true,
+        DamagedPreferenceFile => true,
         SqliteException s => s.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase
                              || (s.SqliteErrorCode == SqliteCantOpen && Directory.Exists(FilePath)),
         _ => false,
     };
 
     /// <summary>Renames the file and its journal files; nothing is deleted.</summary>
-    bool MoveAside(string reason)
+    bool MoveAside(string reason, int rescued)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = FilePath + ".broken-" + stamp;
-        for (var n = 2; Exists(target) || Exists(target + "-wal") || Exists(target + "-shm"); n++)
-            target = FilePath + ".broken-" + stamp + "-" + n;
+        string target;
         try
         {
-            Move(FilePath, target);
-            if (File.Exists(FilePath + "-wal")) File.Move(FilePath + "-wal", target + "-wal");
-            if (File.Exists(FilePath + "-shm")) File.Move(FilePath + "-shm", target + "-shm");
+            target = BrokenFiles.MoveAside(FilePath, "-wal", "-shm");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Preferences at {FilePath} are damaged ({reason}) and could not be moved aside: {e.Message}");
             return false;
         }
-        Log.Error($"Preferences at {FilePath} are damaged ({reason}); moved to {target} and starting fresh.");
+        Log.Error(rescued == 0
+            ? $"Preferences at {FilePath} are damaged ({reason}); moved to {target} and starting fresh."
+            : $"Preferences at {FilePath} are damaged ({reason}); moved to {target}, and the {rescued} values that could still be read are kept.");
         return true;
     }
 
-    static bool HasDatabaseHeader(string path)
+    /// <summary>A folder where SQLite keeps its log or shared memory stops it opening the file: it is moved aside.</summary>
+    static void ClearFolder(string path)
     {
-        if (!File.Exists(path)) return true;
-        using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (f.Length == 0) return true; // SQLite starts an empty file as a new database
-        Span<byte> head = stackalloc byte[16];
-        return f.ReadAtLeast(head, 16, throwOnEndOfStream: false) == 16 && head.SequenceEqual("SQLite format 3\0"u8);
+        if (!Directory.Exists(path)) return;
+        try
+        {
+            Log.Error($"Preferences: {path} is a folder, not a file; moved to {BrokenFiles.MoveAside(path)}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Preferences: {path} is a folder, not a file, and could not be moved ({e.Message}); remove or rename it so that progress can be saved.");
+        }
     }
 
-    static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
-
-    static void Move(string from, string to)
+    /// <summary>From memory back to the file, taking this run's writes along; false when the file still cannot be used.</summary>
+    bool TryBackToFile()
     {
-        if (Directory.Exists(from)) Directory.Move(from, to);
-        else File.Move(from, to);
+        SqliteConnection file = null;
+        try
+        {
+            Inspect(FilePath, out _);
+            var rows = new List<object[]>();
+            ReadRows(_connection, rows.Add);
+            rows.RemoveAll(r => !_writtenInMemory.Contains((string)r[0]));
+            file = Connect();
+            using (var tx = file.BeginTransaction())
+            {
+                WriteRows(file, rows);
+                foreach (var key in _writtenInMemory)
+                    if (!rows.Exists(r => (string)r[0] == key)) DeleteRow(file, key);
+                tx.Commit();
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or DamagedPreferenceFile)
+        {
+            file?.Dispose();
+            return false;
+        }
+        CloseConnection();
+        UseFile(file);
+        Log.Info($"Preferences at {FilePath} can be used again; the {_writtenInMemory.Count} values this run changed are written.");
+        _writtenInMemory.Clear();
+        return true;
+    }
+
+    static void DeleteRow(SqliteConnection connection, string key)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "DELETE FROM prefs WHERE key = $key";
+        cmd.Parameters.AddWithValue("$key", key);
+        cmd.ExecuteNonQuery();
     }
 
     void CloseConnection()
@@ -201,24 +282,20 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         return cmd;
     }
 
-    object Scalar(string sql)
+    static void Execute(SqliteConnection connection, string sql)
     {
-        using var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        return cmd.ExecuteScalar();
-    }
-
-    void Execute(string sql)
-    {
-        using var cmd = _connection.CreateCommand();
+        using var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Read(_getInt, key) is long v ? unchecked((int)v) : defaultValue;
+    // ---- values --------------------------------------------------------------------------------
 
-    public float GetFloat(string key, float defaultValue = 0f) => Read(_getFloat, key) switch
+    // A value beyond int (only damage puts one there) reads as the nearest int, never as a wrapped one.
+    public int GetInt(string key, int defaultValue = 0) =>
+        Read(Kind.Int, key) is long v ? (int)Math.Clamp(v, int.MinValue, int.MaxValue) : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => Read(Kind.Float, key) switch
     {
         double d => (float)d,
         long l => l,
@@ -228,25 +305,115 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     };
 
     public string GetString(string key, string defaultValue = "") =>
-        Read(_getString, key) is string s ? s : defaultValue;
+        Read(Kind.String, key) is string s ? s : defaultValue;
 
-    public void SetInt(string key, int value) => Write(_setInt, key, value);
-    public void SetFloat(string key, float value) => Write(_setFloat, key, float.IsNaN(value) ? DBNull.Value : (double)value);
-    public void SetString(string key, string value) => Write(_setString, key, value ?? "");
+    public void SetInt(string key, int value) => Write(Kind.Int, key, (long)value);
+    public void SetFloat(string key, float value) => Write(Kind.Float, key, float.IsNaN(value) ? DBNull.Value : (double)value);
+    public void SetString(string key, string value) => Write(Kind.String, key, value ?? "");
 
-    public bool HasKey(string key) => Read(_has, key) != null;
+    public bool HasKey(string key) => Read(Kind.Any, key) != null;
 
-    public void DeleteKey(string key) => Write(_delete, key, null);
+    public void DeleteKey(string key) => Write(Kind.Delete, key, null);
 
-    /// <summary>The value, DBNull for a stored NULL, or null when no row matched.</summary>
-    object Read(SqliteCommand cmd, string key)
+    public StoredPreference Peek(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
+        if (_kept.TryGetValue(key, out var kept))
+            return kept.Kind == Kind.Delete ? null : new StoredPreference(KindName(kept.Kind), kept.Value is DBNull ? null : kept.Value);
+        var rows = new List<object[]>();
+        try
+        {
+            ReadRows(_connection, rows.Add, "key = $key", key);
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Reading preference '{key}' failed: {e.Message}");
+            return null;
+        }
+        if (rows.Count == 0) return null;
+        var row = rows[0];
+        return new StoredPreference(row[1] is DBNull ? null : row[1]?.ToString(), row[2] is DBNull ? null : row[2]);
+    }
+
+    public bool KeepAside(string key, string asideKey)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(asideKey);
+        ObjectDisposedException.ThrowIf(_connection == null, this);
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "INSERT INTO prefs(key, kind, value) SELECT $aside, kind, value FROM prefs WHERE key = $key " +
+                          "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        cmd.Parameters.AddWithValue("$key", key);
+        cmd.Parameters.AddWithValue("$aside", asideKey);
+        try
+        {
+            var kept = cmd.ExecuteNonQuery() == 1;
+            if (kept && !IsPersistent) _writtenInMemory.Add(asideKey);
+            return kept;
+        }
+        catch (SqliteException e)
+        {
+            Log.Error($"Keeping preference '{key}' aside as '{asideKey}' failed: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A save point (the game calls this at every level start; every write does it for what was kept
+    /// back): goes back to the file if the store is in memory, then writes what was kept back.
+    /// </summary>
+    /// <returns>True when everything is on disk.</returns>
+    public bool RetryKeptWrites()
+    {
+        ObjectDisposedException.ThrowIf(_connection == null, this);
+        if (!IsPersistent)
+        {
+            if (!TryBackToFile()) return false;
+            if (_kept.Count == 0) Recovered();
+        }
+        if (_kept.Count == 0) return true;
+        var written = 0;
+        while (_kept.Count > 0)
+        {
+            var (key, kept) = _kept.GetAt(0);
+            if (!TryExecute(kept.Kind, key, kept.Value, out _)) return false;
+            _kept.RemoveAt(0);
+            written++;
+        }
+        Log.Info($"Preferences at {FilePath} are saved again ({written} values kept back in the meantime are written).");
+        Recovered();
+        return true;
+    }
+
+    void Recovered()
+    {
+        _failing = false;
+        SavesRecovered?.Invoke();
+    }
+
+    /// <summary>The value, DBNull for a stored NULL, or null when no row matched; a write kept back counts as stored.</summary>
+    object Read(Kind kind, string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_connection == null, this);
+        if (_kept.TryGetValue(key, out var kept))
+        {
+            if (kept.Kind == Kind.Delete) return null;
+            if (kind == Kind.Any) return 1L;
+            return kept.Kind == kind ? kept.Value : null;
+        }
+        var cmd = CommandFor(kind, read: true);
         cmd.Parameters[0].Value = key;
         try
         {
             return cmd.ExecuteScalar();
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            if (_damagedKeys.Add(key))
+                Log.Error($"Preferences at {FilePath} are damaged: reading '{key}' failed ({e.Message}); it reads as not set for now, and at the next start the file is moved aside with what can still be read.");
+            return null;
         }
         catch (SqliteException e)
         {
@@ -255,24 +422,100 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         }
     }
 
-    void Write(SqliteCommand cmd, string key, object value)
+    void Write(Kind kind, string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
+        if (!IsPersistent) _writtenInMemory.Add(key);
+        // Every write is a save point for what was kept back: it goes first, so the file never holds
+        // a newer value under an older one.
+        string error = null;
+        if (_kept.Count > 0 && !RetryKeptWrites()) error = "the disk still does not take the values kept back";
+        else if (TryExecute(kind, key, value, out error)) return;
+        Keep(kind, key, value, error);
+    }
+
+    bool TryExecute(Kind kind, string key, object value, out string error)
+    {
+        var cmd = CommandFor(kind, read: false);
         cmd.Parameters[0].Value = key;
         if (cmd.Parameters.Count > 1) cmd.Parameters[1].Value = value ?? DBNull.Value;
         try
         {
             cmd.ExecuteNonQuery();
+            error = null;
+            return true;
         }
         catch (SqliteException e)
         {
-            // A full disk or a lost file must not take the game down; the log keeps the trace.
-            Log.Error($"Saving preference '{key}' failed: {e.Message}");
+            error = e.Message;
+            return false;
         }
     }
 
-    public void Dispose() => CloseConnection();
+    /// <summary>A full disk or a lost file must not take the game down or lose the value: it is kept here until it can be written.</summary>
+    void Keep(Kind kind, string key, object value, string error)
+    {
+        _kept[key] = new KeptWrite(kind, value);
+        if (_failing) return;
+        _failing = true;
+        Log.Error($"Saving preference '{key}' to {FilePath} failed ({error}); the game keeps the values and saves them as soon as the disk takes them.");
+        SaveFailed?.Invoke(error);
+    }
 
-    sealed class BrokenFileException(string message) : Exception(message);
+    SqliteCommand CommandFor(Kind kind, bool read) => kind switch
+    {
+        Kind.Int => read ? _getInt : _setInt,
+        Kind.Float => read ? _getFloat : _setFloat,
+        Kind.String => read ? _getString : _setString,
+        Kind.Delete => _delete,
+        _ => _has,
+    };
+
+    static string KindName(Kind kind) => kind switch
+    {
+        Kind.Int => "int",
+        Kind.Float => "float",
+        Kind.String => "string",
+        _ => null,
+    };
+
+    /// <summary>Makes every write fail as on a full disk (tests of the kept-back path); the file itself stays as it is.</summary>
+    internal void RefuseWrites(bool refuse) => Execute(_connection, $"PRAGMA query_only = {(refuse ? 1 : 0)}");
+
+    public void Dispose()
+    {
+        if (_connection != null)
+        {
+            if (!RetryKeptWrites())
+                Log.Error($"{Math.Max(_kept.Count, _writtenInMemory.Count)} preference values could not be saved to {FilePath} before closing.");
+            else
+                TryCheckpoint();
+        }
+        CloseConnection();
+    }
+
+    // Folds the write-ahead log into the database and empties it, so a closed store is one small file.
+    void TryCheckpoint()
+    {
+        try
+        {
+            Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+        }
+        catch (SqliteException e)
+        {
+            Log.Info($"Preferences at {FilePath}: closing checkpoint skipped ({e.Message}).");
+        }
+    }
+
+    enum Kind
+    {
+        Int,
+        Float,
+        String,
+        Delete,
+        Any,
+    }
+
+    readonly record struct KeptWrite(Kind Kind, object Value);
 }

@@ -14,6 +14,13 @@ public sealed class Autoplayer
     readonly Queue<Pull> _pending = new();
     double _nextAt;
     readonly List<Vector2> _due = new();
+    double _nextPanelPressAt;
+
+    /// <summary>Game seconds between two presses on panels (the game stands still under ads).</summary>
+    public const float PanelPause = 0.6f;
+
+    /// <summary>The panel rules asked each frame; <see cref="PanelPolicies.All"/> unless replaced.</summary>
+    public List<Func<GameManager, Button>> Policies { get; } = new(PanelPolicies.All);
 
     public Autoplayer(GameManager manager)
     {
@@ -37,6 +44,7 @@ public sealed class Autoplayer
     {
         _due.Clear();
         var world = _manager.World;
+        if (PressPanel(world)) return _due;
         if (_pending.Count == 0 || world.Time.GameTime < _nextAt) return _due;
         var pull = _pending.Dequeue();
         var pin = LevelQuery.FindPin(world, pull.Pin);
@@ -44,5 +52,21 @@ public sealed class Autoplayer
         if (pin != null && cam != null) _due.Add(cam.WorldToScreenPoint(pin.Transform.Position));
         if (_pending.Count > 0) _nextAt = world.Time.GameTime + _pending.Peek().Wait;
         return _due;
+    }
+
+    bool PressPanel(World world)
+    {
+        // Nothing is pressed while the game stands still (under an ad or a page).
+        if (world.Time.TimeScale <= 0 || world.Time.GameTime < _nextPanelPressAt) return false;
+        foreach (var policy in Policies)
+        {
+            var button = policy(_manager);
+            if (button == null || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable()) continue;
+            var r = button.GetComponent<RectTransform>().ScreenRect;
+            _due.Add(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            _nextPanelPressAt = world.Time.GameTime + PanelPause;
+            return true;
+        }
+        return false;
     }
 }

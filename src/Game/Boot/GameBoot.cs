@@ -2,9 +2,11 @@ using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Engine.Services;
 using Linchpin.Game.Actors;
+using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Levels;
+using Linchpin.Game.Services;
 
 namespace Linchpin.Game.Boot;
 
@@ -15,7 +17,7 @@ public sealed class GameOptions
     public string DataFolder;
     /// <summary>The Resources folder (defaults to the one beside the executable).</summary>
     public string ResourcesRoot;
-    /// <summary>Development shortcut: rewarded videos pay out at once.</summary>
+    /// <summary>Development shortcuts: rewarded videos pay out at once, F5 reloads the level from its file.</summary>
     public bool Dev;
     public bool Autoplay;
     /// <summary>Play these levels instead of the shipped list (the level checker, tests).</summary>
@@ -31,6 +33,9 @@ public sealed class GameBoot
     public GameManager Manager { get; private set; }
     public GameScreen Screen { get; private set; }
     public ResourceUI ResourceUI { get; private set; }
+    public SettingsScreen Settings { get; private set; }
+    /// <summary>The background music (playing only when the options ask for music).</summary>
+    public AudioSource Music { get; private set; }
     public Autoplayer Autoplay { get; private set; }
     public IReadOnlyList<string> LevelErrors { get; private set; } = Array.Empty<string>();
 
@@ -64,8 +69,9 @@ public sealed class GameBoot
         var levelsFolder = Path.Combine(resources, "Levels");
         if (levels == null)
         {
+            // Only the index now: each level's file is read when it is first played.
             var errors = new List<string>();
-            levels = LevelLoader.LoadAll(world, levelsFolder, errors);
+            levels = LevelLoader.ListAll(world, levelsFolder, errors);
             foreach (var e in errors) Log.Error("level left out: " + e);
             boot.LevelErrors = errors;
         }
@@ -89,7 +95,7 @@ public sealed class GameBoot
         backdrop.KeepAcrossLoads = true;
         var background = backdrop.AddComponent<BackgroundColor>();
         foreach (var hex in BackdropColours)
-            background.BackgoundColors.Add(new Material { name = "Backdrop " + hex, color = Color.FromHex(hex), mainTexture = "sprite/backdrop_pattern" });
+            background.BackgoundColors.Add(new Material { name = "Backdrop " + hex, color = Color.FromHex(hex) });
 
         var levelParent = new SceneObject("Levels", world) { KeepAcrossLoads = true };
 
@@ -101,15 +107,19 @@ public sealed class GameBoot
         Screen = GameScreen.Build(world);
         background.img_topMask = Screen.TopMask;
         background.RandomColor();
-        ResourceUI = ResourceUI.Build(world, Screen.Canvas.Transform);
+        ResourceUI = ResourceUI.Build(world, Screen.CounterCanvas.Transform);
+        var panels = BuildPanels(world);
+        Settings = SettingsScreen.Build(Screen.Canvas.Transform);
 
         var managerObject = new SceneObject("Game Manager", world) { KeepAcrossLoads = true };
         managerObject.SetActive(false);
         managerObject.AddComponent<AudioSource>();
         var gm = managerObject.AddComponent<GameManager>();
         gm.Levels = levels;
-        gm.LevelList = levels.Select(l => l.Template).ToList();
+        gm.LevelList = new List<SceneObject>(levels.Count);
+        foreach (var level in levels) gm.LevelList.Add(level.IsBuilt ? level.Template : null);
         gm.LevelsFolder = levelsFolder;
+        gm.DevShortcuts = options.Dev;
         gm.Trans_lvParent = levelParent.Transform;
         gm.Obj_backgroundColor = background;
         gm.Obj_keyEffect = keyEffect;
@@ -117,19 +127,33 @@ public sealed class GameBoot
         gm.Level_Failed = SoundClips.Get("fail");
         gm.Level_GetKey = SoundClips.Get("key");
         Screen.Wire(gm);
+        panels.Wire(gm);
+        // The music source exists before the settings wake, so a player who switched sound off
+        // never hears it start.
+        var music = managerObject.AddComponent<AudioSource>();
+        music.clip = SoundClips.Get("music_loop");
+        music.loop = true;
+        music.volume = 0.5f;
+        Settings.Wire(gm, music);
         cam.AddComponent<CameraFraming>().manager = gm;
         managerObject.SetActive(true);
         Manager = gm;
+        if (gm.LevelList.Count == 0) throw new BootException($"no playable level in {levelsFolder}");
         Screen.Canvas.SetActive(true);
+        Screen.PanelCanvas.SetActive(true);
+        Screen.CounterCanvas.SetActive(true);
+        Music = music;
+        if (options.Music) music.Play();
+    }
 
-        if (options.Music)
-        {
-            var music = managerObject.AddComponent<AudioSource>();
-            music.clip = SoundClips.Get("music_loop");
-            music.loop = true;
-            music.volume = 0.5f;
-            music.Play();
-        }
+    /// <summary>The panels over the level screen: the shop, the after-level offers, the coin offer and the rating dialog.</summary>
+    public PanelSet Panels { get; private set; }
+
+    PanelSet BuildPanels(World world)
+    {
+        // Built inactive, like the level screen: their labels read the text table once it is loaded.
+        Panels = PanelSet.Build(world);
+        return Panels;
     }
 
     /// <summary>Throwaway data folders of headless games, deleted when the process ends.</summary>

@@ -141,10 +141,18 @@ public class AnimalEnemyController : Component
         World.Destroy(World.Instantiate(Explosion, other.Transform.Position, Quaternion.Identity), 3f);
     }
 
+    /// <summary>
+    /// With its colliders off nothing holds the body up any more, so it is held where it is: a dead
+    /// or attacking enemy stays on what it stood on instead of falling through the floor.
+    /// </summary>
     void SwitchOffColliders()
     {
         if (Collider_1 != null) Collider_1.Enabled = false;
         if (Collider_2 != null) Collider_2.Enabled = false;
+        var body = GetComponent<Rigidbody>();
+        if (body == null || body.isKinematic) return;
+        body.velocity = Vector3.Zero;
+        body.isKinematic = true;
     }
 
     bool GetBool(string name) => animator != null && animator.GetBool(name);

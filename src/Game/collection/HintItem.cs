@@ -18,8 +18,22 @@ public class HintItem : Component
     // Small slack so that 100 steps of 0.02 s count as the full 2 s despite float rounding.
     const double TimeSlack = 1e-4;
 
-    /// <summary>Turns an icon name into the sprite path to draw; null means no such sprite (the icon stays hidden).</summary>
-    public static Func<string, string> SpriteResolver { get; set; } = DefaultSprite;
+    /// <summary>
+    /// Turns an icon name into the sprite path to draw; null means no such sprite (the icon stays
+    /// hidden). Each game world has its own, so swapping it never touches games beside it.
+    /// </summary>
+    public static Func<string, string> SpriteResolver
+    {
+        get => Resolvers.Current.Resolve;
+        set => Resolvers.Current.Resolve = value;
+    }
+
+    sealed class Resolver
+    {
+        public Func<string, string> Resolve = DefaultSprite;
+    }
+
+    static readonly PerWorld<Resolver> Resolvers = new();
 
     public bool isUsed;
     public double currentTime;
@@ -32,7 +46,6 @@ public class HintItem : Component
 
     Action<HintItem> _endCallback;
 
-    /// <summary>The icon folder of interface sprites.</summary>
     /// <summary>Through the game's resource loader when there is one (its cache, its missing-asset lines), else by path.</summary>
     public static string DefaultSprite(string name) =>
         Data.ResourceManager.HasInstance ? Data.ResourceManager.Instance.LoadSprite(name)?.Path : "sprite/" + name;

@@ -74,14 +74,7 @@ public class HintUI : MonoSingleton<HintUI>
         }
     }
 
-    HintItem NewItem()
-    {
-        var copy = World.Instantiate(Gobj_HintItem, Gobj_Content.Transform);
-        copy.Transform.LocalPosition = Vector3.Zero;
-        copy.Transform.LocalRotation = Quaternion.Identity;
-        copy.Transform.LocalScale = Vector3.One;
-        return copy.GetComponent<HintItem>() ?? copy.AddComponent<HintItem>();
-    }
+    HintItem NewItem() => CommonFunction.InstantiateObject<HintItem>(Gobj_HintItem, Gobj_Content.Transform);
 
     // Drawn after its siblings, so a reused item is on top.
     static void MoveToFront(Transform t)

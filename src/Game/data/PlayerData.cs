@@ -1,6 +1,7 @@
 using System.Globalization;
 using Linchpin.Engine;
 using Linchpin.Engine.Services;
+using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
 using Linchpin.Game.Services;
 
@@ -31,6 +32,12 @@ public class PlayerData : MonoSingleton<PlayerData>
     const string KeyLevelMinUseTime = "key_LevelMinUseTime";
     const string KeyFstClickShop = "key_fstClickShop";
 
+    /// <summary>Level progress keeps growing past the list, but one more level must still fit in an int.</summary>
+    public const int MaxLevelProgress = int.MaxValue - 1;
+
+    /// <summary>Shown once when something the player has cannot be written, until saving works again.</summary>
+    public const string SaveFailedHint = "进度保存失败，请检查存储空间";
+
     public const uint FirstPlayerSkin = 1001;
     public const uint FirstPinSkin = 2001;
 
@@ -54,7 +61,14 @@ public class PlayerData : MonoSingleton<PlayerData>
     int _idx_AdCount = -1;
     int _time_AdNeed = -1;
 
+    // What could not be written yet ("preferences", "shop copy", ...); the player is told once per spell.
+    readonly HashSet<string> _unsaved = new();
+    bool _toldUnsaved;
+    SqlitePreferences _watched;
+
     static IPreferenceStore Prefs => World.Current.Prefs;
+
+    public override void Init() => WatchStore();
 
     // ---- level progress --------------------------------------------------------------------
 
@@ -96,7 +110,7 @@ public class PlayerData : MonoSingleton<PlayerData>
     /// <summary>Adds <paramref name="num"/> (negative to spend; callers check the balance) and refreshes the display.</summary>
     public void SetPlayerCoin(int num)
     {
-        Prefs.SetInt(KeyPlayerCoin, GetPlayerCoin() + num);
+        AddToCounter(KeyPlayerCoin, num);
         ResourceUI.Instance?.UpdateState();
     }
 
@@ -105,9 +119,23 @@ public class PlayerData : MonoSingleton<PlayerData>
     /// <summary>Adds <paramref name="num"/> keys and refreshes the display.</summary>
     public void SetKey(int num)
     {
-        Prefs.SetInt(KeyKeyNum, GetKeyNum() + num);
+        AddToCounter(KeyKeyNum, num);
         ResourceUI.Instance?.UpdateState();
     }
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the stored counter under <paramref name="key"/> and returns the
+    /// new value. Counters stop at the ends of int instead of wrapping round to the other sign; every
+    /// counter of the player's (coins, keys, rewards, video counts) goes through here.
+    /// </summary>
+    public int AddToCounter(string key, int delta)
+    {
+        var value = SaturatingAdd(Prefs.GetInt(key), delta);
+        Prefs.SetInt(key, value);
+        return value;
+    }
+
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>Sets the keys without refreshing the display.</summary>
     public void SetKeyNum(int keyNum) => Prefs.SetInt(KeyKeyNum, keyNum);
@@ -161,6 +189,7 @@ public class PlayerData : MonoSingleton<PlayerData>
     /// <summary>First-run defaults, then what every start resets.</summary>
     public void LoadData()
     {
+        RepairStoredNumbers();
         if (isNewPlayer())
         {
             Prefs.SetInt(KeyFstClickShop, 0);
@@ -170,6 +199,49 @@ public class PlayerData : MonoSingleton<PlayerData>
         }
         // The interstitial pacing counts from app start.
         SetInterstitialVideoAdTime(0f);
+    }
+
+    /// <summary>
+    /// A damaged number must not start the player over, leave an empty board or wipe coins without a
+    /// word: each is kept aside and taken from what it still says, else from the best evidence
+    /// (the level from the other level values, the first-run mark from the equipped skins).
+    /// </summary>
+    void RepairStoredNumbers()
+    {
+        StoredNumberRepair.Repair(Prefs, KeyCurCountLevel, 0, MaxLevelProgress, "level progress", RecoveredLevel);
+        StoredNumberRepair.Repair(Prefs, KeyNewPlayer, 0, 1, "first-run mark", () =>
+            Prefs.HasKey(KeyPlayerCurSkin) || Prefs.HasKey(KeyPinCurSkin)
+                ? (1, "skins are equipped, so the first run was done")
+                : (0, "nothing shows a first run"));
+        StoredNumberRepair.Repair(Prefs, KeyPlayerCurSkin, int.MinValue, int.MaxValue, "hero skin", () => (unchecked((int)FirstPlayerSkin), "the starter skin"));
+        StoredNumberRepair.Repair(Prefs, KeyPinCurSkin, int.MinValue, int.MaxValue, "pin skin", () => (unchecked((int)FirstPinSkin), "the starter skin"));
+        foreach (var (key, what) in Counts)
+            StoredNumberRepair.Repair(Prefs, key, int.MinValue, int.MaxValue, what, () => (0, "nothing else shows it"));
+    }
+
+    static readonly (string Key, string What)[] Counts =
+    {
+        (KeyPlayerCoin, "coins"), (KeyKeyNum, "keys"), (KeyLevelScene, "level scene"), (KeyBoxPercen, "box progress"),
+        (KeyCurKeyLv, "key level"), (KeyDefaultVideoLv, "video level"), (KeyHadSkins, "owned-skin count"),
+    };
+
+    static (int, string) RecoveredLevel()
+    {
+        var best = 0;
+        var from = "no other stored value shows a level; starting from the first";
+        void Consider(string key, int offset, string what)
+        {
+            if (Prefs.Peek(key) is not { Kind: "int", Value: long v }) return;
+            var level = v + offset;
+            if (level <= best || level > MaxLevelProgress) return;
+            best = (int)level;
+            from = what;
+        }
+        Consider("OnUnlockStage", 0, "the last level started");
+        Consider(KeyDefaultVideoLv, 0, "the level of the last level-start video");
+        Consider(KeyCurKeyLv, -1, "the level whose key was taken last");
+        Consider("levelFail", -1, "the level failed last");
+        return (best, from);
     }
 
     // ---- language ------------------------------------------------------------------------------
@@ -193,6 +265,46 @@ public class PlayerData : MonoSingleton<PlayerData>
     }
 
     // ---- saving --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Something of the player's could not be written (a full disk, a folder that will not take files).
+    /// The value is kept for this run and written again at the next save point; the player is told
+    /// once, on screen, until everything is saved again. <paramref name="what"/> names it ("shop copy").
+    /// </summary>
+    public void SaveFailed(string what)
+    {
+        _unsaved.Add(what);
+        if (_toldUnsaved) return;
+        _toldUnsaved = true;
+        Collection.HintUI.Instance?.ShowHint(SaveFailedHint);
+    }
+
+    /// <summary><paramref name="what"/> is written again; once nothing is left unsaved a later failure is told again.</summary>
+    public void Saved(string what)
+    {
+        if (!_unsaved.Remove(what)) return;
+        if (_unsaved.Count == 0) _toldUnsaved = false;
+    }
+
+    /// <summary>A save point (every level start): whatever could not be written before is tried again.</summary>
+    public void SavePoint()
+    {
+        WatchStore();
+        _watched?.RetryKeptWrites();
+        ConfigManager.Instance.RetryUnsavedCopy();
+    }
+
+    /// <summary>Listens to the preference store of this world for writes it could not make.</summary>
+    void WatchStore()
+    {
+        if (Prefs is not SqlitePreferences store || store == _watched) return;
+        _watched = store;
+        store.SaveFailed += _ => SaveFailed(Preferences);
+        store.SavesRecovered += () => Saved(Preferences);
+        if (!store.IsPersistent || store.KeptBackWrites > 0) SaveFailed(Preferences);
+    }
+
+    const string Preferences = "preferences";
 
     /// <summary>Tells subscribers; the values themselves are already stored.</summary>
     public void SaveData() => SaveDataMsg?.Invoke();
@@ -238,7 +350,7 @@ public class PlayerData : MonoSingleton<PlayerData>
         {
             if (_last_AdTime == "")
             {
-                _last_AdTime = Prefs.GetString(key_AdTime, FormatTime(Now()));
+                _last_AdTime = StoredAdTime();
                 IniCoinAdProgress();
             }
             if (TryParseTime(_last_AdTime, out var last)) return last;
@@ -252,10 +364,20 @@ public class PlayerData : MonoSingleton<PlayerData>
     public void IniCoinAdProgress()
     {
         UpdateAdCount();
-        _last_AdTime = Prefs.GetString(key_AdTime, FormatTime(Now()));
+        _last_AdTime = StoredAdTime();
         // Kept inside the tables' range, so a damaged store cannot index past them.
         _time_AdNeed = Math.Max(Prefs.GetInt(key_GetCoinAdNeedTime), 0);
         _idx_AdCount = Math.Clamp(Prefs.GetInt(key_AdCount), 0, CoinAdTime.Length - 1);
+    }
+
+    /// <summary>
+    /// The stored time of the last save, now when none is stored. An empty stored text counts as
+    /// none: left empty, the lazy load above would start itself again without end.
+    /// </summary>
+    string StoredAdTime()
+    {
+        var stored = Prefs.GetString(key_AdTime);
+        return string.IsNullOrEmpty(stored) ? FormatTime(Now()) : stored;
     }
 
     public void SaveCoinAdProgress()

@@ -12,9 +12,12 @@ namespace Linchpin.Game;
 /// </summary>
 public class CameraFraming : Component
 {
-    /// <summary>Interface height, in reference pixels, covered at the top (top bar, counters) and at the bottom (banner).</summary>
+    /// <summary>
+    /// Interface height, in reference pixels, covered at the top (top bar, counters) and at the
+    /// bottom (the banner and the row of round buttons above it: shop, settings, more games, rating).
+    /// </summary>
     public float topReference = 250f;
-    public float bottomReference = 115f;
+    public float bottomReference = 300f;
     /// <summary>Space kept free around the level, in world units.</summary>
     public float margin = 0.4f;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Game.Actors;
+using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
@@ -14,7 +15,7 @@ namespace Linchpin.Game;
 /// Runs the game: start-up, the choice and start of each level, taps on pins, the watch for the
 /// hero's win or loss, the end-of-level waits and the way to the next level or back to the same one.
 /// </summary>
-public class GameManager : MonoSingleton<GameManager>
+public partial class GameManager : MonoSingleton<GameManager>
 {
     public List<SceneObject> LevelList = new();
     public SceneObject LvlCompletedMenu;
@@ -59,6 +60,8 @@ public class GameManager : MonoSingleton<GameManager>
     public List<LevelDefinition> Levels = new();
     /// <summary>Folder of the level files, for reloading the current one while designing levels.</summary>
     public string LevelsFolder;
+    /// <summary>The level designer's shortcuts (F5 reloads the level from its file); on only with --dev.</summary>
+    public bool DevShortcuts;
     /// <summary>Index in <see cref="LevelList"/> of the level shown.</summary>
     public int CurrentLevelIndex { get; private set; } = -1;
     /// <summary>Raised after every level start, with the level index in the list.</summary>
@@ -95,6 +98,8 @@ public class GameManager : MonoSingleton<GameManager>
         // A fresh game: no level has ended yet (the flag is per thread, and headless runs reuse threads).
         stopCheck = false;
         ConfigManager.Instance.LoadConfig();
+        // Each change of ownership stores the count of owned skins as "key_hadSkins".
+        ConfigManager.Instance.SetPlayerHadSkins = n => PlayerData.Instance.SetPlayerHadSkins(n);
         World.Time.TargetFrameRate = 60;
         InlandSdkTools.instance.Initialize();
         GameADManager.instance.Initialize();
@@ -102,6 +107,7 @@ public class GameManager : MonoSingleton<GameManager>
         audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         btn_shop?.onClick.AddListener(ShowShop);
         PlayerData.Instance.LoadData();
+        ShopUI.Instance?.Init();
         SceneObject.KeepAcrossLoads = true;
         StartLv(false);
         awardScenes.Clear();
@@ -130,6 +136,7 @@ public class GameManager : MonoSingleton<GameManager>
 
     public void StartLv(bool isFromShop = false)
     {
+        PlayerData.Instance.SavePoint();
         var guide = World.FindWithTag("Guide");
         guide?.SetActive(true);
         SetSkipInteractable(true);
@@ -137,21 +144,23 @@ public class GameManager : MonoSingleton<GameManager>
         var data = PlayerData.Instance;
         var l = data.GetCurLevel();
         int scene;
-        if (l < LevelList.Count || SdkManager.instance.isReStar)
+        do
         {
-            if (SdkManager.instance.isReStar) scene = data.GetLevelScene();
+            if (l < LevelList.Count || SdkManager.instance.isReStar)
+            {
+                if (SdkManager.instance.isReStar) scene = data.GetLevelScene();
+                else
+                {
+                    scene = l;
+                    data.SetLevelScene(l);
+                }
+            }
             else
             {
-                scene = l;
-                data.SetLevelScene(l);
+                scene = SdkManager.instance.GetRandom();
+                data.SetLevelScene(scene);
             }
-        }
-        else
-        {
-            scene = SdkManager.instance.GetRandom();
-            data.SetLevelScene(scene);
-        }
-        CreateLevel(scene);
+        } while (!CreateLevel(scene)); // a level whose file turns out broken is left out, and the choice made again
 
         if (LevelText != null) LevelText.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (l + 1);
         playerController = World.FindObjectOfType<PlayerController>();
@@ -190,16 +199,55 @@ public class GameManager : MonoSingleton<GameManager>
         LevelStarted?.Invoke(scene);
     }
 
-    void CreateLevel(int index)
+    /// <summary>
+    /// Creates level <paramref name="index"/> under the level parent, reading its file first if it has
+    /// not been played yet; the template of the level played before is given back. False only when
+    /// the level's file is broken: it is then left out of the list, and the caller chooses again.
+    /// </summary>
+    bool CreateLevel(int index)
     {
         if (index < 0 || index >= LevelList.Count)
         {
             Log.Error($"level {index} is not in the level list ({LevelList.Count} levels)");
             CurrentLevelIndex = -1;
-            return;
+            return true;
         }
+        if (LevelList[index] == null && index < Levels.Count)
+        {
+            try
+            {
+                LevelList[index] = Levels[index].Template;
+            }
+            catch (LevelFormatException e)
+            {
+                Log.Error("level left out: " + e.Message);
+                Levels.RemoveAt(index);
+                LevelList.RemoveAt(index);
+                if (LevelList.Count == 0)
+                {
+                    Log.Error("no playable level left");
+                    CurrentLevelIndex = -1;
+                    return true;
+                }
+                return false;
+            }
+        }
+        ReleaseOtherTemplates(index);
         CurrentLevelIndex = index;
         World.Instantiate(LevelList[index], Trans_lvParent);
+        return true;
+    }
+
+    /// <summary>Only the level in play keeps its template; the others are built again when played.</summary>
+    void ReleaseOtherTemplates(int keep)
+    {
+        if (Levels.Count != LevelList.Count) return;
+        for (var i = 0; i < Levels.Count; i++)
+        {
+            if (i == keep || LevelList[i] == null) continue;
+            Levels[i].Release();
+            if (!Levels[i].IsBuilt) LevelList[i] = null;
+        }
     }
 
     public void ChangeModel()
@@ -250,7 +298,7 @@ public class GameManager : MonoSingleton<GameManager>
     {
         Scheduler.Instance.Update();
         if (World.Input.GetKeyDown(Key.Escape)) InlandSdkTools.instance.ExitSDK();
-        if (World.Input.GetKeyDown(Key.F5)) ReloadCurrentLevel();
+        if (World.Input.GetKeyDown(Key.F5) && DevShortcuts) ReloadCurrentLevel();
         if (UIManager.Instance.ShowingViewCount > 0) return;
 
         var hero = playerController;
@@ -323,16 +371,6 @@ public class GameManager : MonoSingleton<GameManager>
         if (index < LevelList.Count) InlandSdkTools.instance.LevelFail(index + 1, false);
     }
 
-    /// <summary>
-    /// After a win. The level-complete screen and the reward panels are not built yet, so for now
-    /// the progress advances by one and the next level starts at once.
-    /// </summary>
-    public void ShowResultPanel()
-    {
-        PlayerData.Instance.SetLevelData(PlayerData.Instance.GetCurLevel() + 1);
-        NextLevel();
-    }
-
     public void NextLevel()
     {
         TearDownLevel();
@@ -380,6 +418,9 @@ public class GameManager : MonoSingleton<GameManager>
     /// <summary>The first steps of every way out of a level: the hero's flags, the end flag, the level shown.</summary>
     void TearDownLevel()
     {
+        // The end-of-level wait of the level going away must not act on the next one.
+        if (tempCor != null && tempCor.IsRunning) StopCoroutine(tempCor);
+        tempCor = null;
         if (playerController != null)
         {
             playerController.failed = false;
@@ -424,12 +465,34 @@ public class GameManager : MonoSingleton<GameManager>
         if (button != null) button.interactable = value;
     }
 
-    // ---- screen buttons (the panels behind them come later) -------------------------------------
+    // ---- screen buttons ------------------------------------------------------------------------
 
     public void ShowShop()
     {
-        if (stopCheck) return;
-        Log.Info("the shop is not open yet");
+        if (stopCheck || Obj_shopUI == null) return;
+        var resources = ResourceUI.Instance;
+        resources.UpdateState();
+        resources.ChangKeyRootState(false);
+        resources.txt_coin?.SceneObject.SetActive(true);
+        Obj_top?.SetActive(false);
+        btn_skip?.SetActive(false);
+        Obj_shopUI.SetActive(true);
+        InlandSdkTools.instance.CustomEvent("openShop");
+        if (World.Prefs.GetInt("fstOpenShop") == 0)
+        {
+            World.Prefs.SetInt("fstOpenShop", 1);
+            InlandSdkTools.instance.CustomEvent("OpenShopPlayerCount");
+        }
+    }
+
+    /// <summary>Slides the settings drawer out (to x = 210) or back (to 0) over 1 s.</summary>
+    public void showSetting()
+    {
+        isShow = !isShow;
+        if (settingPanel == null) return;
+        // A second press while the drawer still moves turns it round from where it is.
+        Tween.Kill(settingPanel);
+        Tween.LocalMoveX(settingPanel, isShow ? SettingsScreen.DrawerOpenX : 0f, 1f);
     }
 
     public void BtnEvent_RateOnClick() => Obj_RateUI?.SetActive(true);
@@ -487,15 +550,24 @@ public class GameManager : MonoSingleton<GameManager>
 
     // ---- designing levels ------------------------------------------------------------------
 
-    /// <summary>F5: reads the current level's file again and replays it (for iterating on a level).</summary>
+    /// <summary>
+    /// F5 with --dev: reads the current level's file again and replays it (for iterating on a level).
+    /// Like the restart button it waits for nothing once the level has ended: the end-of-level
+    /// routine owns what comes next.
+    /// </summary>
     public void ReloadCurrentLevel()
     {
+        if (stopCheck || tempCor != null)
+        {
+            Log.Info("F5: the level has ended; reload once the next attempt has started");
+            return;
+        }
         var index = CurrentLevelIndex;
         if (index < 0 || index >= Levels.Count || LevelsFolder == null) return;
         try
         {
             var fresh = LevelLoader.Load(World, LevelsFolder, Levels[index].FileName);
-            World.DestroyImmediate(Levels[index].Template);
+            if (Levels[index].IsBuilt) World.DestroyImmediate(Levels[index].Template);
             Levels[index] = fresh;
             LevelList[index] = fresh.Template;
             Log.Info($"reloaded {fresh.FileName}");
@@ -505,7 +577,6 @@ public class GameManager : MonoSingleton<GameManager>
             Log.Error(e.Message);
             return;
         }
-        stopCheck = false;
         Restart(true);
     }
 }

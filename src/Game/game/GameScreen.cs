@@ -19,6 +19,14 @@ public sealed class GameScreen
     public Text FailedTitle;
     public Button FailedRestart;
     public SceneObject CompletedMenu;
+    public Button ShopButton;
+    public Button RateButton;
+    public SceneObject RewardMenu;
+    public SceneObject GachaMenu;
+    /// <summary>The after-level panels (gacha, level complete, reward popup), over the level screen and its drawer.</summary>
+    public SceneObject PanelCanvas;
+    /// <summary>The coin and key counter, over every panel (the coins fly to it), under the hints.</summary>
+    public SceneObject CounterCanvas;
 
     static readonly Vector2 TopCentre = new(0.5f, 1f);
 
@@ -54,10 +62,36 @@ public sealed class GameScreen
         Button(skip, "sprite/ui/button_yellow", "", "sprite/ui/icon_skip", 30);
         AddText(skip.Transform.Find("Label").SceneObject, 3);
 
+        BuildCornerButtons(s, root);
         s.FailedMenu = BuildFailed(root, out s.FailedTitle, out s.FailedRestart);
-        s.CompletedMenu = Rect("LevelCompleted", root, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1280)).SceneObject;
-        s.CompletedMenu.SetActive(false);
+        s.PanelCanvas = UiFactory.Canvas(world, "Result Canvas", 10);
+        s.PanelCanvas.SetActive(false);
+        var panels = s.PanelCanvas.Transform;
+        s.GachaMenu = Linchpin.Game.Collection.GachaUI.Build(panels).SceneObject;
+        s.CompletedMenu = LevelCompletedUI.Build(panels).SceneObject;
+        s.RewardMenu = RewardUI.Build(panels).SceneObject;
+        s.CounterCanvas = UiFactory.Canvas(world, "Counter Canvas", 200);
+        s.CounterCanvas.SetActive(false);
         return s;
+    }
+
+    // The shop at the bottom left and the rating at the bottom right, above the banner.
+    static void BuildCornerButtons(GameScreen s, Transform root)
+    {
+        s.ShopButton = CornerButton(root, "btn_shop", Vector2.Zero, new Vector2(90, 230), "sprite/ui/button_yellow", "sprite/ui/icon_shop", 4);
+        s.RateButton = CornerButton(root, "Btn_Rate", new Vector2(1, 0), new Vector2(-90, 230), "sprite/ui/button_blue", "sprite/ui/icon_rate", 27);
+    }
+
+    // A square button with its icon above a short label.
+    static Button CornerButton(Transform root, string name, Vector2 anchor, Vector2 position, string sprite, string icon, uint textId)
+    {
+        var rt = Rect(name, root, anchor, position, new Vector2(130, 130));
+        var button = Button(rt, sprite, icon: icon);
+        var iconRt = RectTransform.Of(rt.Transform.Find("Icon").SceneObject);
+        iconRt.sizeDelta = new Vector2(76, 76);
+        iconRt.anchoredPosition = new Vector2(0, 16);
+        AddText(Label(Rect("Label", rt.Transform, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(130, 40)), "", 28, Color.White).SceneObject, textId);
+        return button;
     }
 
     static SceneObject BuildFailed(Transform root, out Text title, out Button restart)
@@ -90,6 +124,10 @@ public sealed class GameScreen
         gm.btn_skip = Skip;
         gm.LvlFailedMenu = FailedMenu;
         gm.LvlCompletedMenu = CompletedMenu;
+        gm.btn_shop = ShopButton;
+        gm.Btn_Rate = RateButton;
+        gm.Obj_RewardUI = RewardMenu;
+        gm.Obj_gachaUI = GachaMenu;
         RestartButton.onClick.AddListener(gm.Btn_OnClickRestart);
         FailedRestart.onClick.AddListener(() => gm.restartLevel(false));
         Skip.GetComponent<Button>().onClick.AddListener(gm.skipLevel);

@@ -387,16 +387,29 @@ public sealed class Prefabs
         return e;
     }
 
+    /// <summary>
+    /// The backdrop behind the levels: a plain surface that takes the level's colour (the scene's
+    /// background colouring sets its material) and, over it, a faint pattern drifting slowly.
+    /// </summary>
     public SceneObject Backdrop()
     {
         var b = New("Backdrop", "Untagged", Layers.IgnoreRaycast);
         b.Transform.LocalPosition = new Vector3(0, 0, 1);
-        var sr = Sprite(b, "sprite/backdrop_pattern", new Vector2(200, 120), OrderBackdrop);
+        var surface = Sprite(b, "sprite/backdrop_base", new Vector2(200, 120), OrderBackdrop);
+        surface.mirrorWithFacing = false;
+        var pattern = New("Pattern", "Untagged", Layers.IgnoreRaycast);
+        pattern.Transform.SetParent(b.Transform, false);
+        var sr = Sprite(pattern, "sprite/backdrop_pattern", new Vector2(200, 120), OrderBackdrop + 1);
         sr.tiled = true;
         sr.tileSize = new Vector2(4, 4);
         sr.mirrorWithFacing = false;
+        sr.material = new Material { name = "Backdrop pattern", mainTexture = "sprite/backdrop_pattern" };
+        pattern.AddComponent<ScrollingUVs>().uvAnimationRate = BackdropDrift;
         return b;
     }
+
+    /// <summary>Tiles per second: about a fifth of a world unit a second to the right and a little up.</summary>
+    public static readonly Vector2 BackdropDrift = new(0.05f, 0.02f);
 
     // ---- effects ------------------------------------------------------------------------------
 

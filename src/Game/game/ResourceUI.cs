@@ -138,13 +138,15 @@ public class ResourceUI : MonoSingleton<ResourceUI>
         ui.list_keys = toggles;
         ui.Obj_poolCoin = pool.SceneObject;
         ui.trans_targetCoin = icon.Transform;
+        // The balance shows on the result screens and the shop, not over the level.
+        coin.SceneObject.SetActive(false);
         return ui;
     }
 
     /// <summary>A loose handful of coins around the group's centre.</summary>
     static readonly Vector2[] PoolOffsets = { new(0, 0), new(-44, 22), new(40, 30), new(-30, -38), new(36, -28), new(4, 52) };
 
-    static Toggle KeySlot(Transform row, int index)
+    internal static Toggle KeySlot(Transform row, int index)
     {
         var slot = Rect("KeySlot" + index, row, new Vector2(0, 0.5f), new Vector2(32 + index * 72, 0), new Vector2(64, 64));
         var empty = Image(slot, "sprite/ui/key_slot_empty");

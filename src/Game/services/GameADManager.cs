@@ -28,9 +28,27 @@ public class GameADManager : Component
 
     /// <summary>A rewarded video was completed; the argument is its purpose.</summary>
     public event Action<string> eventAwardVideoCallBack;
-    public static event Action<string> eventAwardVideoFailed;
-    /// <summary>One second of the coin-ad wait has passed.</summary>
-    public static event Action eventAwardADCountDown;
+    /// <summary>A rewarded video did not pay out; the argument is its purpose. Static, but each game world hears only its own.</summary>
+    public static event Action<string> eventAwardVideoFailed
+    {
+        add => Events.Current.Failed += value;
+        remove => Events.Current.Failed -= value;
+    }
+
+    /// <summary>One second of the coin-ad wait has passed (each game world hears only its own).</summary>
+    public static event Action eventAwardADCountDown
+    {
+        add => Events.Current.CountDown += value;
+        remove => Events.Current.CountDown -= value;
+    }
+
+    sealed class StaticEvents
+    {
+        public Action<string> Failed;
+        public Action CountDown;
+    }
+
+    static readonly PerWorld<StaticEvents> Events = new();
     public event Action eventNativeVideoOnLoadCallBack;
     public event Action<string> eventNativeShowCallBack;
     public event Action<string> eventNativeVideoLoadFailed;
@@ -129,7 +147,7 @@ public class GameADManager : Component
 
     public void ShowAwardVideoFailedCallBack() => ShowAwardVideoFailedCallBack(curShowRewardVideoScene);
 
-    public void ShowAwardVideoFailedCallBack(string msg) => eventAwardVideoFailed?.Invoke(msg);
+    public void ShowAwardVideoFailedCallBack(string msg) => Events.Current.Failed?.Invoke(msg);
 
     // ---- interstitials -----------------------------------------------------------------------
 
@@ -253,7 +271,7 @@ public class GameADManager : Component
             yield return second;
             if (AwardADWaitTime <= 0) continue;
             PlayerData.Instance.UpdateNeedTime();
-            eventAwardADCountDown?.Invoke();
+            Events.Current.CountDown?.Invoke();
         }
     }
 }

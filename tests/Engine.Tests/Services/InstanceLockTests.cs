@@ -27,4 +27,20 @@ public class InstanceLockTests
         Assert.Null(message);
         third.Dispose();
     }
+
+    [Fact]
+    public void LockThatIsAFolderIsNotAnotherCopyRunning()
+    {
+        using var dir = new TempFolder();
+        var folder = Path.Combine(dir.Path, "data");
+        Directory.CreateDirectory(Path.Combine(folder, "linchpin.lock"));
+
+        Assert.False(InstanceLock.TryAcquire(folder, out var lk, out var message, out var heldElsewhere));
+
+        Assert.Null(lk);
+        Assert.False(heldElsewhere);
+        Assert.Contains("is a folder, not a file", message);
+        Assert.Contains("remove or rename", message);
+        Assert.True(Directory.Exists(Path.Combine(folder, "linchpin.lock")));
+    }
 }

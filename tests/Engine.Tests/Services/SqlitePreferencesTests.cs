@@ -113,15 +113,25 @@ public class SqlitePreferencesTests
     {
         { "other columns", path => MakeDatabase(path, "CREATE TABLE prefs (name TEXT, number INTEGER); INSERT INTO prefs VALUES ('a', 1)") },
         { "key not unique", path => MakeDatabase(path, "CREATE TABLE prefs (key TEXT, kind TEXT, value); INSERT INTO prefs VALUES ('a', 'int', 1)") },
+        { "no prefs table", path => MakeDatabase(path, "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('a', 1)") },
+        { "unknown schema format", path =>
+            {
+                MakeDatabase(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value); INSERT INTO prefs VALUES ('a', 'int', 1)");
+                var bytes = File.ReadAllBytes(path);
+                bytes[47] = 99; // the header's schema format number
+                File.WriteAllBytes(path, bytes);
+            }
+        },
         { "folder in the way", path => File.WriteAllText(Path.Combine(Directory.CreateDirectory(path).FullName, "inside"), "a") },
     };
 
     [Theory]
     [MemberData(nameof(ForeignFiles))]
-    public void ForeignDatabaseIsMovedAsideIntactAndReplaced(string _, Action<string> makeIt)
+    public void ForeignDatabaseIsMovedAsideUntouchedAndReplaced(string what, Action<string> makeIt)
     {
         using var dir = new TempFolder();
         makeIt(dir.File("prefs.db"));
+        var original = File.Exists(dir.File("prefs.db")) ? File.ReadAllBytes(dir.File("prefs.db")) : null;
 
         var errors = CaptureErrors(dir.Path, () =>
         {
@@ -134,8 +144,139 @@ public class SqlitePreferencesTests
 
         var moved = Assert.Single(Directory.GetFileSystemEntries(dir.Path, "prefs.db.broken-*"));
         Assert.Contains(moved, Assert.Single(errors));
-        if (Directory.Exists(moved)) Assert.True(File.Exists(Path.Combine(moved, "inside")));
-        else Assert.Equal(1L, Query(moved, "SELECT count(*) FROM prefs"));
+        if (Directory.Exists(moved))
+        {
+            Assert.True(File.Exists(Path.Combine(moved, "inside")));
+            return;
+        }
+        // Byte for byte as it was: not switched to WAL, no table added, nothing written.
+        Assert.Equal(original, File.ReadAllBytes(moved));
+        Assert.False(File.Exists(moved + "-wal"), what);
+    }
+
+    [Fact]
+    public void EmptyFileIsDamageAndItsLogIsKeptWithIt()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllBytes(dir.File("prefs.db"), Array.Empty<byte>());
+        File.WriteAllText(dir.File("prefs.db-wal"), "the only copy of recent writes");
+
+        var errors = CaptureErrors(dir.Path, () => new SqlitePreferences(dir.Path).Dispose());
+
+        var moved = Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.broken-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Equal("the only copy of recent writes", File.ReadAllText(moved + "-wal"));
+        Assert.Contains("empty", Assert.Single(errors));
+    }
+
+    [Fact]
+    public void WhatADamagedFileStillHoldsIsKept()
+    {
+        using var dir = new TempFolder();
+        using (var prefs = new SqlitePreferences(dir.Path))
+            for (var i = 0; i < 400; i++) prefs.SetString($"key_{i:000}", new string('x', 100) + i);
+        var db = dir.File("prefs.db");
+        var bytes = File.ReadAllBytes(db);
+        // One page of rows in the middle overwritten, as a bad sector leaves it.
+        const int page = 4096;
+        var leaves = Enumerable.Range(1, bytes.Length / page - 1).Where(p => bytes[p * page] == 0x0d).ToList();
+        Array.Fill(bytes, (byte)0xff, leaves[leaves.Count / 2] * page, page);
+        File.WriteAllBytes(db, bytes);
+
+        var errors = CaptureErrors(dir.Path, () =>
+        {
+            using var prefs = new SqlitePreferences(dir.Path);
+            Assert.True(prefs.IsPersistent);
+            var kept = Enumerable.Range(0, 400).Count(i => prefs.GetString($"key_{i:000}") == new string('x', 100) + i);
+            Assert.InRange(kept, 1, 399);
+            Assert.Equal(new string('x', 100) + 0, prefs.GetString("key_000"));
+        });
+
+        var line = Assert.Single(errors);
+        Assert.Contains("values that could still be read are kept", line);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.broken-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"))));
+    }
+
+    [Theory]
+    [InlineData("-wal")]
+    [InlineData("-shm")]
+    public void AFolderWhereSqliteKeepsItsLogIsMovedAside(string suffix)
+    {
+        using var dir = new TempFolder();
+        using (var prefs = new SqlitePreferences(dir.Path)) prefs.SetInt("level", 3);
+        Directory.CreateDirectory(dir.File("prefs.db" + suffix));
+
+        var errors = CaptureErrors(dir.Path, () =>
+        {
+            using var prefs = new SqlitePreferences(dir.Path);
+            Assert.True(prefs.IsPersistent);
+            Assert.Equal(3, prefs.GetInt("level"));
+        });
+
+        Assert.Contains("is a folder, not a file", Assert.Single(errors));
+        Assert.Single(Directory.GetDirectories(dir.Path, "prefs.db" + suffix + ".broken-*"));
+    }
+
+    [Fact]
+    public void WritesTheDiskRefusesAreKeptReadBackAndSavedAtTheNextWrite()
+    {
+        using var dir = new TempFolder();
+        var failed = new List<string>();
+        var recovered = 0;
+        var prefs = new SqlitePreferences(dir.Path);
+        prefs.SaveFailed += failed.Add;
+        prefs.SavesRecovered += () => recovered++;
+        prefs.SetInt("level", 4);
+        prefs.SetString("gone", "x");
+
+        prefs.RefuseWrites(true);
+        var errors = CaptureErrors(dir.Path, () =>
+        {
+            prefs.SetInt("level", 5);
+            prefs.SetFloat("time", 2.5f);
+            prefs.DeleteKey("gone");
+            prefs.SetInt("level", 6);
+        });
+
+        // Said once; the game reads what it wrote, and the file still holds the old values.
+        Assert.Single(failed);
+        Assert.Contains("level", Assert.Single(errors));
+        Assert.Equal(6, prefs.GetInt("level"));
+        Assert.Equal(2.5f, prefs.GetFloat("time"));
+        Assert.Equal(0, prefs.GetInt("time"));
+        Assert.False(prefs.HasKey("gone"));
+        Assert.Equal(3, prefs.KeptBackWrites);
+        Assert.Equal(4L, Query(dir.File("prefs.db"), "SELECT value FROM prefs WHERE key = 'level'"));
+
+        prefs.RefuseWrites(false);
+        prefs.SetInt("coins", 1);
+
+        Assert.Equal(1, recovered);
+        Assert.Equal(0, prefs.KeptBackWrites);
+        prefs.Dispose();
+        using var reopened = new SqlitePreferences(dir.Path);
+        Assert.Equal(6, reopened.GetInt("level"));
+        Assert.Equal(2.5f, reopened.GetFloat("time"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal(1, reopened.GetInt("coins"));
+    }
+
+    [Fact]
+    public void WriteAheadLogStaysSmallOverManyWritesAndIsFoldedInOnClose()
+    {
+        using var dir = new TempFolder();
+        var wal = dir.File("prefs.db-wal");
+        long largest = 0;
+        using (var prefs = new SqlitePreferences(dir.Path))
+        {
+            for (var i = 0; i < 3000; i++)
+            {
+                prefs.SetInt("key_" + (i % 200), i);
+                if (i % 50 == 0) largest = Math.Max(largest, new FileInfo(wal).Length);
+            }
+            largest = Math.Max(largest, new FileInfo(wal).Length);
+        }
+        Assert.InRange(largest, 1, 1024 * 1024);
+        Assert.True(!File.Exists(wal) || new FileInfo(wal).Length == 0);
     }
 
     [Fact]
@@ -153,8 +294,36 @@ public class SqlitePreferencesTests
             Assert.Equal("v", prefs.GetString("k"));
         });
 
-        Assert.Contains("will not be saved", Assert.Single(errors));
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("cannot be used", errors[0]);
+        Assert.Contains("1 preference values could not be saved", errors[1]);
         Assert.Equal("a file where the data folder should be", File.ReadAllText(notAFolder));
+    }
+
+    [Fact]
+    public void AStoreInMemoryGoesBackToTheFileAtASavePointWithThisRunsValues()
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        File.WriteAllText(data, "in the way for now");
+        var recovered = 0;
+        using var prefs = new SqlitePreferences(data);
+        prefs.SavesRecovered += () => recovered++;
+        prefs.SetInt("level", 9);
+        prefs.SetString("gone", "x");
+        prefs.DeleteKey("gone");
+        Assert.False(prefs.RetryKeptWrites());
+
+        File.Delete(data);
+        Directory.CreateDirectory(data);
+
+        Assert.True(prefs.RetryKeptWrites());
+        Assert.True(prefs.IsPersistent);
+        Assert.Equal(1, recovered);
+        prefs.SetInt("coins", 5);
+        Assert.Equal(9L, Query(Path.Combine(data, "prefs.db"), "SELECT value FROM prefs WHERE key = 'level'"));
+        Assert.Equal(5L, Query(Path.Combine(data, "prefs.db"), "SELECT value FROM prefs WHERE key = 'coins'"));
+        Assert.Equal(0L, Query(Path.Combine(data, "prefs.db"), "SELECT count(*) FROM prefs WHERE key = 'gone'"));
     }
 
     [Fact]

@@ -155,7 +155,12 @@ public class TweenTests
         var (world, t) = Setup();
         var completed = false;
         var errors = new List<string>();
-        void OnLine(LogLevel level, string line) { if (level == LogLevel.Error) errors.Add(line); }
+        var thread = Environment.CurrentManagedThreadId;
+        // Other tests log from their own threads at the same time.
+        void OnLine(LogLevel level, string line)
+        {
+            if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) lock (errors) errors.Add(line);
+        }
         Log.LineWritten += OnLine;
         try
         {

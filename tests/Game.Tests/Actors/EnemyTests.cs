@@ -32,8 +32,11 @@ public class EnemyTests
         var spider = kind == "Spider";
         Assert.Equal(!spider, Fixture.Bool(enemy.SceneObject, "Death"));
         if (hazard != "Flame") Assert.Null(f.Get("hazard")); // bombs and rocks go at once
+        var y = Fixture.Pos(enemy.SceneObject).Y;
 
         f.Seconds(0.5f);
+        // It stays on the floor while it lies there and shrinks, rather than falling through it.
+        Assert.Equal(y, Fixture.Pos(enemy.SceneObject).Y, 0.05f);
         var scale = enemy.Transform.LocalScale.X;
         if (spider) Assert.True(scale < 0.5f, $"spider scale {scale}");
         else Assert.Equal(1f, scale, 0.001f); // a beast waits 1 s before it shrinks
@@ -62,12 +65,15 @@ public class EnemyTests
         Assert.True(f.Player.failed);
         Assert.True(Fixture.Bool(beast, "Attack"));
         Assert.False(Fixture.Bool(beast, "Run"));
+        var y = Fixture.Pos(beast).Y;
         // The level is over: 0.8 s later the beast is back to idle and stays there.
         f.Seconds(0.7f);
         Assert.False(Fixture.Bool(beast, "Idle"));
         f.Seconds(0.2f);
         Assert.True(Fixture.Bool(beast, "Idle"));
         Assert.False(Fixture.Bool(beast, "Attack"));
+        // Its colliders are off after the attack, yet it does not sink into the bricks.
+        Assert.Equal(y, Fixture.Pos(beast).Y, 0.05f);
     }
 
     [Fact]

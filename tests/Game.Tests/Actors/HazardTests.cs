@@ -59,7 +59,12 @@ public class HazardTests
         var flame = f.Get("flame");
         f.World.DestroyImmediate(flame.Transform.GetChild(0).SceneObject);
         var errors = 0;
-        void Count(LogLevel level, string _) { if (level == LogLevel.Error) Interlocked.Increment(ref errors); }
+        var thread = Environment.CurrentManagedThreadId;
+        // Other tests log from their own threads at the same time.
+        void Count(LogLevel level, string _)
+        {
+            if (level == LogLevel.Error && Environment.CurrentManagedThreadId == thread) Interlocked.Increment(ref errors);
+        }
         Log.LineWritten += Count;
         try { f.Seconds(5f); }
         finally { Log.LineWritten -= Count; }
@@ -67,26 +72,36 @@ public class HazardTests
         Assert.Equal(0, errors);
     }
 
+    /// <summary>Each thing that sets a bomb off, by its tag: the bomb explodes and takes it along; the friend it only hurts.</summary>
     [Theory]
-    [InlineData("Obstacle")]   // a rock falls into the flame
-    [InlineData("Target")]
-    public void BombGoesOffOnFireAndOnTheFriend(string what)
+    [InlineData("Fire")]         // the bomb falls into a flame
+    [InlineData("Obstacle")]     // a rock falls onto the bomb
+    [InlineData("Idle Spider")]  // the bomb falls onto an idle spider
+    [InlineData("Target")]       // the bomb falls onto the friend
+    public void BombGoesOffOnFireRocksSpidersAndTheFriend(string what)
     {
         var f = new Fixture(heroX: -12, friendX: what == "Target" ? 0 : 12);
         f.Wall(-9);
         f.Wall(9);
-        if (what == "Obstacle") f.Add("Flame", 0, 0, id: "flame");
-        f.Add("Bomb", 0, 4, id: "bomb");
+        switch (what)
+        {
+            case "Fire": f.Add("Flame", 0, 0, id: "other"); break;
+            case "Obstacle": f.Add("Rock", 0, 4, id: "other"); break;
+            case "Idle Spider": f.Add("IdleSpider", 0, 0, id: "other"); break;
+        }
+        f.Add("Bomb", 0, what == "Obstacle" ? 0 : 4, id: "bomb");
         f.Boot();
+        Assert.NotNull(f.World.FindWithTag(what));
         f.Seconds(1f);
         Assert.Null(f.Get("bomb"));
         Assert.True(f.Count("Explosion") > 0);
-        if (what == "Obstacle")
+        if (what == "Target")
         {
-            Assert.Null(f.World.FindWithTag("Fire")); // the bomb takes the fire with it
-            Assert.False(f.Player.failed);
+            Assert.True(f.Player.failed);
+            return;
         }
-        else Assert.True(f.Player.failed);
+        Assert.Null(f.World.FindWithTag(what));
+        Assert.False(f.Player.failed);
     }
 
     // ---- arrows -------------------------------------------------------------------------------

@@ -102,6 +102,27 @@ public class PlayerDataTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 10, int.MaxValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(int.MaxValue, int.MinValue, -1)]
+    [InlineData(40, -100, -60)]
+    public void CountersStopAtTheEndsInsteadOfWrapping(int held, int added, int expected)
+    {
+        var data = Start();
+        World.Current.Prefs.SetInt("key_keyNum", held);
+        World.Current.Prefs.SetInt("key_playerCoin", held);
+
+        data.SetKey(added);
+        data.SetPlayerCoin(added);
+
+        Assert.Equal(expected, data.GetKeyNum());
+        Assert.Equal(expected, data.GetPlayerCoin());
+        data.AddToCounter("key_anyCounter", held);
+        Assert.Equal(expected, data.AddToCounter("key_anyCounter", added));
+    }
+
+    [Theory]
     [InlineData(0, 15)]
     [InlineData(7, 14)]
     [InlineData(3, 33)]
@@ -237,6 +258,18 @@ public class PlayerDataTests
         Assert.True(log.Any(LogLevel.Error, "not a time 7f3a"));
         Assert.Equal(80, data.GetAdGift());
         Assert.Equal(Text(Noon), prefs.GetString("key_AdTime"));
+    }
+
+    [Fact]
+    public void EmptyStoredTimeCountsAsNow()
+    {
+        var prefs = new MemoryPreferences();
+        prefs.SetString("key_AdTime", "");
+        prefs.SetInt("key_AdCount", 1);
+        var data = Start(prefs);
+        Assert.Equal(1, data.idx_AdCount);
+        Assert.Equal(Noon, data.Last_AdTime);
+        Assert.Equal(80, data.GetAdGift());
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void ShopHasTwelveSkinsOfEachKindWithTheirArt()
+    public void ShopFillsTwoPagesOfEachKindWithTheirArt()
     {
         var rows = Load<ShopDataConfig, ShopData>("ShopData").FromFile.GetDataList();
 
@@ -43,8 +43,9 @@ public class ShippedTablesTests
         {
             var kind = rows.Where(r => r.Type == type).ToList();
             var prefix = type == 1 ? "hero" : "pin";
-            Assert.True(kind.Count >= 12);
-            for (int n = 1; n <= 12; n++)
+            // Two full pages of eight in the shop.
+            Assert.True(kind.Count >= 16);
+            for (int n = 1; n <= kind.Count; n++)
             {
                 var row = Assert.Single(kind, r => r.ID == type * 1000 + n);
                 Assert.Equal($"icon_{prefix}_{n:00}", row.Icon);

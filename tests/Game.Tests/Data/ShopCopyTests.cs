@@ -95,7 +95,17 @@ public class ShopCopyTests
         { "truncated", b => b[..(b.Length - 40)] },
         { "garbage", _ => Encoding.ASCII.GetBytes("\0\u0001 not a table") },
         { "another table", _ => File.ReadAllBytes(Path.Combine(RepoPaths.Resources, "Config", "BoxData.bytes")) },
+        { "reference to a missing record", MissingReference },
     };
+
+    /// <summary>The last member reference (0x09, then an int32 id) pointed at an id no record has.</summary>
+    static byte[] MissingReference(byte[] bytes)
+    {
+        var copy = (byte[])bytes.Clone();
+        int at = Array.LastIndexOf(copy, (byte)0x09, copy.Length - 6);
+        BitConverter.GetBytes(0x7fffffff).CopyTo(copy, at + 1);
+        return copy;
+    }
 
     [Theory]
     [MemberData(nameof(UnreadableCopies))]
@@ -190,9 +200,99 @@ public class ShopCopyTests
         folders.Store.Save(list);
         original.Had = 1;
 
-        var back = folders.Store.Load();
+        // Read as a table file: these rows are not the shipped ones, so loading it would call it damaged.
+        var back = TableFileReader.Read<ShopDataConfig, ShopData>(File.ReadAllBytes(folders.Store.CopyPath), "ShopData.bytes");
         Assert.Equal(new uint[] { 5, 6 }, back.GetDataList().Select(d => d.ID));
         Assert.Equal("一", back.GetData(5).Describe_CN);
         Assert.Equal(0u, back.GetData(5).Had);
+    }
+
+    /// <summary>Copies that decode cleanly but that the shipped table does not bear out (what a flipped byte leaves).</summary>
+    public static TheoryData<string, Action<ShopDataConfig, ShopData>, string> BelievableDamage => new()
+    {
+        { "key and id disagree", (t, r) => t.AddPair(2035, Row(r, x => x.ID = 1011)), "stored under 2035 has the id 1011" },
+        { "unknown skin", (t, r) => t.AddData(Row(r, x => x.ID = 1099)), "1099 is not in the shipped table" },
+        { "unknown way to obtain", (t, r) => t.AddData(Row(r, x => x.BuyType = int.MaxValue)), "unknown BuyType 2147483647" },
+        { "unknown kind", (t, r) => t.AddData(Row(r, x => x.Type = 3)), "unknown Type 3" },
+        { "price out of range", (t, r) => t.AddData(Row(r, x => x.Price = 262144)), "costs 262144" },
+        { "discount out of range", (t, r) => t.AddData(Row(r, x => x.Discount = 64)), "discount 64" },
+        { "owned flag not 0 or 1", (t, r) => t.AddData(Row(r, x => x.Had = 257)), "owned flag 257" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BelievableDamage))]
+    public void CopyTheShippedTableDoesNotBearOutIsDamage(string what, Action<ShopDataConfig, ShopData> damage, string expected)
+    {
+        using var folders = new ConfigFolders();
+        var manager = folders.Manager();
+        manager.SaveShopConfig(1002); // the backup now holds the first copy, and the copy owns 1002
+        var rows = folders.Store.Load().GetDataList();
+        var damaged = new ShopDataConfig();
+        foreach (var row in rows)
+        {
+            if (row.ID == 1003) damage(damaged, row);
+            else damaged.AddData(row);
+        }
+        File.WriteAllBytes(folders.Store.CopyPath, TableFileWriter.ToBytes<ShopDataConfig, ShopData>(damaged));
+        using var log = new LogCapture();
+
+        var restarted = folders.Manager();
+
+        Assert.True(log.Any(LogLevel.Error, "shop copy unreadable", expected), what);
+        Assert.Single(Directory.GetFiles(folders.Data, "ShopData.bytes.broken-*"));
+        Fields.Equal(folders.Shipped.GetDataList(), restarted.ShopData.GetDataList());
+    }
+
+    [Fact]
+    public void CopyLackingShippedSkinsKeepsItsOwnAndTakesTheRestFromTheBackupElseAsShipped()
+    {
+        using var folders = new ConfigFolders();
+        var manager = folders.Manager();
+        manager.SaveShopConfig(2003);
+        manager.SaveShopConfig(1002); // the backup owns 2003; the copy owns 2003 and 1002
+        // A copy from before the pin skins shipped: only the hero skins.
+        var heroes = new ShopDataConfig();
+        foreach (var row in folders.Store.Load().GetDataList().Where(r => r.Type == 1)) heroes.AddData(row);
+        File.WriteAllBytes(folders.Store.CopyPath, TableFileWriter.ToBytes<ShopDataConfig, ShopData>(heroes));
+        using var log = new LogCapture();
+
+        var restarted = folders.Manager();
+
+        Assert.Equal(folders.Shipped.GetDataList().Select(r => r.ID), restarted.ShopData.GetDataList().Select(r => r.ID));
+        Assert.Equal(new uint[] { 1001, 1002, 2001, 2003 }, restarted.ShopData.GetDataList().Where(r => r.Had == 1).Select(r => r.ID));
+        Assert.True(log.Any(LogLevel.Info, folders.Store.CopyPath, "lacks 4 skins", "from " + folders.Store.BackupPath));
+        Assert.Empty(Directory.GetFiles(folders.Data, "ShopData.bytes.broken-*"));
+        Fields.Equal(restarted.ShopData.GetDataList(), folders.Store.Load().GetDataList());
+    }
+
+    static ShopData Row(ShopData from, Action<ShopData> change)
+    {
+        var copy = new ShopData();
+        foreach (var f in typeof(ShopData).GetFields()) f.SetValue(copy, f.GetValue(from));
+        change(copy);
+        return copy;
+    }
+
+    public static TheoryData<string> FilesOfTheCopy => new() { "ShopData.bytes", "ShopData.bytes.bak", "ShopData.bytes.tmp" };
+
+    [Theory]
+    [MemberData(nameof(FilesOfTheCopy))]
+    public void FolderInPlaceOfAFileIsMovedAsideAndSavesWorkAgain(string name)
+    {
+        using var folders = new ConfigFolders();
+        folders.Manager().SaveShopConfig(1002);
+        var path = Path.Combine(folders.Data, name);
+        if (File.Exists(path)) File.Delete(path);
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+        using var log = new LogCapture();
+
+        var restarted = folders.Manager();
+        restarted.SaveShopConfig(1003);
+
+        Assert.True(log.Any(LogLevel.Error, path, "is a folder, not a file"), string.Join("\n", log.Lines));
+        var aside = Assert.Single(Directory.GetDirectories(folders.Data, name + ".broken-*"));
+        Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+        Assert.Equal(1u, folders.Store.Load().GetData(1003).Had);
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("not saved"));
     }
 }

@@ -132,6 +132,45 @@ public class TableFileTests
     }
 
     [Fact]
+    public void ReferenceToAMissingRecordIsADamagedFile()
+    {
+        var bytes = Bytes(ShopTable(Shop(2001, "金", "Gold", had: 1), Shop(2002, "银", "Silver")));
+        // Point the first member reference (0x09, then an int32 id) at an id no record has.
+        int at = Array.IndexOf(bytes, (byte)0x09, 17);
+        BitConverter.GetBytes(0x7fffffff).CopyTo(bytes, at + 1);
+
+        var e = Assert.Throws<TableFileException>(() => ReadShop(bytes));
+
+        Assert.StartsWith("ShopData.bytes: ", e.Message);
+    }
+
+    /// <summary>Every byte of a small copy set to a few telling values: the reader gives a table or says the file is damaged, nothing else.</summary>
+    [Fact]
+    public void NoSingleByteDamageEscapesAsAnotherError()
+    {
+        var good = Bytes(ShopTable(Shop(2001, "金", "Gold", had: 1), Shop(2002, "银", "Silver")));
+        var escaped = new List<string>();
+        for (int i = 0; i < good.Length; i++)
+            foreach (var value in new byte[] { 0x00, 0x01, 0x09, 0x7f, 0xff, (byte)(good[i] ^ 0x10) })
+            {
+                var bytes = (byte[])good.Clone();
+                bytes[i] = value;
+                try
+                {
+                    ReadShop(bytes);
+                }
+                catch (Exception e) when (e is TableFileException or InvalidCastException)
+                {
+                }
+                catch (Exception e)
+                {
+                    escaped.Add($"byte {i} = 0x{value:x2}: {e.GetType().Name}: {e.Message}");
+                }
+            }
+        Assert.True(escaped.Count == 0, string.Join("\n", escaped.Take(10)));
+    }
+
+    [Fact]
     public void AnotherTableClassAtTheRootIsAnInvalidCast()
     {
         var box = new BoxDataConfig();

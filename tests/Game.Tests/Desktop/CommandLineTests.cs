@@ -1,3 +1,4 @@
+using Linchpin.Engine;
 using Linchpin.Desktop;
 
 namespace Linchpin.Game.Tests.Desktop;
@@ -7,17 +8,22 @@ public class CommandLineTests
     [Fact]
     public void ReadsEveryOption()
     {
-        var cl = CommandLine.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "120", "--screenshot", "s.png", "--autoplay", "--dev" }, out var error);
+        var cl = CommandLine.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "120", "--screenshot", "s.png", "--autoplay", "--dev", "--seed", "-42", "--verbose" }, out var error);
 
         Assert.Null(error);
         Assert.Equal(("/tmp/d", 120, "s.png", true, true, false), (cl.DataDir, cl.Frames, cl.Screenshot, cl.Autoplay, cl.Dev, cl.Help));
+        Assert.Equal((-42, true), (cl.Seed, cl.Verbose));
+        Assert.Equal(-42, cl.SeedOr(DateTime.UtcNow));
     }
 
     [Fact]
     public void NoArgumentsRunsUntilClosed()
     {
         var cl = CommandLine.Parse(Array.Empty<string>(), out _);
-        Assert.Equal((null, 0, null, false), (cl.DataDir, cl.Frames, cl.Screenshot, cl.Autoplay));
+        Assert.Equal((null, 0, null, false, false), (cl.DataDir, cl.Frames, cl.Screenshot, cl.Autoplay, cl.Verbose));
+        // Without --seed every launch draws its own chance.
+        var now = new DateTime(2026, 12, 24, 1, 0, 0, DateTimeKind.Utc);
+        Assert.NotEqual(cl.SeedOr(now), cl.SeedOr(now.AddMilliseconds(16)));
     }
 
     [Fact]
@@ -38,9 +44,21 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder", "--data-dir", "--dev")]
     [InlineData("--screenshot only works together with --frames N", "--screenshot", "a.png")]
     [InlineData("unknown option '--dev=yes'", "--dev=yes")]
+    [InlineData("--seed needs a whole number, not 'abc'", "--seed", "abc")]
+    [InlineData("--seed needs a whole number", "--seed")]
     public void MistakesAreNamed(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
         Assert.Equal(expected, error);
     }
+
+    [Theory]
+    [InlineData(LogLevel.Info, "打点信息：key_gameAwake", false, false)]
+    [InlineData(LogLevel.Info, "打点信息：key_gameAwake", true, true)]
+    [InlineData(LogLevel.Warning, "no sound device", false, true)]
+    [InlineData(LogLevel.Error, "shop copy not saved: disk full", false, true)]
+    [InlineData(LogLevel.Error, "ShowInterstitialVideoAd：restarGame", false, false)] // the design's diagnostic, at error level
+    [InlineData(LogLevel.Error, "ShowInterstitialVideoAd：restarGame", true, true)]
+    public void TheTerminalShowsWarningsAndErrorsButNoDiagnostics(LogLevel level, string message, bool verbose, bool shown) =>
+        Assert.Equal(shown, ConsoleEcho.Shows(level, message, verbose));
 }

@@ -26,6 +26,57 @@ public class WindowTests
         Assert.True(File.Exists(Path.Combine(data, "log.txt")), "no log in the data folder");
     }
 
+    /// <summary>The very first frame is a whole picture: no band left black while the window settles.</summary>
+    [WindowFact]
+    public void FirstFrameScreenshotIsComplete()
+    {
+        var temp = GameProcess.TempFolder();
+        var shot = Path.Combine(temp, "first.png");
+
+        var run = GameProcess.Run(Timeout, "--data-dir", Path.Combine(temp, "data"), "--frames", "1", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        var blackRows = 0;
+        for (var y = 0; y < image.Height; y++)
+        {
+            var black = true;
+            for (var x = 0; x < image.Width && black; x++)
+            {
+                var i = (y * image.Width + x) * 4;
+                black = image.Data[i] < 8 && image.Data[i + 1] < 8 && image.Data[i + 2] < 8;
+            }
+            if (black) blackRows++;
+        }
+        Assert.True(blackRows == 0, $"{blackRows} of {image.Height} rows of the first frame are black");
+    }
+
+    /// <summary>
+    /// The terminal shows warnings and errors only; log.txt holds every line, and --verbose echoes
+    /// them all. Each launch draws its own seed unless --seed asks for one.
+    /// </summary>
+    [WindowFact]
+    public void TerminalStaysQuietWhileTheLogKeepsEverything()
+    {
+        var temp = GameProcess.TempFolder();
+        var data = Path.Combine(temp, "data");
+        var quiet = GameProcess.Run(Timeout, "--data-dir", data, "--frames", "20");
+        Assert.True(quiet.ExitCode == 0, $"exit {quiet.ExitCode}\n{quiet.StdErr}");
+        Assert.DoesNotContain("[info]", quiet.StdErr);
+        Assert.DoesNotContain("打点信息", quiet.StdErr);
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("打点信息：key_gameAwake", log);
+
+        var loud = GameProcess.Run(Timeout, "--data-dir", data, "--frames", "20", "--verbose", "--seed", "77");
+        Assert.True(loud.ExitCode == 0, $"exit {loud.ExitCode}\n{loud.StdErr}");
+        Assert.Contains("打点信息：key_gameAwake", loud.StdErr);
+        Assert.Contains("random seed 77", loud.StdErr);
+
+        var seeds = File.ReadAllLines(Path.Combine(data, "log.txt")).Where(l => l.Contains("random seed ")).Select(l => l[(l.IndexOf("random seed ") + 12)..]).ToList();
+        Assert.Equal(2, seeds.Count);
+        Assert.NotEqual("77", seeds[0]);
+    }
+
     [Fact]
     public void DataFolderThatIsAFileStopsWithOneClearLine()
     {

@@ -12,8 +12,8 @@ public class CameraFramingTests
 
     /// <summary>
     /// Every shipped level, in every window shape: each sprite lies inside the free band (nothing
-    /// under the top bar, the banner or the window's edges), and the level fills the band in width or
-    /// in height (no wasted sky because a wide floor was taken for a tall one).
+    /// under the top bar, the bottom buttons, the banner or the window's edges), and the level fills
+    /// the band in width or in height (no wasted sky because a wide floor was taken for a tall one).
     /// </summary>
     [Fact]
     public void EveryShippedLevelFillsTheFreeBandInEveryWindowShape()
@@ -54,9 +54,13 @@ public class CameraFramingTests
         if (a.X < band.X - tolerance || b.X > band.X + band.Width + tolerance) return $"sideways out of the band ({a.X:0}..{b.X:0} of {band.Width:0})";
         if (a.Y < band.Y - tolerance) return $"top at {a.Y:0}, above the band's top {band.Y:0}";
         if (b.Y > band.Y + band.Height + tolerance) return $"bottom at {b.Y:0}, below the band's bottom {band.Y + band.Height:0}";
-        var fillX = (b.X - a.X) / band.Width;
-        var fillY = (b.Y - a.Y) / band.Height;
-        if (MathF.Max(fillX, fillY) < 0.85f) return $"fills only {fillX:P0} of the width and {fillY:P0} of the height";
+        // With the margin around it, the level meets the band's sides or its top and bottom.
+        var m = framing.margin;
+        var ma = cam.WorldToScreenPoint(new Vector3(min.X - m, max.Y + m, 0));
+        var mb = cam.WorldToScreenPoint(new Vector3(max.X + m, min.Y - m, 0));
+        var fillX = (mb.X - ma.X) / band.Width;
+        var fillY = (mb.Y - ma.Y) / band.Height;
+        if (MathF.Max(fillX, fillY) < 0.99f) return $"fills only {fillX:P0} of the width and {fillY:P0} of the height";
         // Centred in the band along the direction it does not fill.
         var midX = (a.X + b.X) / 2 - (band.X + band.Width / 2);
         var midY = (a.Y + b.Y) / 2 - (band.Y + band.Height / 2);

@@ -10,30 +10,57 @@ public class GameManagerTests
     [Fact]
     public void FirstStartShowsLevelOneWithItsKeyAndNoSkip()
     {
-        var lines = new List<string>();
-        var thread = Environment.CurrentManagedThreadId;
-        void Collect(LogLevel _, string m)
-        {
-            // Other tests log from their own threads at the same time.
-            if (Environment.CurrentManagedThreadId == thread) lock (lines) lines.Add(m);
-        }
-        Log.LineWritten += Collect;
-        try
-        {
-            var boot = TestGame.Boot(3);
-            var gm = boot.Manager;
-            Assert.Equal(0, gm.CurrentLevelIndex);
-            Assert.Equal("关卡 1", gm.LevelText.text);
-            Assert.False(gm.btn_skip.ActiveSelf);
-            Assert.NotNull(boot.World.FindWithTag("Key"));
-            Assert.Equal(1001u, gm.PlayerSkinId);
-            Assert.Equal(2001u, gm.PinSkinId);
-            lock (lines) Assert.DoesNotContain(lines, l => l.StartsWith("OnUnlockStage"));
-        }
-        finally
-        {
-            Log.LineWritten -= Collect;
-        }
+        var boot = TestGame.Boot(3);
+        var gm = boot.Manager;
+        var bridge = TestGame.Bridge(boot);
+        Assert.Equal(0, gm.CurrentLevelIndex);
+        Assert.Equal("关卡 1", gm.LevelText.text);
+        Assert.False(gm.btn_skip.ActiveSelf);
+        Assert.NotNull(boot.World.FindWithTag("Key"));
+        Assert.Equal(1001u, gm.PlayerSkinId);
+        Assert.Equal(2001u, gm.PinSkinId);
+        // The first level is never reported as unlocked (an absent key reads 0); the next one is, once.
+        Assert.Equal(0, bridge.Count("OnUnlockStage"));
+        PlayerData.Instance.SetLevelData(1);
+        gm.NextLevel();
+        gm.restartLevel(false);
+        Assert.Equal(new[] { "2" }, bridge.ArgsOf("OnUnlockStage").Select(a => (string)a[0]));
+    }
+
+    /// <summary>What the game manager tells the platform: start-up, level starts and failures, the skip offer, interstitials.</summary>
+    [Fact]
+    public void ReportsReachThePlatform()
+    {
+        var boot = TestGame.Boot(3, w => ((Services.RecordingBridge)w.PlatformBridge)
+            .Answer("includeAD", true).Answer("isReadyInterstitialVideoAd", true));
+        var gm = boot.Manager;
+        var bridge = TestGame.Bridge(boot);
+        var w = boot.World;
+        Assert.Contains(bridge.ArgsOf("CustomEvent"), a => (string)a[0] == "key_gameAwake");
+        Assert.Contains(bridge.ArgsOf("CustomEventMap"), a => a.SequenceEqual(new object[] { "Level", "LevelFinishCount", "1" }));
+
+        gm.playerController.failed = true;
+        w.StepFixedFrames(80);
+        Assert.Equal(new[] { "level_1" }, bridge.ArgsOf("failLevel").Select(a => (string)a[0]));
+
+        gm.restartLevel(false);
+        // The restart asks for its interstitial, starts the level again and offers the skip.
+        Assert.Contains(bridge.ArgsOf("loadAndShowInterstitialVideoAd"), a => (string)a[0] == "restarGame");
+        Assert.Contains(bridge.ArgsOf("startLevel"), a => (string)a[0] == "level_1");
+        Assert.Contains(bridge.ArgsOf("CustomEvent"), a => (string)a[0] == "key_btnShow_skip");
+    }
+
+    [Fact]
+    public void OwnedSkinCountIsStoredOnEveryChangeOfOwnership()
+    {
+        var boot = TestGame.Boot(2);
+        var config = Linchpin.Game.Data.Config.ConfigManager.Instance;
+        var unowned = config.GetShopDataByType((int)BuyType.Coin, true);
+        Assert.NotEmpty(unowned);
+        config.SaveShopConfig(unowned[0].ID);
+        var owned = config.ShopData.GetDataList().Count(d => d.Had == 1);
+        Assert.True(owned >= 1);
+        Assert.Equal(owned, boot.World.Prefs.GetInt("key_hadSkins"));
     }
 
     [Theory]

@@ -23,10 +23,15 @@ internal static class TestGame
         return f;
     }
 
+    /// <summary>The recording native side of a game booted here.</summary>
+    public static Services.RecordingBridge Bridge(GameBoot boot) => (Services.RecordingBridge)boot.World.PlatformBridge;
+
     /// <summary>Boots with <paramref name="count"/> levels; <paramref name="before"/> may seed the preference store first.</summary>
-    public static GameBoot Boot(int count, Action<World> before = null, Func<int, LevelFile> level = null, int seed = 3)
+    public static GameBoot Boot(int count, Action<World> before = null, Func<int, LevelFile> level = null, int seed = 3, bool dev = false)
     {
         var world = new World(seed);
+        // The platform's side records what the game reports (a test may put its own in place).
+        world.PlatformBridge = new Services.RecordingBridge();
         before?.Invoke(world);
         var levels = new List<LevelDefinition>();
         for (var i = 0; i < count; i++)
@@ -34,6 +39,6 @@ internal static class TestGame
             var file = (level ?? (_ => GateLevel()))(i);
             levels.Add(new LevelDefinition { FileName = $"test{i:00}.json", File = file, Template = LevelLoader.Build(world, $"test{i:00}.json", file) });
         }
-        return GameBoot.Start(world, new GameOptions { ResourcesRoot = Resources, Levels = levels, Music = false });
+        return GameBoot.Start(world, new GameOptions { ResourcesRoot = Resources, Levels = levels, Music = false, Dev = dev });
     }
 }

@@ -135,15 +135,21 @@ public sealed class DesktopPlatformTests : IDisposable
     }
 
     [Fact]
-    public void ServicePagesCloseAndTheStorePageEndsTheRatingTrip()
+    public void ServicePagesCloseAndTheStorePageReportsBackOrIsAbandoned()
     {
         var sdk = InlandSdkTools.instance;
         var rated = 0;
+        sdk.GotoMarket(() => rated++);
+        Tap(_platform.View.CloseButtonOf(_platform.Top)); // left without rating: nothing comes back
+        _world.Step(0.1f);
+        Assert.Equal(0, rated);
+        Assert.True(sdk.IsGotoMarket);
+
         sdk.showUserCenter();
         sdk.LeisureGameSubject();
         sdk.GotoMarket(() => rated++);
         Assert.Equal(new[] { OverlayKind.UserCenter, OverlayKind.MoreGames, OverlayKind.StoreRating }, _platform.Overlays.Select(o => o.Kind));
-        Tap(_platform.View.CloseButtonOf(_platform.Top));
+        Tap(_platform.View.ConfirmButtonOf(_platform.Top));
         _world.Step(0.1f);
         Assert.Equal(1, rated);
         Assert.False(sdk.IsGotoMarket);

@@ -15,8 +15,11 @@ public class ConfigManager : Singleton<ConfigManager>
     [ThreadStatic] static string _persistentDataPath;
     [ThreadStatic] static Func<EAppLanguage> _languageProvider;
 
+    const string ShopCopyName = "shop copy";
+
     readonly string _dataFolder;
     readonly string _resourceRoot;
+    bool _copyUnsaved;
 
     public ConstStringDataConfig ConstStringData;
     public ShopDataConfig ShopData;
@@ -62,8 +65,45 @@ public class ConfigManager : Singleton<ConfigManager>
     {
         // A damaged table costs its own texts or prizes and is logged; the game still starts.
         ConstStringData = Attempt(() => ConfigLoadTool.LoadConfig<ConstStringDataConfig, ConstStringData>(ResourceRoot), "text table");
-        ShopData = Attempt(() => new ShopCopyStore(DataFolder, ResourceRoot).Load(), "shop table");
+        var store = new ShopCopyStore(DataFolder, ResourceRoot);
+        _copyUnsaved = false;
+        ShopData = Attempt(store.Load, "shop table");
+        if (store.NotWritten) CopyNotSaved();
         BoxData = Attempt(() => ConfigLoadTool.LoadConfig<BoxDataConfig, BoxData>(ResourceRoot), "box table");
+    }
+
+    /// <summary>Writes the shop copy again if the last write failed (the game's save points call this).</summary>
+    public void RetryUnsavedCopy()
+    {
+        if (!_copyUnsaved || ShopData == null) return;
+        if (WriteCopy(ShopData.GetDataList())) Log.Info("shop copy saved again");
+    }
+
+    bool WriteCopy(List<ShopData> list)
+    {
+        try
+        {
+            new ShopCopyStore(DataFolder, ResourceRoot).Save(list);
+        }
+        catch (IOException e)
+        {
+            // The skins stay owned for this run and the whole table is written again at the next save point.
+            Log.Error($"shop copy not saved: {e.Message}");
+            CopyNotSaved();
+            return false;
+        }
+        if (_copyUnsaved)
+        {
+            _copyUnsaved = false;
+            PlayerData.Instance?.Saved(ShopCopyName);
+        }
+        return true;
+    }
+
+    void CopyNotSaved()
+    {
+        _copyUnsaved = true;
+        PlayerData.Instance?.SaveFailed(ShopCopyName);
     }
 
     /// <summary>A new list of the box rows of this Type, in table order.</summary>
@@ -106,15 +146,7 @@ public class ConfigManager : Singleton<ConfigManager>
             if (data.Had == 1) owned++;
         }
         SetPlayerHadSkins?.Invoke(owned);
-        try
-        {
-            new ShopCopyStore(DataFolder, ResourceRoot).Save(list);
-        }
-        catch (IOException e)
-        {
-            // The skin stays owned for this run and the whole table is written again on the next save.
-            Log.Error($"shop copy not saved: {e.Message}");
-        }
+        WriteCopy(list);
     }
 
     /// <summary>The text with this number: Chinese for <see cref="EAppLanguage.Chinese"/>, English for any other language; "" when there is none.</summary>

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Assets.Config;
 using Linchpin.Engine;
+using Linchpin.Engine.Services;
 
 namespace Linchpin.Game.Data.Config;
 
@@ -17,6 +18,8 @@ public sealed class ShopCopyStore
     static readonly string[] CopiedFields = { "ID", "Describe_CN", "Describe_EN", "Icon", "Model", "BuyType", "Price", "Type", "Discount", "Had" };
 
     readonly string _resourceRoot;
+    ShopDataConfig _shipped;
+    bool _shippedRead;
 
     public ShopCopyStore(string dataFolder, string resourceRoot)
     {
@@ -39,6 +42,9 @@ public sealed class ShopCopyStore
 
     public string TempPath { get; }
 
+    /// <summary>True after a <see cref="Load"/> that made the table but could not write it to the copy.</summary>
+    public bool NotWritten { get; private set; }
+
     /// <summary>
     /// The shop table from the copy. Makes the copy on first start (from the backup if one is left,
     /// else from the shipped table). Returns null only when there is neither a readable copy, nor a
@@ -46,6 +52,15 @@ public sealed class ShopCopyStore
     /// </summary>
     public ShopDataConfig Load()
     {
+        // A folder in the way of the backup or the temporary file would make every later save fail.
+        ClearFolder(BackupPath, "shop backup");
+        ClearFolder(TempPath, "shop copy's temporary file");
+        if (Directory.Exists(CopyPath))
+        {
+            Log.Error($"the shop copy {CopyPath} is a folder, not a file");
+            if (!MoveAside()) return ReadBackup() ?? LoadShipped();
+            return Remake();
+        }
         if (!File.Exists(CopyPath))
         {
             Log.Info("文件不存在！！！" + BasePath);
@@ -53,13 +68,22 @@ public sealed class ShopCopyStore
         }
         try
         {
-            return ReadFile(CopyPath);
+            var table = ReadFile(CopyPath, out var missing);
+            if (missing.Count == 0) return table;
+            var backup = File.Exists(BackupPath) ? ReadBackup() : null;
+            return Written(Completed(table, missing, backup, CopyPath));
         }
         catch (Exception e) when (e is TableFileException or InvalidCastException)
         {
             Log.Error($"shop copy unreadable: {e.Message}");
             if (!MoveAside()) return ReadBackup() ?? LoadShipped();
             return Remake();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damage: the file is fine as far as we know, so it stays where it is.
+            Log.Error($"the shop copy {CopyPath} cannot be opened ({e.Message}); skins owned are read from the backup or the shipped table for this run, check the file's permissions");
+            return ReadBackup() ?? LoadShipped();
         }
     }
 
@@ -115,26 +139,61 @@ public sealed class ShopCopyStore
 
     ShopDataConfig Remake()
     {
-        var source = ReadBackup();
-        if (source != null)
+        ShopDataConfig source = null;
+        if (File.Exists(BackupPath))
         {
-            Log.Info($"shop copy restored from {BackupPath}");
+            try
+            {
+                source = ReadFile(BackupPath, out var missing);
+                Log.Info($"shop copy restored from {BackupPath}");
+                if (missing.Count > 0) source = Completed(source, missing, null, BackupPath);
+            }
+            catch (Exception e) when (e is TableFileException or InvalidCastException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"shop backup unreadable: {e.Message}");
+            }
         }
-        else
-        {
-            source = LoadShipped();
-            if (source == null) return null;
-        }
+        source ??= LoadShipped();
+        return source == null ? null : Written(source);
+    }
+
+    /// <summary>Writes the table as the copy; when that fails the game plays on with it in memory and the next save point tries again.</summary>
+    ShopDataConfig Written(ShopDataConfig table)
+    {
         try
         {
-            Save(source.GetDataList());
+            Save(table.GetDataList());
         }
         catch (IOException e)
         {
-            // Play on with the table in memory; the next save tries again.
             Log.Error($"shop copy not written: {e.Message}");
+            NotWritten = true;
         }
-        return source;
+        return table;
+    }
+
+    /// <summary>
+    /// A copy made before some skins shipped lacks them: they are added in shipped order, from the
+    /// backup when it has them (it may know they were won), else as shipped.
+    /// </summary>
+    ShopDataConfig Completed(ShopDataConfig table, List<uint> missing, ShopDataConfig backup, string path)
+    {
+        var result = new ShopDataConfig();
+        var fromBackup = 0;
+        foreach (var row in Shipped().GetDataList())
+        {
+            var kept = table.GetData(row.ID);
+            if (kept == null && backup?.GetData(row.ID) is { } saved)
+            {
+                kept = saved;
+                fromBackup++;
+            }
+            result.AddData(kept ?? row);
+        }
+        var ids = string.Join(", ", missing.Take(8)) + (missing.Count > 8 ? ", …" : "");
+        Log.Info($"the shop copy {path} lacks {missing.Count} skins of the shipped table ({ids}); added" +
+                 (fromBackup > 0 ? $", {fromBackup} of them from {BackupPath}" : " as shipped"));
+        return result;
     }
 
     ShopDataConfig ReadBackup()
@@ -142,9 +201,9 @@ public sealed class ShopCopyStore
         if (!File.Exists(BackupPath)) return null;
         try
         {
-            return ReadFile(BackupPath);
+            return ReadFile(BackupPath, out _);
         }
-        catch (Exception e) when (e is TableFileException or InvalidCastException or IOException)
+        catch (Exception e) when (e is TableFileException or InvalidCastException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"shop backup unreadable: {e.Message}");
             return null;
@@ -153,33 +212,69 @@ public sealed class ShopCopyStore
 
     ShopDataConfig LoadShipped()
     {
-        var table = ConfigLoadTool.LoadConfig<ShopDataConfig, ShopData>(_resourceRoot);
+        var table = Shipped();
         if (table == null) Log.Error("no shop table: neither a readable copy nor a shipped table");
         return table;
     }
 
-    static ShopDataConfig ReadFile(string path)
+    /// <summary>The shipped shop table, read at most once per store; null when it is missing or unreadable (logged).</summary>
+    ShopDataConfig Shipped()
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
-        return TableFileReader.Read<ShopDataConfig, ShopData>(stream, path);
+        if (_shippedRead) return _shipped;
+        _shippedRead = true;
+        try
+        {
+            _shipped = ConfigLoadTool.LoadConfig<ShopDataConfig, ShopData>(_resourceRoot);
+        }
+        catch (Exception e) when (e is TableFileException or InvalidCastException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"shipped shop table not loaded: {e.Message}");
+        }
+        return _shipped;
+    }
+
+    /// <summary>
+    /// Reads a copy or backup; one that decodes but that the shipped table does not bear out is damaged
+    /// too. <paramref name="missing"/> lists the shipped skins it lacks.
+    /// </summary>
+    ShopDataConfig ReadFile(string path, out List<uint> missing)
+    {
+        var check = new ShopCopyCheck(Shipped());
+        ShopDataConfig table;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None))
+            table = TableFileReader.Read<ShopDataConfig, ShopData>(stream, path, check.See);
+        if (check.Problem != null) throw new TableFileException($"{path}: {check.Problem}");
+        missing = check.Missing();
+        return table;
     }
 
     /// <summary>Renames the unreadable copy with a time stamp so that nothing is lost.</summary>
     bool MoveAside()
     {
-        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss");
-        var aside = $"{CopyPath}.broken-{stamp}";
-        for (int n = 1; File.Exists(aside); n++) aside = $"{CopyPath}.broken-{stamp}-{n}";
         try
         {
-            File.Move(CopyPath, aside);
+            var aside = BrokenFiles.MoveAside(CopyPath);
             Log.Error($"unreadable shop copy moved to {aside}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"unreadable shop copy could not be moved aside: {e.Message}");
+            Log.Error($"unreadable shop copy could not be moved aside ({e.Message}); remove or rename {CopyPath} so that skins can be saved again");
             return false;
+        }
+    }
+
+    /// <summary>Moves a folder that sits where one of the copy's files belongs out of the way.</summary>
+    static void ClearFolder(string path, string what)
+    {
+        if (!Directory.Exists(path)) return;
+        try
+        {
+            Log.Error($"the {what} {path} is a folder, not a file; moved to {BrokenFiles.MoveAside(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the {what} {path} is a folder, not a file, and could not be moved ({e.Message}); remove or rename it so that skins can be saved");
         }
     }
 

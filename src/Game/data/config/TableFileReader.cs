@@ -24,17 +24,31 @@ public static class TableFileReader
     public static TTable Read<TTable, TRecord>(Stream stream, string fileName)
         where TTable : ConfigBase<TRecord>, new()
         where TRecord : ConfigDataBase, new()
+        => Read<TTable, TRecord>(stream, fileName, null);
+
+    /// <summary>As <see cref="Read{TTable,TRecord}(Stream,string)"/>, telling <paramref name="seen"/> every pair in file order, repeats included.</summary>
+    public static TTable Read<TTable, TRecord>(Stream stream, string fileName, Action<uint, TRecord> seen)
+        where TTable : ConfigBase<TRecord>, new()
+        where TRecord : ConfigDataBase, new()
     {
-        SerializationRecord root;
         try
         {
-            root = NrbfDecoder.Decode(stream, leaveOpen: true);
+            return Map<TTable, TRecord>(NrbfDecoder.Decode(stream, leaveOpen: true), fileName, seen);
         }
-        catch (Exception e) when (e is EndOfStreamException || e is not (IOException or OutOfMemoryException))
+        catch (Exception e) when (e is not (TableFileException or InvalidCastException) && IsBadBytes(e))
         {
+            // The decoder resolves references and values lazily, so damage can surface while mapping too.
             throw new TableFileException($"{fileName}: not a readable table file ({e.Message})", e);
         }
+    }
 
+    /// <summary>Anything but a failing disk or an exhausted machine means the bytes themselves are wrong.</summary>
+    static bool IsBadBytes(Exception e) => e is EndOfStreamException || e is not (IOException or OutOfMemoryException);
+
+    static TTable Map<TTable, TRecord>(SerializationRecord root, string fileName, Action<uint, TRecord> seen)
+        where TTable : ConfigBase<TRecord>, new()
+        where TRecord : ConfigDataBase, new()
+    {
         if (root is not ClassRecord rootClass || !IsClass(root.TypeName, typeof(TTable)))
             throw new InvalidCastException($"{fileName}: the table is {Describe(root)}, expected {typeof(TTable).FullName}");
 
@@ -42,7 +56,12 @@ public static class TableFileReader
         var table = new TTable();
         reader.ExpectMembers(rootClass, TableFileNames.TableMember);
         var map = reader.Member(rootClass, TableFileNames.TableMember);
-        if (map != null) reader.ReadPairs<TRecord>(map, table.AddPair);
+        if (map != null)
+            reader.ReadPairs<TRecord>(map, (key, record) =>
+            {
+                seen?.Invoke(key, record);
+                table.AddPair(key, record);
+            });
         return table;
     }
 

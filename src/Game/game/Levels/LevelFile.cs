@@ -79,3 +79,9 @@ public sealed class LevelIndex
 {
     [JsonPropertyName("levels")] public List<string> Levels { get; set; } = new();
 }
+
+/// <summary>The level files' JSON readers, made at build time (no reflection when a level is read).</summary>
+[JsonSourceGenerationOptions(ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(LevelFile))]
+[JsonSerializable(typeof(LevelIndex))]
+public sealed partial class LevelJson : JsonSerializerContext;

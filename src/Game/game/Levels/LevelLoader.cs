@@ -7,12 +7,64 @@ using Linchpin.Game.Actors;
 
 namespace Linchpin.Game.Levels;
 
-/// <summary>A level ready to play: its file, its template and its recorded pull orders.</summary>
+/// <summary>
+/// A level of the list: its file name, and its parsed file and template once it is played. A level
+/// read from the levels folder is parsed and built when first asked for, and can give its template
+/// back when another level is played; one made in memory (tests, tools) keeps its file.
+/// </summary>
 public sealed class LevelDefinition
 {
     public string FileName;
-    public LevelFile File;
-    public SceneObject Template;
+    LevelFile _file;
+    SceneObject _template;
+    World _world;
+    string _folder;
+
+    /// <summary>The level's file; read now if it has not been read (throws <see cref="LevelFormatException"/>).</summary>
+    public LevelFile File
+    {
+        get
+        {
+            if (_file == null && _folder != null) _file = LevelLoader.Read(_folder, FileName);
+            return _file;
+        }
+        set => _file = value;
+    }
+
+    /// <summary>The level's template; built now if it has none (throws <see cref="LevelFormatException"/>).</summary>
+    public SceneObject Template
+    {
+        get
+        {
+            if ((_template == null || _template.IsDestroyed) && _world != null && (_file != null || _folder != null))
+                _template = LevelLoader.Build(_world, FileName, File);
+            return _template;
+        }
+        set
+        {
+            _template = value;
+            _world ??= value?.World;
+        }
+    }
+
+    /// <summary>True while the template is built.</summary>
+    public bool IsBuilt => _template != null && !_template.IsDestroyed;
+
+    /// <summary>A level that is read from <paramref name="folder"/> when it is first played.</summary>
+    public static LevelDefinition OnDemand(World world, string folder, string fileName) =>
+        new() { FileName = fileName, _world = world, _folder = folder };
+
+    /// <summary>
+    /// Gives the template back (and the parsed file, when it can be read again); the next use builds
+    /// it anew. A template that could not be built again is kept.
+    /// </summary>
+    public void Release()
+    {
+        if (!IsBuilt || _world == null || (_file == null && _folder == null)) return;
+        _world.DestroyImmediate(_template);
+        _template = null;
+        if (_folder != null) _file = null;
+    }
 }
 
 /// <summary>
@@ -23,29 +75,11 @@ public static class LevelLoader
 {
     public const string IndexFile = "index.json";
 
-    static readonly JsonSerializerOptions Json = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>Loads every level the index lists; <paramref name="errors"/> gets one line per level left out.</summary>
     public static List<LevelDefinition> LoadAll(World world, string levelsFolder, List<string> errors)
     {
         var result = new List<LevelDefinition>();
-        var indexPath = Path.Combine(levelsFolder, IndexFile);
-        LevelIndex index;
-        try
-        {
-            index = JsonSerializer.Deserialize<LevelIndex>(File.ReadAllText(indexPath), Json);
-        }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
-        {
-            errors.Add($"{IndexFile}: cannot be read: {e.Message}");
-            return result;
-        }
-        if (index?.Levels == null)
-        {
-            errors.Add($"{IndexFile}: levels: missing");
-            return result;
-        }
-        foreach (var name in index.Levels)
+        foreach (var name in ReadIndex(levelsFolder, errors))
         {
             try
             {
@@ -59,14 +93,56 @@ public static class LevelLoader
         return result;
     }
 
+    /// <summary>
+    /// Every level the index lists, each read and built when it is first played (the game starts
+    /// with only the level it shows). <paramref name="errors"/> gets a line when the index itself is unusable.
+    /// </summary>
+    public static List<LevelDefinition> ListAll(World world, string levelsFolder, List<string> errors)
+    {
+        var names = ReadIndex(levelsFolder, errors);
+        var result = new List<LevelDefinition>(names.Count);
+        foreach (var name in names) result.Add(LevelDefinition.OnDemand(world, levelsFolder, name));
+        return result;
+    }
+
+    /// <summary>The file names the index lists, in play order; empty (with a line in <paramref name="errors"/>) when it is unusable.</summary>
+    public static List<string> ReadIndex(string levelsFolder, List<string> errors)
+    {
+        LevelIndex index;
+        try
+        {
+            index = JsonSerializer.Deserialize(Utf8(Path.Combine(levelsFolder, IndexFile)), LevelJson.Default.LevelIndex);
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            errors.Add($"{IndexFile}: cannot be read: {e.Message}");
+            return new List<string>();
+        }
+        if (index?.Levels == null)
+        {
+            errors.Add($"{IndexFile}: levels: missing");
+            return new List<string>();
+        }
+        return index.Levels;
+    }
+
+    /// <summary>Reads and builds one level now; throws <see cref="LevelFormatException"/> on the first wrong field.</summary>
     public static LevelDefinition Load(World world, string levelsFolder, string fileName)
+    {
+        var definition = LevelDefinition.OnDemand(world, levelsFolder, fileName);
+        _ = definition.Template;
+        return definition;
+    }
+
+    /// <summary>Reads one level file; throws <see cref="LevelFormatException"/> when it cannot be read or parsed.</summary>
+    public static LevelFile Read(string levelsFolder, string fileName)
     {
         if (string.IsNullOrWhiteSpace(fileName) || fileName.Contains('/') || fileName.Contains('\\') || fileName.Contains(".."))
             throw new LevelFormatException(fileName ?? "?", "file", "must be a plain file name inside the levels folder");
         LevelFile file;
         try
         {
-            file = JsonSerializer.Deserialize<LevelFile>(File.ReadAllText(Path.Combine(levelsFolder, fileName)), Json);
+            file = JsonSerializer.Deserialize(Utf8(Path.Combine(levelsFolder, fileName)), LevelJson.Default.LevelFile);
         }
         catch (JsonException e)
         {
@@ -77,7 +153,14 @@ public static class LevelLoader
             throw new LevelFormatException(fileName, "file", "cannot be read: " + e.Message);
         }
         if (file == null) throw new LevelFormatException(fileName, "file", "empty");
-        return new LevelDefinition { FileName = fileName, File = file, Template = Build(world, fileName, file) };
+        return file;
+    }
+
+    /// <summary>A file's bytes as UTF-8 text, without the byte-order mark an editor may have put first.</summary>
+    static ReadOnlySpan<byte> Utf8(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        return bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
     }
 
     /// <summary>Builds the level template; throws <see cref="LevelFormatException"/> on the first wrong field.</summary>

@@ -1,0 +1,114 @@
+using Assets.Config;
+using Linchpin.Engine;
+using Linchpin.Game.Data;
+using Linchpin.Game.Data.Config;
+using Linchpin.Game.Framework;
+using Linchpin.Game.Services;
+
+namespace Linchpin.Game.Collection;
+
+/// <summary>One offer of the skin shop: a skin for its price in coins, or (the middle one) for a rewarded video.</summary>
+public class SkinShopChildItem : Component
+{
+    public ShopData data;
+    public Image Img_model;
+    public Button btn_buy;
+    public Text txt_price;
+    public bool isAdGet;
+    public bool awakeSet = true;
+    /// <summary>The coin beside the price; hidden on the video offer.</summary>
+    public SceneObject Obj_coin;
+    /// <summary>The video mark beside the video offer's label.</summary>
+    public SceneObject Obj_video;
+    public Text txt_name;
+
+    bool _bound;
+
+    public override void Awake() => Bind();
+
+    void Bind()
+    {
+        if (_bound) return;
+        _bound = true;
+        btn_buy?.onClick.AddListener(BtnEvent_Buy);
+    }
+
+    public void InitData()
+    {
+        Bind();
+        if (isAdGet && awakeSet)
+        {
+            GameADManager.instance.eventAwardVideoCallBack += SkinShopAwardVideoCallBack;
+            awakeSet = false;
+        }
+        if (data == null) return;
+        if (Img_model != null) Img_model.sprite = ResourceManager.Instance.LoadSkin(data.Icon);
+        if (txt_price != null) txt_price.text = isAdGet ? CommonFunction.GetConstString(6, EAppLanguage.Chinese) : data.Price.ToString();
+        if (txt_name != null) txt_name.text = data.Name;
+        Obj_coin?.SetActive(!isAdGet);
+        Obj_video?.SetActive(isAdGet);
+        if (btn_buy != null) btn_buy.interactable = true;
+    }
+
+    public void BtnEvent_Buy()
+    {
+        if (data == null) return;
+        if (isAdGet)
+        {
+            InlandSdkTools.instance.CustomEvent(string.Format("key_btnOnClick_{0}", AwardAdType.skinShop));
+            if (btn_buy != null) btn_buy.interactable = false;
+            var ads = GameADManager.instance;
+            if (ads.IncludeAD && ads.HasAwardVideoAD(AwardAdType.skinShop.ToString()) && ads.IncentiveAd)
+            {
+                SkinShop_Init();
+                return;
+            }
+            if (btn_buy != null) btn_buy.interactable = true;
+            HintUI.Instance.ShowHint("广告还没准备好");
+            return;
+        }
+        var player = PlayerData.Instance;
+        if (player.GetPlayerCoin() < data.Price)
+        {
+            HintUI.Instance.ShowHint(CommonFunction.GetConstString(14, EAppLanguage.Chinese));
+            GameManager.Instance.Obj_hintMessage?.SetActive(true);
+            return;
+        }
+        // The skin is written to disk before the coins are taken: a crash in between costs nothing.
+        if (!Grant()) return;
+        player.SetPlayerCoin(-(int)data.Price);
+        ResourceUI.Instance.UpdateState();
+        Announce();
+    }
+
+    public void SkinShop_Init() => GameADManager.instance.PlayAwardVideo(AwardAdType.skinShop.ToString());
+
+    public void SkinShopAwardVideoCallBack(string state)
+    {
+        // Only while the offer is on screen: a late payout after the panel closed grants nothing twice.
+        if (state != AwardAdType.skinShop.ToString() || !SceneObject.ActiveInHierarchy) return;
+        Confrim();
+    }
+
+    /// <summary>Grants the offered skin and announces it; the next level starts when the popup is confirmed.</summary>
+    public void Confrim()
+    {
+        if (!Grant()) return;
+        Announce();
+    }
+
+    bool Grant()
+    {
+        if (btn_buy != null) btn_buy.interactable = true;
+        if (data == null || data.Had == 1) return false;
+        ConfigManager.Instance.SaveShopConfig(data.ID);
+        return data.Had == 1;
+    }
+
+    void Announce()
+    {
+        var row = data;
+        SkinShopUI.Instance?.SceneObject.SetActive(false);
+        RewardPopup.Show((int)row.Type, row.ID, true, SkinShopUI.CloseCurrent);
+    }
+}

@@ -1,0 +1,78 @@
+using System.Collections;
+using Linchpin.Engine;
+using Linchpin.Game.Actors;
+using Linchpin.Game.Collection;
+using Linchpin.Game.Data;
+using Linchpin.Game.Framework;
+
+namespace Linchpin.Game.Services;
+
+/// <summary>
+/// What the coin offer and the rating dialog share: the body pops in from half size, the give-up
+/// button shows 3 s after that, the backdrop takes the level's top colour, and a grant adds the coins,
+/// closes the dialog and shows them on the reward popup.
+/// </summary>
+public abstract class CoinDialogBase : Component
+{
+    public Transform bg;
+    public Transform root;
+    public Text txt_coin;
+    public Button btn_GetCoin;
+    public Button btn_giveUp;
+    public int getCoin;
+
+    Coroutine _giveUp;
+
+    public override void Awake()
+    {
+        btn_GetCoin?.onClick.AddListener(BtnEvent_getCoin);
+        btn_giveUp?.onClick.AddListener(BtnEvent_giveUp);
+    }
+
+    protected void ShowAmount()
+    {
+        if (txt_coin != null) txt_coin.text = string.Format("+{0}", getCoin);
+    }
+
+    public override void OnEnable()
+    {
+        // Hidden on every opening, so the delay holds even when a close tween was cut short.
+        btn_giveUp?.SceneObject.SetActive(false);
+        UIManager.Instance.ShowGameUI(this);
+        if (root != null) PanelParts.PopIn(root).OnComplete(() =>
+        {
+            if (SceneObject.ActiveInHierarchy) _giveUp = StartCoroutine(ShowGiveUp());
+        });
+        var mask = BackgroundColor.Instance?.img_topMask;
+        var image = bg?.SceneObject.GetComponent<Image>();
+        if (mask != null && image != null) image.color = mask.color;
+    }
+
+    IEnumerator ShowGiveUp()
+    {
+        yield return new WaitForSeconds(3f);
+        btn_giveUp?.SceneObject.SetActive(true);
+        _giveUp = null;
+    }
+
+    public override void OnDisable()
+    {
+        UIManager.Instance.CloseUI(this);
+        if (_giveUp != null) StopCoroutine(_giveUp);
+        _giveUp = null;
+        if (root != null) PanelParts.PopOut(root, () => btn_giveUp?.SceneObject.SetActive(false));
+    }
+
+    public abstract void BtnEvent_getCoin();
+
+    public void BtnEvent_giveUp() => SceneObject.SetActive(false);
+
+    /// <summary>Adds the coins (saved at once), closes the dialog and announces them.</summary>
+    protected void Grant()
+    {
+        PlayerData.Instance.SetPlayerCoin(getCoin);
+        if (ResourceUI.HasInstance) ResourceUI.Instance.UpdateState();
+        SceneObject.SetActive(false);
+        RewardPopup.Show(3, (uint)Math.Max(0, getCoin), true, null);
+    }
+}

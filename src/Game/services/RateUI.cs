@@ -1,0 +1,32 @@
+using Linchpin.Engine;
+
+namespace Linchpin.Game.Services;
+
+/// <summary>
+/// The rating dialog: sends the player to the store page through the platform and grants its coins
+/// once, the first time the platform reports the player back. The dialog stays open during the trip.
+/// </summary>
+public class RateUI : CoinDialogBase
+{
+    public const string MarkerKey = "MarkerCallBack";
+
+    public RateUI() => getCoin = 500;
+
+    public override void Awake()
+    {
+        base.Awake();
+        ShowAmount();
+    }
+
+    public override void BtnEvent_getCoin() => InlandSdkTools.instance.GotoMarket(MarkerCallBack);
+
+    /// <summary>The player came back from the store page.</summary>
+    public void MarkerCallBack()
+    {
+        if (World.Prefs.GetInt(MarkerKey) == 1) return;
+        // Marked before the coins are added: a crash in between can never pay twice.
+        World.Prefs.SetInt(MarkerKey, 1);
+        Grant();
+        if (GameManager.HasInstance) GameManager.Instance.Btn_Rate?.SceneObject.SetActive(false);
+    }
+}

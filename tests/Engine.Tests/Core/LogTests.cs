@@ -1,0 +1,41 @@
+namespace Linchpin.Engine.Tests.Core;
+
+/// <summary>The log is one static file for the process, so these tests take turns.</summary>
+[Collection(nameof(LogFileCollection))]
+public class LogTests
+{
+    [Fact]
+    public void AFullDiskNeverThrowsOutOfTheLog()
+    {
+        using var dir = new Services.TempFolder();
+        // Every write to /dev/full fails with "no space left on device", as a full disk does.
+        File.CreateSymbolicLink(dir.File("log.txt"), "/dev/full");
+        var console = Log.ToConsole;
+        var stderr = Console.Error;
+        var terminal = new StringWriter();
+        Console.SetError(terminal);
+        try
+        {
+            Log.ToConsole = false;
+            Log.OpenFile(dir.Path);
+            for (var i = 0; i < 3; i++)
+            {
+                Log.Info("a line the disk has no room for");
+                Log.Error("an error line the disk has no room for");
+            }
+        }
+        finally
+        {
+            Log.CloseFile();
+            Console.SetError(stderr);
+            Log.ToConsole = console;
+        }
+        // Said once, not once per line.
+        var said = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(said);
+        Assert.Contains("logging to the terminal only", said[0]);
+    }
+}
+
+[CollectionDefinition(nameof(LogFileCollection), DisableParallelization = true)]
+public class LogFileCollection;

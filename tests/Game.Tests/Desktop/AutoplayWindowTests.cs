@@ -1,0 +1,28 @@
+using Linchpin.Engine.Services;
+
+namespace Linchpin.Game.Tests.Desktop;
+
+/// <summary>The autoplayer plays the whole loop in the real window, and the saved data shows it.</summary>
+public class AutoplayWindowTests
+{
+    [WindowFact]
+    public void AFewThousandFramesOfAutoplayEarnCoinsFillTheBarAndVisitTheGacha()
+    {
+        var temp = GameProcess.TempFolder();
+        var data = Path.Combine(temp, "data");
+        Directory.CreateDirectory(data);
+        // Remote values only (the player's data starts empty): a key on every level, a full bar every
+        // third, and no reward offers before level 99, so that the run reaches the gacha soon.
+        File.WriteAllText(Path.Combine(data, "remote-config.json"), "{\"keyLevel\": 1, \"levelPercent\": 3, \"fstAwardVideo\": 99}");
+
+        var run = GameProcess.Run(TimeSpan.FromSeconds(240), "--data-dir", data, "--autoplay", "--frames", "4200");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+
+        var analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        Assert.Contains("\"AD_Finish_result\"", analytics);   // a full bar's reward claimed by video
+        Assert.Contains("\"key_btnShow_gacha\"", analytics);  // the gacha ran out of keys
+        using var prefs = new SqlitePreferences(data);
+        Assert.True(prefs.GetInt("key_playerCoin") > 0, "no coins saved");
+        Assert.True(prefs.GetInt("key_CurCountLevel") >= 3, $"only {prefs.GetInt("key_CurCountLevel")} levels saved");
+    }
+}

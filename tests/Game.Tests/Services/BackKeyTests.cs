@@ -1,0 +1,100 @@
+using Linchpin.Desktop.Platform;
+using Linchpin.Engine;
+using Linchpin.Game.Boot;
+using Linchpin.Game.Tests.Data;
+using Linchpin.Game.Tests.Game;
+
+namespace Linchpin.Game.Tests.Services;
+
+/// <summary>The back key (Escape) on the desktop, through the same door the window uses.</summary>
+public sealed class BackKeyTests : IDisposable
+{
+    readonly TempFolder _data = new();
+    readonly GameBoot _boot;
+    DesktopPlatform _platform;
+
+    public BackKeyTests()
+    {
+        _boot = TestGame.Boot(2, w =>
+        {
+            w.Device = new HeadlessDevice();
+            _platform = DesktopPlatform.Create(w, _data.Path, RepoPaths.Resources, false);
+        });
+        Frames(5);
+    }
+
+    public void Dispose() => _data.Dispose();
+
+    World World => _boot.World;
+
+    void Frames(int n) => World.StepFixedFrames(n);
+
+    void Seconds(double s)
+    {
+        for (var t = 0.0; t < s - 1e-9; t += 0.1) World.Step(0.1f);
+    }
+
+    [Fact]
+    public void SecondEscapeCancelsTheExitDialogAndItStaysClosed()
+    {
+        _platform.BackPressed();
+        Frames(1);
+        Assert.Equal(OverlayKind.ExitConfirm, _platform.Top?.Kind);
+
+        _platform.BackPressed();
+        Assert.Empty(_platform.Overlays);
+        // Nothing was left waiting for the game: the dialog does not come back once the game runs on.
+        Frames(60);
+        Assert.Empty(_platform.Overlays);
+        Assert.Equal(1f, World.Time.TimeScale);
+
+        // And the next Escape opens it again, once.
+        _platform.BackPressed();
+        Frames(3);
+        Assert.Single(_platform.Overlays);
+    }
+
+    [Fact]
+    public void EscapeClosesAdsAndPagesOnlyWhenTheirCloseButtonWould()
+    {
+        _platform.Call("loadAndShowInterstitialVideoAd", "restarGame");
+        var ad = _platform.Top;
+        _platform.BackPressed();
+        Assert.Same(ad, _platform.Top); // still counting down: stays, and the game does not hear the key
+        Frames(5);
+        Assert.Single(_platform.Overlays);
+        Seconds(DesktopPlatform.InterstitialSeconds + 0.1);
+        _platform.BackPressed();
+        Assert.Empty(_platform.Overlays);
+
+        // A rewarded video closed early pays nothing, as its skip button does.
+        var paid = new List<string>();
+        Linchpin.Game.Services.GameADManager.instance.eventAwardVideoCallBack += paid.Add;
+        _platform.Call("loadAndShowRewardVideoAD", "skip");
+        _platform.BackPressed();
+        Assert.Empty(_platform.Overlays);
+        Frames(2);
+        Assert.Empty(paid);
+
+        _platform.Call("LeisureGameSubject");
+        _platform.BackPressed();
+        Assert.Empty(_platform.Overlays);
+        Frames(10);
+        Assert.Empty(_platform.Overlays);
+    }
+
+    [Theory]
+    [InlineData("loadAndShowRewardVideoAD", "skip")]
+    [InlineData("loadAndShowInterstitialVideoAd", "restarGame")]
+    [InlineData("loadAndShowInterstitialAD", "defaultVideo")]
+    public void AdsShowPlayerWordsAndLogTheirPurpose(string method, string purpose)
+    {
+        using var log = new LogCapture();
+        _platform.Call(method, purpose);
+        var texts = _platform.View.CanvasOf(_platform.Top).SceneObject.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+        Assert.Contains("广告", texts);
+        Assert.All(texts, t => Assert.DoesNotContain(purpose, t));
+        Assert.All(texts, t => Assert.DoesNotContain("视频 ·", t));
+        Assert.True(log.Any(LogLevel.Info, "desktop SDK shows", purpose));
+    }
+}
