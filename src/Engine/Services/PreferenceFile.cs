@@ -23,7 +23,7 @@ internal static class PreferenceFile
 
     /// <summary>
     /// Throws <see cref="DamagedPreferenceFile"/> for a file that is empty, not a database, fails its
-    /// check, is a database without our prefs table, or has rows that cannot be read; a missing file
+    /// integrity check, is a database without our prefs table, or has rows that cannot be read; a missing file
     /// is fine. <paramref name="isDatabase"/> tells whether SQLite has looked at it (then what it can
     /// still read is worth rescuing).
     /// </summary>
@@ -44,7 +44,7 @@ internal static class PreferenceFile
         try
         {
             using var look = OpenReadOnly(path);
-            var check = QuickCheck(look);
+            var check = IntegrityCheck(look);
             if (check != "ok") throw new DamagedPreferenceFile("integrity check says: " + check);
             using (var cmd = look.CreateCommand())
             {
@@ -52,7 +52,7 @@ internal static class PreferenceFile
                 if (cmd.ExecuteScalar() is not 1L) throw new DamagedPreferenceFile("a database without the prefs table");
             }
             CheckLayout(look);
-            // Every row once: damage the quick check does not see is found now, not as a missing value later.
+            // Every row once: damage the check does not see is found now, not as a missing value later.
             ReadRows(look, null);
         }
         catch (SqliteException e) when (!IsPassing(e.SqliteErrorCode))
@@ -147,13 +147,18 @@ internal static class PreferenceFile
         return connection;
     }
 
-    /// <summary>Every problem the quick check reports, on one line and not too long for the log.</summary>
-    static string QuickCheck(SqliteConnection connection)
+    /// <summary>
+    /// Every problem the full check reports, on one line and not too long for the log. The full
+    /// check, not the quick one: a damaged key index reads values as missing and lets a write add a
+    /// second row for the same key, and only the full check compares the index with the rows. The
+    /// store is a few pages, so it costs next to nothing.
+    /// </summary>
+    static string IntegrityCheck(SqliteConnection connection)
     {
         var problems = new List<string>();
         using (var cmd = connection.CreateCommand())
         {
-            cmd.CommandText = "PRAGMA quick_check";
+            cmd.CommandText = "PRAGMA integrity_check(20)";
             using var reader = cmd.ExecuteReader();
             while (reader.Read()) problems.Add(reader.GetValue(0)?.ToString() ?? "");
         }

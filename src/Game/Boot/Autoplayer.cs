@@ -19,8 +19,15 @@ public sealed class Autoplayer
     /// <summary>Game seconds between two presses on panels (the game stands still under ads).</summary>
     public const float PanelPause = 0.6f;
 
-    /// <summary>The panel rules asked each frame; <see cref="PanelPolicies.All"/> unless replaced.</summary>
-    public List<Func<GameManager, Button>> Policies { get; } = new(PanelPolicies.All);
+    /// <summary>The panel rules asked each frame, in order: <see cref="PanelPolicies.All"/> then <see cref="ShopPolicies.All"/>, unless replaced.</summary>
+    public List<Func<GameManager, Selectable>> Policies { get; } = DefaultPolicies();
+
+    static List<Func<GameManager, Selectable>> DefaultPolicies()
+    {
+        var rules = new List<Func<GameManager, Selectable>>(PanelPolicies.All);
+        rules.AddRange(ShopPolicies.All);
+        return rules;
+    }
 
     public Autoplayer(GameManager manager)
     {
@@ -46,6 +53,12 @@ public sealed class Autoplayer
         var world = _manager.World;
         if (PressPanel(world)) return _due;
         if (_pending.Count == 0 || world.Time.GameTime < _nextAt) return _due;
+        if (Framework.UIManager.Instance.ShowingViewCount > 0)
+        {
+            // A panel is up (the shop, an offer): the pins wait, and the press would land on the panel.
+            _nextAt = world.Time.GameTime + PanelPause;
+            return _due;
+        }
         var pull = _pending.Dequeue();
         var pin = LevelQuery.FindPin(world, pull.Pin);
         var cam = Camera.Main(world);

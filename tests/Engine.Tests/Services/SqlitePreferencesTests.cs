@@ -196,6 +196,34 @@ public class SqlitePreferencesTests
         Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.broken-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"))));
     }
 
+    [Fact]
+    public void ADamagedKeyIndexIsFoundAtStartAndNoValueIsLost()
+    {
+        using var dir = new TempFolder();
+        using (var prefs = new SqlitePreferences(dir.Path))
+        {
+            prefs.SetInt("key_playerCurSkin", 1002);
+            prefs.SetInt("key_CurCountLevel", 3);
+        }
+        var db = dir.File("prefs.db");
+        var pages = new FileInfo(db).Length / 4096;
+        Assert.Equal(pages, (long)Query(db, "SELECT rootpage FROM sqlite_master WHERE name = 'sqlite_autoindex_prefs_1'"));
+        // One byte short: the key index, the last page, is cut, while every row is still there.
+        using (var f = new FileStream(db, FileMode.Open)) f.SetLength(f.Length - 1);
+
+        var errors = CaptureErrors(dir.Path, () =>
+        {
+            using var prefs = new SqlitePreferences(dir.Path);
+            Assert.Equal(1002, prefs.GetInt("key_playerCurSkin"));
+            prefs.SetInt("key_playerCurSkin", 1003);
+            Assert.Equal(1003, prefs.GetInt("key_playerCurSkin"));
+            Assert.Equal(3, prefs.GetInt("key_CurCountLevel"));
+        });
+
+        Assert.Contains("values that could still be read are kept", Assert.Single(errors));
+        Assert.Equal(1L, Query(db, "SELECT count(*) FROM prefs WHERE key = 'key_playerCurSkin'"));
+    }
+
     [Theory]
     [InlineData("-wal")]
     [InlineData("-shm")]

@@ -261,7 +261,9 @@ public class ShopCopyTests
         Assert.Equal(folders.Shipped.GetDataList().Select(r => r.ID), restarted.ShopData.GetDataList().Select(r => r.ID));
         Assert.Equal(new uint[] { 1001, 1002, 2001, 2003 }, restarted.ShopData.GetDataList().Where(r => r.Had == 1).Select(r => r.ID));
         Assert.True(log.Any(LogLevel.Info, folders.Store.CopyPath, "lacks 4 skins", "from " + folders.Store.BackupPath));
-        Assert.Empty(Directory.GetFiles(folders.Data, "ShopData.bytes.broken-*"));
+        // The copy as found is kept; the backup is still the one before it.
+        Assert.Equal(TableFileWriter.ToBytes<ShopDataConfig, ShopData>(heroes), File.ReadAllBytes(Assert.Single(Directory.GetFiles(folders.Data, "ShopData.bytes.broken-*"))));
+        Assert.Equal(1u, TableFileReader.Read<ShopDataConfig, ShopData>(File.ReadAllBytes(folders.Store.BackupPath), "bak").GetData(2003).Had);
         Fields.Equal(restarted.ShopData.GetDataList(), folders.Store.Load().GetDataList());
     }
 

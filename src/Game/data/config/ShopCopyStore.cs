@@ -58,7 +58,7 @@ public sealed class ShopCopyStore
         if (Directory.Exists(CopyPath))
         {
             Log.Error($"the shop copy {CopyPath} is a folder, not a file");
-            if (!MoveAside()) return ReadBackup() ?? LoadShipped();
+            if (!MoveAside("unreadable shop copy moved to")) return ReadBackup() ?? LoadShipped();
             return Remake();
         }
         if (!File.Exists(CopyPath))
@@ -70,13 +70,15 @@ public sealed class ShopCopyStore
         {
             var table = ReadFile(CopyPath, out var missing);
             if (missing.Count == 0) return table;
-            var backup = File.Exists(BackupPath) ? ReadBackup() : null;
-            return Written(Completed(table, missing, backup, CopyPath));
+            var completed = Completed(table, missing, ReadBackup(), CopyPath);
+            // Kept as found, and out of the way so that the save below leaves the backup as it is.
+            MoveAside("the shop copy as found is kept as");
+            return Written(completed);
         }
         catch (Exception e) when (e is TableFileException or InvalidCastException)
         {
             Log.Error($"shop copy unreadable: {e.Message}");
-            if (!MoveAside()) return ReadBackup() ?? LoadShipped();
+            if (!MoveAside("unreadable shop copy moved to")) return ReadBackup() ?? LoadShipped();
             return Remake();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -249,17 +251,17 @@ public sealed class ShopCopyStore
     }
 
     /// <summary>Renames the unreadable copy with a time stamp so that nothing is lost.</summary>
-    bool MoveAside()
+    bool MoveAside(string said)
     {
         try
         {
             var aside = BrokenFiles.MoveAside(CopyPath);
-            Log.Error($"unreadable shop copy moved to {aside}");
+            Log.Error($"{said} {aside}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"unreadable shop copy could not be moved aside ({e.Message}); remove or rename {CopyPath} so that skins can be saved again");
+            Log.Error($"the shop copy could not be moved aside ({e.Message}); remove or rename {CopyPath} so that skins can be saved again");
             return false;
         }
     }
