@@ -54,10 +54,19 @@ public class BoxItem : Component
     public void Open()
     {
         if (PlayerData.Instance.GetKeyNum() <= 0 || data != null) return;
+        // The key and the prize are saved as one; a skin's shop copy is written before that commit, so a
+        // kill can at worst leave the key unspent, never spend it on a prize that is not there.
+        var player = PlayerData.Instance;
+        GachaPoolItem prize = null;
+        player.SaveTogether(() =>
+        {
+            prize = GachaLogic.Instance.OpenBox((uint)(SlotIndex() + 1));
+            // An empty pool (a damaged box table) opens nothing and takes no key.
+            if (prize != null) player.SetKey(-1);
+        });
+        data = prize;
+        if (prize == null) return;
         box.SetBool("open", true);
-        PlayerData.Instance.SetKey(-1);
-        data = GachaLogic.Instance.OpenBox((uint)(SlotIndex() + 1));
-        if (data == null) return;
         GameManager.Sound("box_open");
         StartCoroutine(waitForAnimator());
         GachaUI.Instance?.UpdateState();

@@ -51,6 +51,8 @@ public class LevelCompletedUI : Component
 
     Tween _maskTween;
     bool _wired;
+    // Set while an exit saves the next level with its coins, so closing the panel does not advance it again.
+    bool _progressAdvanced;
 
     /// <summary>The panel on the game manager's level-complete menu.</summary>
     public static LevelCompletedUI Instance
@@ -237,34 +239,41 @@ public class LevelCompletedUI : Component
         if (string.IsNullOrEmpty(pending) || !SceneObject.ActiveInHierarchy) return;
         btn_giveUp.interactable = true;
         btn_Get.interactable = false;
-        data.ReSetBoxPercent();
 
-        object[] popup;
-        if (showModel)
+        // The reward, the emptied bar and the cleared pending reward are saved as one. A skin's shop
+        // copy is written inside, before that commit: a kill after it leaves the skin owned and the
+        // pending entry standing, which the next full bar replaces by a new draw, so nothing is
+        // granted twice and nothing given up is lost.
+        object[] popup = null;
+        data.SaveTogether(() =>
         {
-            var skin = shopDatasByType.FindLast(s => s.Icon == pending);
-            if (skin != null)
+            data.ReSetBoxPercent();
+            if (showModel)
             {
-                shopDatasByType.Remove(skin);
-                ConfigManager.Instance.SaveShopConfig(skin.ID);
-                popup = new object[] { (int)ShopType.Pin, skin.ID, false };
+                var skin = shopDatasByType.FindLast(s => s.Icon == pending);
+                if (skin != null)
+                {
+                    shopDatasByType.Remove(skin);
+                    ConfigManager.Instance.SaveShopConfig(skin.ID);
+                    popup = new object[] { (int)ShopType.Pin, skin.ID, false };
+                }
+                else
+                {
+                    // The skin was won meanwhile elsewhere: the box gives coins instead.
+                    var amount = RandomCoinReward();
+                    data.SetPlayerCoin(amount);
+                    popup = new object[] { 3, amount, false };
+                }
             }
             else
             {
-                // The skin was won meanwhile elsewhere: the box gives coins instead.
-                var amount = RandomCoinReward();
+                var amount = TryCoins(pending, out var n) ? n : RandomCoinReward();
                 data.SetPlayerCoin(amount);
                 popup = new object[] { 3, amount, false };
             }
-        }
-        else
-        {
-            var amount = TryCoins(pending, out var n) ? n : RandomCoinReward();
-            data.SetPlayerCoin(amount);
-            popup = new object[] { 3, amount, false };
-        }
-        // Cleared as soon as it is granted, so no later box hands it out again.
-        data.SetBoxItemId("");
+            // Cleared as soon as it is granted, so no later box hands it out again.
+            data.SetBoxItemId("");
+        });
         RewardUI.Instance?.Init(popup);
         tempDelyClose ??= StartCoroutine(DelayClose());
     }
@@ -272,34 +281,41 @@ public class LevelCompletedUI : Component
     IEnumerator DelayClose()
     {
         yield return new WaitForSeconds(0.5f);
-        PlayerData.Instance.SetBoxItemId("");
         ResetMask();
         var gm = GameManager.Instance;
         gm.Obj_RewardUI?.SetActive(true);
         tempDelyClose = null;
-        Leave();
+        Leave(() => PlayerData.Instance.SetBoxItemId(""));
     }
 
     public void Btn_giveUp()
     {
-        var data = PlayerData.Instance;
-        data.SetBoxItemId("");
         ResetMask();
-        data.ReSetBoxPercent();
-        Leave();
+        Leave(() =>
+        {
+            var data = PlayerData.Instance;
+            data.SetBoxItemId("");
+            data.ReSetBoxPercent();
+        });
     }
 
-    public void Btn_ContinuteOnClick()
-    {
-        PlayerData.Instance.SetBoxPercent();
-        Leave();
-    }
+    public void Btn_ContinuteOnClick() => Leave(() => PlayerData.Instance.SetBoxPercent());
 
-    /// <summary>Every way out: the level's coins, the panel hidden (which advances the progress), then on.</summary>
-    void Leave()
+    /// <summary>
+    /// Every way out: the exit's own writes, the level's coins and the next level saved as one (a kill
+    /// can only replay the level with nothing of it paid, never pay it twice), then the panel hidden
+    /// and on.
+    /// </summary>
+    void Leave(Action writes)
     {
         if (!SceneObject.ActiveSelf) return;
-        PlayerData.Instance.SetPlayerCoin(getLvCoin);
+        var data = PlayerData.Instance;
+        data.SaveTogether(() =>
+        {
+            writes();
+            data.SetPlayerCoin(getLvCoin);
+            AdvanceProgress();
+        });
         SceneObject.SetActive(false);
         var gm = GameManager.Instance;
         if (gm.gachaShowed)
@@ -308,6 +324,14 @@ public class LevelCompletedUI : Component
             gm.NextLevel();
         }
         else gm.ShowPanel();
+    }
+
+    void AdvanceProgress()
+    {
+        if (_progressAdvanced) return;
+        _progressAdvanced = true;
+        var data = PlayerData.Instance;
+        data.SetLevelData(data.GetCurLevel() + 1);
     }
 
     void ResetMask()
@@ -341,8 +365,10 @@ public class LevelCompletedUI : Component
         display?.txt_coin?.SceneObject.SetActive(false);
         display?.ChangKeyRootState(true);
 
+        // Closed some other way than its buttons (the level torn down under it): the progress still advances once.
+        AdvanceProgress();
+        _progressAdvanced = false;
         var data = PlayerData.Instance;
-        data.SetLevelData(data.GetCurLevel() + 1);
 
         if (display?.tempTween != null)
         {

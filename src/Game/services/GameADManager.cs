@@ -116,7 +116,8 @@ public class GameADManager : Component
 
     // ---- rewarded videos -----------------------------------------------------------------------
 
-    public bool HasAwardVideoAD(string eventtype) => Sdk.isReadyRewardVideo();
+    /// <summary>A video is ready; in the editor (the desktop's --dev) always, as no video is loaded there and one pays out at once.</summary>
+    public bool HasAwardVideoAD(string eventtype) => World.Device.IsEditor || Sdk.isReadyRewardVideo();
 
     /// <summary>Plays a rewarded video for a purpose; the editor pays out at once, no ready video does nothing.</summary>
     public void PlayAwardVideo(string eventtype)
