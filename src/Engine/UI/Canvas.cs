@@ -20,6 +20,9 @@ public sealed class Canvas : Component
     /// <summary>Only for <see cref="CanvasScaleMode.Match"/>: 0 follows the width, 1 the height.</summary>
     public float matchWidthOrHeight = 0.5f;
 
+    // Bodies of closed panels still drawn while they pop out (UiDraw.Linger).
+    internal List<Transform> lingering;
+
     /// <summary>Window pixels per reference pixel.</summary>
     public float ScaleFactor
     {

@@ -7,6 +7,9 @@ namespace Linchpin.Engine;
 /// creation order), and inside each canvas depth first in hierarchy order, a parent before its
 /// children and children in sibling order. Inactive objects and everything under them are left out,
 /// as are disabled graphics and canvases. Pointer routing reads the same list front to back.
+/// A closed panel's body can still be drawn while a tween runs on it (<see cref="Linger"/>): it is
+/// drawn in the closed panel's place and takes no pointer, so a pop-out is seen without the panel
+/// staying open.
 /// </summary>
 public static class UiDraw
 {
@@ -36,21 +39,45 @@ public static class UiDraw
         foreach (var canvas in canvases)
         {
             canvas.FitToScreen();
-            Visit(canvas.Transform, canvas.sortingOrder, false, default, into);
+            Visit(canvas.Transform, canvas.sortingOrder, false, default, into, canvas, false);
         }
     }
 
-    static void Visit(Transform t, int order, bool hasClip, Rect clip, List<UiDrawItem> into)
+    /// <summary>
+    /// Keeps drawing <paramref name="body"/> under its hidden panel for as long as a tween drives it
+    /// (a pop-out started as the panel closes); it is forgotten once no tween does.
+    /// </summary>
+    public static void Linger(Transform body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var canvas = CanvasOf(body);
+        if (canvas == null) return;
+        var list = canvas.lingering ??= new List<Transform>();
+        if (!list.Contains(body)) list.Add(body);
+    }
+
+    static Canvas CanvasOf(Transform t)
+    {
+        while (t.Parent != null) t = t.Parent;
+        return t.SceneObject.GetComponent<Canvas>();
+    }
+
+    static void Visit(Transform t, int order, bool hasClip, Rect clip, List<UiDrawItem> into, Canvas canvas, bool ghost)
     {
         var obj = t.SceneObject;
-        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        if (obj.IsDestroyed) return;
+        if (!obj.ActiveSelf)
+        {
+            if (canvas.lingering is { Count: > 0 } && !ghost) VisitLingering(t, order, hasClip, clip, into, canvas);
+            return;
+        }
         var rt = obj.GetComponent<RectTransform>();
         rt?.Reconcile();
         if (rt != null)
         {
             var components = obj.Components;
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(Item(g, rt, order, hasClip, clip));
+                if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed) into.Add(Item(g, rt, order, hasClip, clip, ghost));
             var mask = obj.GetComponent<RectMask>();
             if (mask != null && mask.Enabled)
             {
@@ -59,10 +86,34 @@ public static class UiDraw
                 hasClip = true;
             }
         }
-        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), order, hasClip, clip, into);
+        for (var i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), order, hasClip, clip, into, canvas, ghost);
     }
 
-    static UiDrawItem Item(Graphic g, RectTransform rt, int order, bool hasClip, Rect clip)
+    /// <summary>The lingering bodies inside the hidden object <paramref name="hidden"/>, drawn where they stand.</summary>
+    static void VisitLingering(Transform hidden, int order, bool hasClip, Rect clip, List<UiDrawItem> into, Canvas canvas)
+    {
+        var list = canvas.lingering;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var body = list[i];
+            if (body.SceneObject.IsDestroyed || !Tween.IsTweening(body))
+            {
+                list.RemoveAt(i);
+                continue;
+            }
+            if (!IsInside(body, hidden)) continue;
+            Visit(body, order, hasClip, clip, into, canvas, true);
+        }
+    }
+
+    static bool IsInside(Transform t, Transform ancestor)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+            if (ReferenceEquals(p, ancestor)) return true;
+        return false;
+    }
+
+    static UiDrawItem Item(Graphic g, RectTransform rt, int order, bool hasClip, Rect clip, bool ghost)
     {
         var t = rt.Transform;
         var r = rt.rect;
@@ -81,7 +132,7 @@ public static class UiDraw
             angle == 0f ? 0f : -angle,
             pixelScale, scale.X < 0, scale.Y < 0,
             g.DrawColor, hasClip, clip,
-            g.raycastTarget && BlocksRaycasts(g.Transform),
+            g.raycastTarget && !ghost && BlocksRaycasts(g.Transform),
             order);
     }
 

@@ -82,8 +82,7 @@ public class GachaUI : Component
     public override void OnDisable()
     {
         UIManager.Instance.CloseUI(this);
-        Tween.Kill(root);
-        Tween.Scale(root, PanelParts.PopFrom, PanelParts.PopSeconds);
+        PanelParts.PopOut(root, seen: true);
         Tween.Kill(rawImg_bg);
         Tween.Kill(bg);
         Tween.Fade(rawImg_bg, 0f, PanelParts.PopSeconds);

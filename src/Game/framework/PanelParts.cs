@@ -120,12 +120,18 @@ public static class PanelParts
         return Tween.Scale(body, 1f, PopSeconds);
     }
 
-    /// <summary>Pops a body out: back to half size over 0.5 s, then <paramref name="done"/>.</summary>
-    public static Tween PopOut(Transform body, Action done = null)
+    /// <summary>
+    /// Pops a body out: back to half size over 0.5 s, then <paramref name="done"/>. With
+    /// <paramref name="seen"/> the body stays drawn (taking no taps) while it shrinks, though its panel
+    /// is already hidden and everything closing does has happened; for panels whose body keeps its
+    /// contents as it closes.
+    /// </summary>
+    public static Tween PopOut(Transform body, Action done = null, bool seen = false)
     {
         Tween.Kill(body);
         var t = Tween.Scale(body, PopFrom, PopSeconds);
         if (done != null) t.OnComplete(done);
+        if (seen) UiDraw.Linger(body);
         return t;
     }
 }

@@ -72,6 +72,10 @@ public class RewardUI : Component
         showBg = objs == null || objs.Length < 3 || !bool.TryParse(Text(objs[2]), out var bgFlag) || bgFlag;
         Obj_bg?.SetActive(showBg);
         if (afterConfim != null) act_afterConfim = afterConfim;
+        // The last prize stays on the body while it pops out; this one replaces it.
+        Obj_modelRoot.SetActive(false);
+        Obj_pinRoot.SetActive(false);
+        Obj_coinRoot.SetActive(false);
 
         switch (curSkinType)
         {
@@ -135,11 +139,7 @@ public class RewardUI : Component
     public override void OnDisable()
     {
         UIManager.Instance.CloseUI(this);
-        Obj_modelRoot.SetActive(false);
-        Obj_pinRoot.SetActive(false);
-        Obj_coinRoot.SetActive(false);
-        Tween.Kill(root);
-        Tween.Scale(root, PanelParts.PopFrom, PanelParts.PopSeconds).OnComplete(() => showBg = true);
+        PanelParts.PopOut(root, () => showBg = true, seen: true);
     }
 
     // ---- building the popup ---------------------------------------------------------------------

@@ -106,6 +106,40 @@ public class LayoutTests
     }
 
     [Fact]
+    public void AHiddenPanelsBodyIsDrawnWithoutTakingThePointerOnlyWhileItsTweenRuns()
+    {
+        var world = NewWorld();
+        var canvas = Ui.CreateCanvas(world);
+        var panel = Ui.CreateStretched("panel", canvas.Transform);
+        panel.SceneObject.AddComponent<Image>();
+        var body = Ui.CreateElement("body", panel.Transform, new Vector2(200, 200));
+        body.SceneObject.AddComponent<Image>();
+        Ui.CreateElement("label", body.Transform, new Vector2(100, 40)).SceneObject.AddComponent<Text>().text = "ok";
+        var after = Ui.CreateElement("after", canvas.Transform, new Vector2(10, 10));
+        after.SceneObject.AddComponent<Image>();
+        var items = new List<UiDrawItem>();
+
+        Tween.Scale(body.Transform, 0.5f, 0.5f);
+        UiDraw.Linger(body.Transform);
+        panel.SceneObject.SetActive(false);
+        world.StepFixedFrames(5);
+        UiDraw.Collect(world, items);
+        // In the panel's place, under what follows it, and not hit by the pointer.
+        Assert.Equal(new[] { "body", "label", "after" }, items.Select(i => i.Graphic.Name));
+        Assert.False(items[0].RaycastTarget || items[1].RaycastTarget);
+
+        world.StepFixedFrames(30); // the tween is over
+        UiDraw.Collect(world, items);
+        Assert.Equal(new[] { "after" }, items.Select(i => i.Graphic.Name));
+
+        // Shown again, it is drawn (and hit) as ever, once.
+        panel.SceneObject.SetActive(true);
+        UiDraw.Collect(world, items);
+        Assert.Equal(new[] { "panel", "body", "label", "after" }, items.Select(i => i.Graphic.Name));
+        Assert.True(items[1].RaycastTarget);
+    }
+
+    [Fact]
     public void RotatedElementsReportClockwiseScreenRotation()
     {
         var world = NewWorld();

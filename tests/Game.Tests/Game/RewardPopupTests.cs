@@ -7,6 +7,13 @@ namespace Linchpin.Game.Tests.Game;
 /// <summary>The reward popup: what it shows, what confirming puts on, and its one-shot callback.</summary>
 public class RewardPopupTests
 {
+    static List<UiDrawItem> Drawn(World world)
+    {
+        var items = new List<UiDrawItem>();
+        UiDraw.Collect(world, items);
+        return items;
+    }
+
     [Fact]
     public void CoinsShowWithAPlusAndTheCallbackRunsOnceOnTheNextConfirm()
     {
@@ -27,7 +34,12 @@ public class RewardPopupTests
         Assert.Equal(1, calls);
         Assert.Equal(1001u, gm.PlayerSkinId);
         Assert.Equal(2001u, gm.PinSkinId);
-        Assert.False(popup.Obj_coinRoot.ActiveSelf);
+        // Closed at once (the level takes taps again), while its body is seen shrinking away, out of the pointer's reach.
+        Assert.DoesNotContain(UIManager.IdentityOf(popup), UIManager.Instance.ShowingViews);
+        Assert.Contains(Drawn(boot.World), i => i.Graphic == popup.txt_coin && !i.RaycastTarget);
+        Assert.DoesNotContain(Drawn(boot.World), i => i.Graphic == popup.btn_confim.targetGraphic && i.RaycastTarget);
+        Seconds(boot.World, 0.6f);
+        Assert.DoesNotContain(Drawn(boot.World), i => i.Graphic == popup.txt_coin);
 
         popup.Init(new object[] { 3, 50, false });
         Assert.False(popup.Obj_bg.ActiveSelf);
