@@ -15,7 +15,7 @@ public sealed class Autoplayer
     double _nextAt;
     readonly List<Vector2> _due = new();
     double _nextPanelPressAt;
-    Button _seen;
+    Selectable _seen;
 
     /// <summary>Game seconds between two presses on panels (the game stands still under ads).</summary>
     public const float PanelPause = 0.6f;
@@ -87,7 +87,7 @@ public sealed class Autoplayer
         return true;
     }
 
-    Button PanelButton()
+    Selectable PanelButton()
     {
         foreach (var policy in Policies)
         {
