@@ -212,11 +212,11 @@ public class GachaUI : Component
         PanelParts.RibbonTitle(body.Transform, 21, width: 480);
 
         // The best prize, in a glowing tile under the title.
-        UiCelebration.Build(body.Transform, new Vector2(0, 312), 300, 0).SceneObject.SetActive(true);
-        var best = PanelParts.Cell(body.Transform, new Vector2(0, 312), 150, "BestPrize");
+        UiCelebration.Build(body.Transform, new Vector2(0, 320), 300, 0).SceneObject.SetActive(true);
+        var best = PanelParts.Cell(body.Transform, new Vector2(0, 320), 150, "BestPrize");
         best.Icon.preserveAspect = true;
 
-        var grid = Rect("Boxes", body.Transform, Centre, new Vector2(0, -45), new Vector2(Pitch * 3, Pitch * 3));
+        var grid = Rect("Boxes", body.Transform, Centre, new Vector2(0, -35), new Vector2(Pitch * 3, Pitch * 3));
         var boxes = new List<BoxItem>();
         for (var i = 0; i < GachaLogic.PoolSize; i++) boxes.Add(BuildBox(grid.Transform, i));
 
@@ -224,8 +224,9 @@ public class GachaUI : Component
         var toggles = new List<Toggle>();
         for (var i = 0; i < ResourceUI.KeySlots; i++) toggles.Add(ResourceUI.KeySlot(keys.Transform, i));
 
-        var ad = PanelParts.VideoButton(body.Transform, new Vector2(0, -392), 22, new Vector2(360, 108));
-        var giveUp = PanelParts.GiveUpButton(body.Transform, new Vector2(0, -484), 8, new Vector2(240, 76));
+        // The video button and the give-up button below it keep clear of each other and of the body's edge.
+        var ad = PanelParts.VideoButton(body.Transform, new Vector2(0, -368), 22, new Vector2(360, 100));
+        var giveUp = PanelParts.GiveUpButton(body.Transform, new Vector2(0, -466), 8, new Vector2(240, 70));
         var cont = PanelParts.TextButton(body.Transform, new Vector2(0, -420), 5, "sprite/ui/button_green", new Vector2(320, 108), 42);
         ad.SceneObject.SetActive(false);
         giveUp.SceneObject.SetActive(false);

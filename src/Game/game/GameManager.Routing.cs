@@ -28,7 +28,7 @@ public partial class GameManager
         Obj_gachaUI.SetActive(true);
         gachaShowed = true;
         // The balance counts the coins the boxes give.
-        ResourceUI.Instance?.txt_coin?.SceneObject.SetActive(true);
+        ResourceUI.Instance?.ShowCoins(overPanel: true);
     }
 
     /// <summary>The gacha was left: on to the level-complete panel.</summary>
@@ -41,7 +41,7 @@ public partial class GameManager
         var display = ResourceUI.Instance;
         if (display == null) return;
         display.UpdateState();
-        display.txt_coin?.SceneObject.SetActive(true);
+        display.ShowCoins(overPanel: true);
     }
 
     /// <summary>

@@ -475,7 +475,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         var resources = ResourceUI.Instance;
         resources.UpdateState();
         resources.ChangKeyRootState(false);
-        resources.txt_coin?.SceneObject.SetActive(true);
+        resources.ShowCoins(overPanel: false);
         Obj_top?.SetActive(false);
         btn_skip?.SetActive(false);
         Obj_shopUI.SetActive(true);

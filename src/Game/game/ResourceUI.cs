@@ -36,6 +36,21 @@ public class ResourceUI : MonoSingleton<ResourceUI>
         UpdateState();
     }
 
+    // Over the level-complete panel and the gacha the counter moves into the panel, clear of its edge
+    // and its ribbon title; in the shop it stays in the top corner.
+    static readonly Vector2 OverPanelShift = new(60, -56);
+    Vector2? _coinHome;
+
+    /// <summary>Shows the coin counter, inside a result panel (<paramref name="overPanel"/>) or in the top corner.</summary>
+    public void ShowCoins(bool overPanel)
+    {
+        if (txt_coin == null) return;
+        var rt = RectTransform.Of(txt_coin.SceneObject);
+        _coinHome ??= rt.anchoredPosition;
+        rt.anchoredPosition = _coinHome.Value + (overPanel ? OverPanelShift : Vector2.Zero);
+        txt_coin.SceneObject.SetActive(true);
+    }
+
     /// <summary>Shows the current balance and keys.</summary>
     public void UpdateState()
     {

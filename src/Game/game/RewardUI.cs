@@ -54,6 +54,8 @@ public class RewardUI : Component
         }
     }
 
+    bool _keysHidden;
+
     public override void Awake()
     {
         if (_wired) return;
@@ -111,6 +113,10 @@ public class RewardUI : Component
     {
         root.LocalScale = new Vector3(PanelParts.PopFrom);
         UIManager.Instance.ShowGameUI(this);
+        // The key slots of the counter layer would lie over the title; back when the popup closes.
+        var keys = ResourceUI.HasInstance ? ResourceUI.Instance.Obj_keyRoot : null;
+        _keysHidden = keys != null && keys.ActiveSelf;
+        if (_keysHidden) keys.SetActive(false);
         Tween.Kill(root);
         Tween.Scale(root, 1f, PanelParts.PopSeconds);
         var mask = BackgroundColor.Instance?.img_topMask;
@@ -139,6 +145,8 @@ public class RewardUI : Component
     public override void OnDisable()
     {
         UIManager.Instance.CloseUI(this);
+        if (_keysHidden && ResourceUI.HasInstance) ResourceUI.Instance.ChangKeyRootState(true);
+        _keysHidden = false;
         PanelParts.PopOut(root, () => showBg = true, seen: true);
     }
 

@@ -28,12 +28,14 @@ public class RewardPopupTests
         Assert.Equal("+120", popup.txt_coin.text);
         Assert.Contains(UIManager.IdentityOf(popup), UIManager.Instance.ShowingViews);
         Assert.Equal(gm.Obj_backgroundColor.img_topMask.color, popup.bg.color);
+        Assert.False(ResourceUI.Instance.Obj_keyRoot.ActiveInHierarchy); // not over the popup's title
         Seconds(boot.World, 0.6f);
         Tap(boot.World, popup.btn_confim);
         Assert.False(gm.Obj_RewardUI.ActiveSelf);
         Assert.Equal(1, calls);
         Assert.Equal(1001u, gm.PlayerSkinId);
         Assert.Equal(2001u, gm.PinSkinId);
+        Assert.True(ResourceUI.Instance.Obj_keyRoot.ActiveInHierarchy);
         // Closed at once (the level takes taps again), while its body is seen shrinking away, out of the pointer's reach.
         Assert.DoesNotContain(UIManager.IdentityOf(popup), UIManager.Instance.ShowingViews);
         Assert.Contains(Drawn(boot.World), i => i.Graphic == popup.txt_coin && !i.RaycastTarget);
