@@ -54,7 +54,20 @@ public class RewardUI : Component
         }
     }
 
+    // The key slots of the counter layer (drawn over every panel) would lie over the title: they are
+    // kept hidden while the popup is up, whoever shows them meanwhile (the next level starting under
+    // it), and come back when it closes.
     bool _keysHidden;
+
+    void HideKeys()
+    {
+        var keys = ResourceUI.HasInstance ? ResourceUI.Instance.Obj_keyRoot : null;
+        if (keys == null || !keys.ActiveSelf) return;
+        keys.SetActive(false);
+        _keysHidden = true;
+    }
+
+    public override void LateUpdate() => HideKeys();
 
     public override void Awake()
     {
@@ -113,10 +126,8 @@ public class RewardUI : Component
     {
         root.LocalScale = new Vector3(PanelParts.PopFrom);
         UIManager.Instance.ShowGameUI(this);
-        // The key slots of the counter layer would lie over the title; back when the popup closes.
-        var keys = ResourceUI.HasInstance ? ResourceUI.Instance.Obj_keyRoot : null;
-        _keysHidden = keys != null && keys.ActiveSelf;
-        if (_keysHidden) keys.SetActive(false);
+        _keysHidden = false;
+        HideKeys();
         Tween.Kill(root);
         Tween.Scale(root, 1f, PanelParts.PopSeconds);
         var mask = BackgroundColor.Instance?.img_topMask;

@@ -106,7 +106,9 @@ public class LevelCompletedTests
                 Seconds(w, 0.6f);
                 Assert.True(RewardUI.Instance.SceneObject.ActiveSelf);
                 Assert.Equal("+" + reward, RewardUI.Instance.txt_coin.text);
+                Assert.False(ResourceUI.Instance.Obj_keyRoot.ActiveInHierarchy); // the next level's key slots wait under the popup
                 Tap(w, RewardUI.Instance.btn_confim);
+                Assert.True(ResourceUI.Instance.Obj_keyRoot.ActiveInHierarchy);
                 Assert.Equal(0, Data.GetBoxPercent());
                 break;
         }
