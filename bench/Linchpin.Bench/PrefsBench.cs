@@ -34,6 +34,10 @@ public class PrefsBench
         for (var i = 0; i < Count; i++) _prefs.SetInt(Keys[i], i);
     }
 
+    /// <summary>Start-up: the read-only look at the file (full check, every row once), then the connection for writes.</summary>
+    [Benchmark(Description = "open a store of 1000 values")]
+    public void Open() => new SqlitePreferences(_data).Dispose();
+
     [Benchmark(Description = "1000 GetInt of stored keys", OperationsPerInvoke = Count)]
     public int GetInt()
     {

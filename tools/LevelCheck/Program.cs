@@ -1,30 +1,80 @@
+using System.Diagnostics;
 using Linchpin.Engine;
-using Linchpin.Game;
 using Linchpin.Game.Boot;
 using Linchpin.Game.Levels;
 
-// Loads every shipped level headless, plays its recorded pull orders and every order of pulling all
-// its pins through the real game, and prints one line per level, then "N passed, M failed". Exits 1 when any level fails.
+// Judges every shipped level (or the files named) headless through the real game: every way of
+// pulling some or all of its pins with short, medium and long waits (a sample where there are too
+// many), its solution at every wait, the runs that leave out an idea pin. One line per level, the
+// set's figures with the ramp, then "N passed, M failed". Exits 1 when any level or the ramp fails.
 Log.ToConsole = false;
 var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
 if (args.Length >= 2 && args[0] == "--trace") return Linchpin.Tools.LevelCheck.Trace.Run(resources, args[1], args[2..]);
-if (args.Length > 0) resources = args[0];
-var levelsFolder = Path.Combine(resources, "Levels");
-var index = LevelChecker.ReadIndex(levelsFolder, out var indexError);
+var options = new LevelCheckOptions();
+var named = new List<string>();
+for (var a = 0; a < args.Length; a++)
+{
+    if (args[a] == "--budget" && a + 1 < args.Length && int.TryParse(args[a + 1], out var budget) && budget > 0)
+    {
+        options.Budget = budget;
+        a++;
+    }
+    else if (args[a].EndsWith(".json", StringComparison.OrdinalIgnoreCase)) named.Add(args[a]);
+    else if (Directory.Exists(args[a])) resources = args[a];
+    else
+    {
+        Console.Error.WriteLine($"unknown argument \"{args[a]}\"; usage: LevelCheck [--budget RUNS] [RESOURCES-FOLDER] [level.json …] | --trace level.json [pin …]");
+        return 2;
+    }
+}
+var index = LevelChecker.ReadIndex(Path.Combine(resources, "Levels"), out var indexError);
 if (index == null)
 {
     Console.WriteLine($"{LevelLoader.IndexFile} FAIL {indexError}");
     Console.WriteLine("0 passed, 1 failed");
     return 1;
 }
-int passed = 0, failed = 0;
-for (var i = 0; i < index.Count; i++)
+foreach (var name in named)
+    if (!index.Contains(name)) Console.WriteLine($"{name}: not in {LevelLoader.IndexFile}; checked as level {index.Count + 1}");
+var files = named.Count > 0 ? named : index;
+
+var clock = Stopwatch.StartNew();
+var results = new LevelCheckResult[files.Count];
+var done = new bool[files.Count];
+var printed = 0;
+var gate = new object();
+// Levels side by side, and the runs of each level side by side: the cores stay busy through the
+// small levels too. Lines come out in list order as soon as they are ready.
+Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
 {
-    var file = index[i];
-    var result = LevelChecker.Check(resources, file, i);
-    Console.WriteLine(result.Line);
-    if (result.Ok) passed++;
-    else failed++;
-}
+    var position = index.IndexOf(files[i]);
+    results[i] = LevelChecker.Check(resources, files[i], position < 0 ? index.Count : position, options);
+    lock (gate)
+    {
+        done[i] = true;
+        while (printed < files.Count && done[printed])
+        {
+            Console.WriteLine(results[printed].Line);
+            foreach (var d in results[printed].Details) Console.WriteLine(d);
+            printed++;
+        }
+    }
+});
+
+var passed = results.Count(r => r.Ok);
+var failed = results.Length - passed;
+var playable = Enumerable.Range(0, files.Count).Where(i => !double.IsNaN(results[i].ShareWon)).ToList();
+var numbers = playable.Select(i => (double)(index.IndexOf(files[i]) < 0 ? index.Count + 1 : index.IndexOf(files[i]) + 1)).ToList();
+var shares = playable.Select(i => results[i].ShareWon).ToList();
+var rho = LevelChecker.Spearman(numbers, shares);
+var wholeSet = named.Count == 0;
+var rampOk = !wholeSet || index.Count < 10 || rho <= LevelChecker.RampTarget;
+var runs = results.Sum(r => r.Runs);
+var played = results.Sum(r => r.Played);
+var sampled = results.Count(r => r.Sampled);
+Console.WriteLine($"set: {files.Count} levels, {runs:N0} runs judged ({played:N0} played, {sampled} level(s) sampled), " +
+    $"share won {(shares.Count > 0 ? $"{shares.Max():P0} to {shares.Min():P0}" : "-")}, " +
+    $"ramp (Spearman of share won with level number) {rho:0.00} {(rampOk ? "ok" : "FAIL")} (at most {LevelChecker.RampTarget:0.0}), " +
+    $"{clock.Elapsed.TotalSeconds:0} s on {Environment.ProcessorCount} cores");
 Console.WriteLine($"{passed} passed, {failed} failed");
-return failed == 0 ? 0 : 1;
+return failed == 0 && rampOk ? 0 : 1;

@@ -15,12 +15,20 @@ public sealed class Autoplayer
     double _nextAt;
     readonly List<Vector2> _due = new();
     double _nextPanelPressAt;
+    Selectable _seen;
 
     /// <summary>Game seconds between two presses on panels (the game stands still under ads).</summary>
     public const float PanelPause = 0.6f;
 
-    /// <summary>The panel rules asked each frame; <see cref="PanelPolicies.All"/> unless replaced.</summary>
-    public List<Func<GameManager, Button>> Policies { get; } = new(PanelPolicies.All);
+    /// <summary>The panel rules asked each frame, in order: <see cref="PanelPolicies.All"/> then <see cref="ShopPolicies.All"/>, unless replaced.</summary>
+    public List<Func<GameManager, Selectable>> Policies { get; } = DefaultPolicies();
+
+    static List<Func<GameManager, Selectable>> DefaultPolicies()
+    {
+        var rules = new List<Func<GameManager, Selectable>>(PanelPolicies.All);
+        rules.AddRange(ShopPolicies.All);
+        return rules;
+    }
 
     public Autoplayer(GameManager manager)
     {
@@ -46,6 +54,12 @@ public sealed class Autoplayer
         var world = _manager.World;
         if (PressPanel(world)) return _due;
         if (_pending.Count == 0 || world.Time.GameTime < _nextAt) return _due;
+        if (Framework.UIManager.Instance.ShowingViewCount > 0)
+        {
+            // A panel is up (the shop, an offer): the pins wait, and the press would land on the panel.
+            _nextAt = world.Time.GameTime + PanelPause;
+            return _due;
+        }
         var pull = _pending.Dequeue();
         var pin = LevelQuery.FindPin(world, pull.Pin);
         var cam = Camera.Main(world);
@@ -57,16 +71,29 @@ public sealed class Autoplayer
     bool PressPanel(World world)
     {
         // Nothing is pressed while the game stands still (under an ad or a page).
-        if (world.Time.TimeScale <= 0 || world.Time.GameTime < _nextPanelPressAt) return false;
+        if (world.Time.TimeScale <= 0) return false;
+        var button = PanelButton();
+        // A player looks at a button for a moment before pressing it.
+        if (button != _seen)
+        {
+            _seen = button;
+            _nextPanelPressAt = Math.Max(_nextPanelPressAt, world.Time.GameTime + PanelPause);
+        }
+        if (button == null || world.Time.GameTime < _nextPanelPressAt) return button != null;
+        var r = button.GetComponent<RectTransform>().ScreenRect;
+        _due.Add(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        _nextPanelPressAt = world.Time.GameTime + PanelPause;
+        _seen = null;
+        return true;
+    }
+
+    Selectable PanelButton()
+    {
         foreach (var policy in Policies)
         {
             var button = policy(_manager);
-            if (button == null || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable()) continue;
-            var r = button.GetComponent<RectTransform>().ScreenRect;
-            _due.Add(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-            _nextPanelPressAt = world.Time.GameTime + PanelPause;
-            return true;
+            if (button != null && button.SceneObject.ActiveInHierarchy && button.IsInteractable()) return button;
         }
-        return false;
+        return null;
     }
 }

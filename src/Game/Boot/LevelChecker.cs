@@ -1,26 +1,70 @@
+using System.Collections.Concurrent;
+using System.Text;
 using System.Text.Json;
 using Linchpin.Engine;
+using Linchpin.Game.Actors;
 using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Boot;
 
-/// <summary>One level's verdict from the level checker.</summary>
-public sealed record LevelCheckResult(string File, bool Ok, string Line);
+/// <summary>One level's verdict from the level checker: the line it prints and the figures behind it.</summary>
+public sealed record LevelCheckResult(string File, bool Ok, string Line)
+{
+    /// <summary>Lines printed under the level's line: failures and unexpected wins with their pulls.</summary>
+    public List<string> Details { get; init; } = new();
+    /// <summary>Share of the judged runs that won (0 to 1); NaN when the level could not be played.</summary>
+    public double ShareWon { get; init; } = double.NaN;
+    public int Runs { get; init; }
+    public int Played { get; init; }
+    public bool Sampled { get; init; }
+}
+
+/// <summary>How hard the checker looks at each level.</summary>
+public sealed class LevelCheckOptions
+{
+    /// <summary>Runs played per level at most (runs whose outcome follows from a shorter run are not played).</summary>
+    public int Budget = LevelChecker.DefaultBudget;
+    /// <summary>Threads over the runs of one level.</summary>
+    public int Threads = Environment.ProcessorCount;
+    /// <summary>Where the level files are; null for the Levels folder of the resources.</summary>
+    public string LevelsFolder;
+}
 
 /// <summary>
-/// Proves each level headless through the real game: its recorded pull orders end as recorded,
-/// pulling nothing does not win, some order of pulling every pin wins, and (past the first levels,
-/// which only teach) some order of pulling every pin loses.
+/// Judges a level as a patient player meets it, headless through the real game. A run pulls some
+/// of the pins (any of them, in any order, or none) with a wait before each pull taken from
+/// <see cref="ShortWait"/>, <see cref="MediumWait"/> and a long wait that outlasts every flame
+/// phase, then lets the level settle. A level fails when:
+/// <list type="bullet">
+/// <item>a run that pulled every pin ends neither won nor lost (stuck);</item>
+/// <item>a run wins without pulling one of the level's idea pins, or with no pin pulled;</item>
+/// <item>its solution does not win at some tried wait, or a recorded order ends otherwise than recorded;</item>
+/// <item>past the teaching levels, more than <see cref="MaxShareWon"/> of its runs win.</item>
+/// </list>
+/// When a level has more runs than the budget allows, a uniform sample of them is judged (and the
+/// line says so), plus every run that matters most: the solution at every wait and the longest
+/// pulls that leave out an idea pin.
 /// </summary>
 public static class LevelChecker
 {
-    /// <summary>Levels at the start of the list that teach one thing and may be won any way.</summary>
+    /// <summary>Levels at the start of the list that teach one thing and may be won most ways.</summary>
     public const int TeachingLevels = 3;
-    /// <summary>Seconds between pulls when every order is tried.</summary>
-    public const float Pace = 1.5f;
-    /// <summary>Levels with more pins than this try a fixed sample of orders instead of all of them.</summary>
-    public const int MaxPinsForAllOrders = 6;
-    public const int SampledOrders = 120;
+    /// <summary>Past the teaching levels, the largest share of runs that may win.</summary>
+    public const double MaxShareWon = 0.5;
+    /// <summary>The share won must fall along the list: Spearman's rank correlation with the level number at most this.</summary>
+    public const double RampTarget = -0.5;
+    /// <summary>The short wait: the next pull as soon as the pin before has slid out.</summary>
+    public const float ShortWait = GameManager.PinSlideSeconds;
+    public const float MediumWait = 1.5f;
+    /// <summary>The long wait at least; longer than the longest flame phase in levels with rhythm flames.</summary>
+    public const float LongWait = 4f;
+    /// <summary>Seconds after the last pull within which a run must be decided; past that it is stuck (or left open, with pins still in).</summary>
+    public const float TimeLimit = LevelRun.SettleSeconds;
+    public const int DefaultBudget = 1200;
+    /// <summary>Solution waits tried at most (all of them when there are fewer).</summary>
+    public const int SolutionWaits = 81;
+    /// <summary>Unexpected wins printed per level.</summary>
+    const int ShownWins = 3;
 
     public static List<string> ReadIndex(string levelsFolder, out string error)
     {
@@ -38,136 +82,422 @@ public static class LevelChecker
         }
     }
 
-    /// <summary>Only the recorded orders and the no-pull rule: the quick half of <see cref="Check"/>.</summary>
-    public static LevelCheckResult CheckRecorded(string resources, string file) => Check(resources, file, 0, everyOrder: false);
-
-    public static LevelCheckResult Check(string resources, string file, int position) => Check(resources, file, position, everyOrder: true);
-
-    static LevelCheckResult Check(string resources, string file, int position, bool everyOrder)
+    /// <summary>The quick half of <see cref="Check"/>: the file loads, its solution wins at one pace, its recorded orders end as recorded, no pull does not win.</summary>
+    public static LevelCheckResult CheckRecorded(string resources, string file)
     {
-        var levelsFolder = Path.Combine(resources, "Levels");
-        LevelFile data;
-        List<string> actors;
+        if (!TryLoad(Path.Combine(resources, "Levels"), file, out var data, out var broken)) return broken;
+        if (data.Solution is not { Count: > 0 }) return Fail(file, "names no solution");
+        var (solved, pulled, after) = Play(resources, file, data.WinningPulls());
+        if (solved != RunOutcome.Win) return Fail(file, $"the solution should win but {Describe(solved, pulled == data.Solution.Count)}");
+        var recorded = CheckOrders(resources, file, data);
+        if (recorded != null) return Fail(file, recorded);
+        if (Play(resources, file, new List<Pull>()).outcome == RunOutcome.Win) return Fail(file, "wins with no pin pulled");
+        return new LevelCheckResult(file, true, $"{file} ok win:{after:0.0}");
+    }
+
+    public static LevelCheckResult Check(string resources, string file, int position, LevelCheckOptions options = null)
+    {
+        options ??= new LevelCheckOptions();
+        if (!TryLoad(options.LevelsFolder ?? Path.Combine(resources, "Levels"), file, out var data, out var broken)) return broken;
+        var problems = new List<string>();
+        if (data.Solution is not { Count: > 0 }) return Fail(file, "names no solution (\"solution\": the pins in order)");
+        if (data.IdeaPins is not { Count: > 0 }) problems.Add("names no idea pins (\"ideaPins\": the pins every win needs)");
+        var recorded = CheckOrders(resources, file, data, options.LevelsFolder);
+        if (recorded != null) problems.Add(recorded);
+
+        var pins = data.Objects.Where(o => o.Type == "Pin").Select(o => o.Id).ToList();
+        var waits = Waits(data);
+        var space = new RunSpace(pins.Count, waits.Length);
+        var judge = new Judge(resources, options.LevelsFolder, file, pins, waits, options.Threads);
+
+        // The runs whose share is reported: all of them, or a uniform sample.
+        var sampled = space.Total > options.Budget;
+        var main = sampled ? space.Sample(options.Budget * 3 / 5, StableHash(file)) : space.All();
+        judge.Run(main);
+
+        // The solution at every wait (or a spread of them), and the longest runs without each idea pin.
+        var solutionIndexes = data.Solution.Select(p => pins.IndexOf(p)).ToArray();
+        var solutionRuns = RunSpace.EveryWait(solutionIndexes, waits.Length, SolutionWaits, StableHash(file + "#solution"));
+        var ideaIndexes = (data.IdeaPins ?? new List<string>()).Select(p => pins.IndexOf(p)).ToList();
+        var hunts = new List<Run>();
+        if (sampled)
+        {
+            var perIdea = Math.Max(8, options.Budget * 2 / 5 / Math.Max(1, ideaIndexes.Count) - solutionRuns.Count / Math.Max(1, ideaIndexes.Count));
+            foreach (var idea in ideaIndexes)
+                hunts.AddRange(space.SampleWithout(idea, perIdea, StableHash(file + "#" + idea)));
+        }
+        judge.Run(solutionRuns.Concat(hunts));
+
+        // Verdicts.
+        var mainResults = main.Select(judge.Result).ToList();
+        var won = mainResults.Count(r => r.Outcome == RunOutcome.Win);
+        var share = mainResults.Count == 0 ? 0 : (double)won / mainResults.Count;
+        var all = judge.AllResults();
+        var stuck = all.Where(r => r.Outcome == RunOutcome.Undecided && r.Run.Length == pins.Count).ToList();
+        var shortest = all.Where(r => r.Outcome == RunOutcome.Win).OrderBy(r => r.Seconds).FirstOrDefault();
+        var details = new List<string>();
+
+        if (all.Any(r => r.Run.Length == 0 && r.Outcome == RunOutcome.Win)) problems.Add("wins with no pin pulled");
+        if (stuck.Count > 0)
+        {
+            problems.Add($"{stuck.Count} run(s) pulled every pin and ended neither won nor lost within {TimeLimit:0} s");
+            details.Add("  stuck: " + judge.Describe(stuck.OrderBy(r => r.Run.Length).First().Run));
+        }
+        var badSolution = solutionRuns.Select(judge.Result).Where(r => r.Outcome != RunOutcome.Win).ToList();
+        if (badSolution.Count > 0)
+        {
+            problems.Add($"the solution does not win at {badSolution.Count} of {solutionRuns.Count} waits");
+            var first = badSolution[0];
+            details.Add($"  solution {Describe(first.Outcome, first.Run.Length == pins.Count)}: {judge.Describe(first.Run)}");
+        }
+        var unexpected = all.Where(r => r.Outcome == RunOutcome.Win && ideaIndexes.Any(i => !r.Run.Pulls(i)))
+            .OrderBy(r => r.Run.Length).ThenBy(r => r.Seconds).ToList();
+        if (unexpected.Count > 0)
+        {
+            var missing = ideaIndexes.Where(i => unexpected.Any(r => !r.Run.Pulls(i))).Select(i => pins[i]);
+            problems.Add($"{unexpected.Count} run(s) win without idea pin(s) {string.Join(", ", missing)}");
+            foreach (var r in unexpected.Take(ShownWins)) details.Add("  unexpected win: " + judge.Describe(r.Run));
+        }
+        if (position >= TeachingLevels && share > MaxShareWon)
+            problems.Add($"{share:P0} of its runs win (at most {MaxShareWon:P0} past the first {TeachingLevels} levels)");
+
+        var figures = new StringBuilder();
+        figures.Append($"pins:{pins.Count} runs:{judge.Count}{(sampled ? $" (sampled {main.Count} of {space.Total:N0})" : " (all)")} played:{judge.Played}");
+        figures.Append($" won:{share:P1} stuck:{stuck.Count}");
+        figures.Append(shortest == null ? " shortest win: none" : $" shortest win:{shortest.Seconds:0.0}s/{shortest.Run.Length} pull(s)");
+        var ok = problems.Count == 0;
+        var line = ok ? $"{file} ok {figures}" : $"{file} FAIL {string.Join("; ", problems)} ({figures})";
+        return new LevelCheckResult(file, ok, line)
+        {
+            Details = details, ShareWon = share, Runs = judge.Count, Played = judge.Played, Sampled = sampled,
+        };
+    }
+
+    /// <summary>The waits tried before each pull: short, medium and long, the long one outlasting every flame phase.</summary>
+    public static float[] Waits(LevelFile data)
+    {
+        var longest = 0f;
+        foreach (var o in data.Objects)
+            if (o.Type == "Flame")
+            {
+                var period = 0f;
+                if (o.Fields != null && o.Fields.TryGetValue("FlameController", out var f) && f.TryGetValue("Time", out var t)
+                    && t.ValueKind == JsonValueKind.Number) period = t.GetSingle();
+                longest = MathF.Max(longest, period);
+            }
+        return new[] { ShortWait, MediumWait, MathF.Max(LongWait, longest + 1f) };
+    }
+
+    /// <summary>Spearman's rank correlation of two equally long lists (ties share their mean rank); NaN with fewer than 3 pairs.</summary>
+    public static double Spearman(IReadOnlyList<double> x, IReadOnlyList<double> y)
+    {
+        if (x.Count != y.Count || x.Count < 3) return double.NaN;
+        var rx = Ranks(x);
+        var ry = Ranks(y);
+        double mx = rx.Average(), my = ry.Average(), sxy = 0, sxx = 0, syy = 0;
+        for (var i = 0; i < rx.Length; i++)
+        {
+            sxy += (rx[i] - mx) * (ry[i] - my);
+            sxx += (rx[i] - mx) * (rx[i] - mx);
+            syy += (ry[i] - my) * (ry[i] - my);
+        }
+        return sxx == 0 || syy == 0 ? double.NaN : sxy / Math.Sqrt(sxx * syy);
+    }
+
+    static double[] Ranks(IReadOnlyList<double> v)
+    {
+        var order = Enumerable.Range(0, v.Count).OrderBy(i => v[i]).ToArray();
+        var ranks = new double[v.Count];
+        for (var i = 0; i < order.Length;)
+        {
+            var j = i;
+            while (j + 1 < order.Length && v[order[j + 1]] == v[order[i]]) j++;
+            for (var k = i; k <= j; k++) ranks[order[k]] = (i + j) / 2.0 + 1;
+            i = j + 1;
+        }
+        return ranks;
+    }
+
+    static bool TryLoad(string levelsFolder, string file, out LevelFile data, out LevelCheckResult broken)
+    {
+        broken = null;
+        data = null;
         try
         {
             // Parse once on its own, so that a broken file is reported by name and field.
-            var probe = new World();
-            var definition = LevelLoader.Load(probe, levelsFolder, file);
-            data = definition.File;
-            actors = ActorsOf(definition.Template);
+            data = LevelLoader.Load(new World(), levelsFolder, file).File;
+            return true;
         }
         catch (LevelFormatException e)
         {
-            return new LevelCheckResult(file, false, $"{file} FAIL {e.Message}");
+            broken = new LevelCheckResult(file, false, $"{file} FAIL {e.Message}");
+            return false;
         }
+    }
 
-        var (solved, winSeconds) = Play(resources, file, data.WinningPulls());
-        if (solved != RunOutcome.Win)
-            return new LevelCheckResult(file, false, $"{file} FAIL the solution should win but {Describe(solved)}");
+    static string CheckOrders(string resources, string file, LevelFile data, string levelsFolder = null)
+    {
         for (var i = 0; i < data.Orders.Count; i++)
         {
             var order = data.Orders[i];
-            var (outcome, _) = Play(resources, file, order.Pulls);
+            var (outcome, pulled, _) = Play(resources, file, order.Pulls, levelsFolder);
             var expected = order.Result == "win" ? RunOutcome.Win : RunOutcome.Lose;
-            if (outcome != expected)
-                return new LevelCheckResult(file, false, $"{file} FAIL orders[{i}] should {order.Result} but {Describe(outcome)}");
+            if (outcome != expected) return $"orders[{i}] should {order.Result} but {Describe(outcome, pulled == order.Pulls.Count)}";
         }
-
-        if (Play(resources, file, new List<Pull>()).outcome == RunOutcome.Win)
-            return new LevelCheckResult(file, false, $"{file} FAIL wins with no pin pulled");
-
-        if (!everyOrder) return new LevelCheckResult(file, true, $"{file} ok win:{winSeconds:0.0}");
-
-        var pins = data.Objects.Where(o => o.Type == "Pin").Select(o => o.Id).ToList();
-        var orders = OrdersToTry(pins, file);
-        var outcomes = new RunOutcome[orders.Count];
-        Parallel.For(0, orders.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, k =>
-        {
-            var pulls = orders[k].Select((pin, j) => new Pull { Pin = pin, Wait = j == 0 ? 0.5f : Pace }).ToList();
-            outcomes[k] = Play(resources, file, pulls).outcome;
-        });
-        var won = outcomes.Count(o => o == RunOutcome.Win);
-        var summary = $"win:{winSeconds:0.0} orders:{won}/{orders.Count} actors:{string.Join(",", actors)}";
-        if (won == 0)
-            return new LevelCheckResult(file, false, $"{file} FAIL no order of pulling every pin wins ({summary})");
-        if (position >= TeachingLevels && won == orders.Count)
-            return new LevelCheckResult(file, false, $"{file} FAIL every order of pulling every pin wins ({summary})");
-        return new LevelCheckResult(file, true, $"{file} ok {summary}");
+        return null;
     }
 
-    static (RunOutcome outcome, float seconds) Play(string resources, string file, List<Pull> pulls)
+    static LevelCheckResult Fail(string file, string problem) => new(file, false, $"{file} FAIL {problem}");
+
+    static (RunOutcome outcome, int pulled, float decidedAfter) Play(string resources, string file, IReadOnlyList<Pull> pulls, string levelsFolder = null)
     {
-        using var run = LevelRun.Start(resources, file);
-        var start = run.World.Time.GameTime;
-        var outcome = run.Play(pulls);
-        return (outcome, (float)(run.World.Time.GameTime - start));
+        using var run = LevelRun.Start(resources, file, levelsFolder: levelsFolder);
+        return run.PlayTimed(pulls, TimeLimit);
     }
 
-    /// <summary>Every order of the pins, or a fixed sample of them for levels with many pins.</summary>
-    public static List<List<string>> OrdersToTry(List<string> pins, string seedText)
-    {
-        if (pins.Count <= MaxPinsForAllOrders) return Permutations(pins).ToList();
-        var random = new Random(StableHash(seedText));
-        var set = new HashSet<string>();
-        var result = new List<List<string>>();
-        for (var tries = 0; result.Count < SampledOrders && tries < SampledOrders * 20; tries++)
-        {
-            var order = pins.OrderBy(_ => random.Next()).ToList();
-            if (set.Add(string.Join("|", order))) result.Add(order);
-        }
-        return result;
-    }
-
-    static IEnumerable<List<string>> Permutations(List<string> items)
-    {
-        if (items.Count <= 1)
-        {
-            yield return new List<string>(items);
-            yield break;
-        }
-        for (var i = 0; i < items.Count; i++)
-        {
-            var rest = new List<string>(items);
-            rest.RemoveAt(i);
-            foreach (var tail in Permutations(rest))
-            {
-                tail.Insert(0, items[i]);
-                yield return tail;
-            }
-        }
-    }
-
-    /// <summary>Names of the actor components a level uses, sorted.</summary>
-    static List<string> ActorsOf(SceneObject template)
-    {
-        var names = new SortedSet<string>(StringComparer.Ordinal);
-        void Walk(SceneObject o)
-        {
-            foreach (var c in o.Components)
-                if (IsActor(c.GetType().Name))
-                    names.Add(c is Actors.AnimalEnemyController { thatIsSpider: true } ? "AnimalEnemyController(spider)" : c.GetType().Name);
-            if (o.CompareTag("Obstacle") && o.GetComponent<Rigidbody>() is { isKinematic: false }) names.Add("Rock");
-            if (o.CompareTag("Key")) names.Add("Key");
-            foreach (var child in o.Transform.Children) Walk(child.SceneObject);
-        }
-        Walk(template);
-        return names.ToList();
-    }
-
-    static bool IsActor(string name) => name is "BombController" or "FlameController" or "ArrowController" or "CannonController"
-        or "AnimalEnemyController" or "IdleSpider";
-
-    static int StableHash(string s)
+    internal static int StableHash(string s)
     {
         var h = 17;
-        foreach (var ch in s) h = h * 31 + ch;
+        foreach (var ch in s) h = unchecked(h * 31 + ch);
         return h;
     }
 
-    static string Describe(RunOutcome o) => o switch
+    static string Describe(RunOutcome o, bool everyPin) => o switch
     {
         RunOutcome.Win => "won",
         RunOutcome.Lose => "lost",
-        _ => "was still undecided " + LevelRun.SettleSeconds + " s after the last pull",
+        _ => everyPin ? $"got stuck (undecided {TimeLimit:0} s after the last pull)" : $"was undecided {TimeLimit:0} s after the last pull",
     };
+
+    /// <summary>One way of playing: pins by index in pull order, and the wait (by index into the waits) before each.</summary>
+    public sealed class Run : IEquatable<Run>
+    {
+        public readonly int[] Pins;
+        public readonly int[] Waits;
+
+        public Run(int[] pins, int[] waits)
+        {
+            Pins = pins;
+            Waits = waits;
+        }
+
+        public int Length => Pins.Length;
+        public bool Pulls(int pin) => Array.IndexOf(Pins, pin) >= 0;
+
+        /// <summary>This run without its last pull (the run it grows from).</summary>
+        public Run Parent => new(Pins[..^1], Waits[..^1]);
+
+        public bool Equals(Run other) => other != null && Pins.AsSpan().SequenceEqual(other.Pins) && Waits.AsSpan().SequenceEqual(other.Waits);
+        public override bool Equals(object obj) => Equals(obj as Run);
+
+        public override int GetHashCode()
+        {
+            var h = new HashCode();
+            foreach (var p in Pins) h.Add(p);
+            foreach (var w in Waits) h.Add(w + 100);
+            return h.ToHashCode();
+        }
+    }
+
+    /// <summary>What a run came to, and when: seconds from the level's start to the decision.</summary>
+    public sealed record RunResult(Run Run, RunOutcome Outcome, float Seconds, int DecidedSteps);
+
+    /// <summary>
+    /// All the runs of a level with n pins and w waits: every ordered choice of k distinct pins
+    /// (k = 0 … n) with one of the w waits before each pull.
+    /// </summary>
+    public sealed class RunSpace
+    {
+        readonly int _pins;
+        readonly int _waits;
+        /// <summary>Runs of each length k.</summary>
+        readonly double[] _count;
+
+        public RunSpace(int pins, int waits)
+        {
+            _pins = pins;
+            _waits = waits;
+            _count = new double[pins + 1];
+            double c = 1;
+            for (var k = 0; k <= pins; k++)
+            {
+                _count[k] = c;
+                c *= (pins - k) * waits;
+            }
+        }
+
+        public double Total => _count.Sum();
+
+        public List<Run> All()
+        {
+            var result = new List<Run>();
+            void Grow(List<int> pins, List<int> waits)
+            {
+                result.Add(new Run(pins.ToArray(), waits.ToArray()));
+                if (pins.Count == _pins) return;
+                for (var p = 0; p < _pins; p++)
+                {
+                    if (pins.Contains(p)) continue;
+                    for (var w = 0; w < _waits; w++)
+                    {
+                        pins.Add(p);
+                        waits.Add(w);
+                        Grow(pins, waits);
+                        pins.RemoveAt(pins.Count - 1);
+                        waits.RemoveAt(waits.Count - 1);
+                    }
+                }
+            }
+            Grow(new List<int>(), new List<int>());
+            return result;
+        }
+
+        /// <summary>Distinct runs drawn uniformly from the whole space (the run without pulls always among them).</summary>
+        public List<Run> Sample(int count, int seed)
+        {
+            var random = new Random(seed);
+            var set = new HashSet<Run> { new(Array.Empty<int>(), Array.Empty<int>()) };
+            var total = Total;
+            for (var tries = 0; set.Count < count && tries < count * 20; tries++)
+            {
+                var pick = random.NextDouble() * total;
+                var k = 0;
+                while (k < _pins && pick >= _count[k]) pick -= _count[k++];
+                set.Add(RandomRun(random, k, -1));
+            }
+            return set.ToList();
+        }
+
+        /// <summary>Runs that never pull <paramref name="left"/>: the longest ones first (every other pin, in random orders and waits), then shorter ones.</summary>
+        public List<Run> SampleWithout(int left, int count, int seed)
+        {
+            var random = new Random(seed);
+            var set = new HashSet<Run>();
+            for (var tries = 0; set.Count < count && tries < count * 20; tries++)
+            {
+                // Two in three pull every other pin; the rest pull some of them.
+                var k = tries % 3 < 2 ? _pins - 1 : random.Next(1, _pins);
+                set.Add(RandomRun(random, k, left));
+            }
+            return set.ToList();
+        }
+
+        Run RandomRun(Random random, int k, int left)
+        {
+            var pool = Enumerable.Range(0, _pins).Where(p => p != left).ToList();
+            var pins = new int[k];
+            var waits = new int[k];
+            for (var i = 0; i < k; i++)
+            {
+                var j = random.Next(pool.Count);
+                pins[i] = pool[j];
+                pool.RemoveAt(j);
+                waits[i] = random.Next(_waits);
+            }
+            return new Run(pins, waits);
+        }
+
+        /// <summary>These pulls at every combination of waits, or at most <paramref name="max"/> of them (the even paces first, then random ones).</summary>
+        public static List<Run> EveryWait(int[] pins, int waits, int max, int seed)
+        {
+            var total = Math.Pow(waits, pins.Length);
+            var result = new List<Run>();
+            if (total <= max)
+            {
+                for (var code = 0; code < (int)total; code++)
+                {
+                    var w = new int[pins.Length];
+                    var c = code;
+                    for (var i = 0; i < w.Length; i++, c /= waits) w[i] = c % waits;
+                    result.Add(new Run(pins, w));
+                }
+                return result;
+            }
+            var set = new HashSet<Run>();
+            for (var w = 0; w < waits; w++) set.Add(new Run(pins, Enumerable.Repeat(w, pins.Length).ToArray()));
+            var random = new Random(seed);
+            while (set.Count < max) set.Add(new Run(pins, pins.Select(_ => random.Next(waits)).ToArray()));
+            return set.ToList();
+        }
+    }
+
+    /// <summary>
+    /// Plays runs and remembers what they came to. A run whose shorter run was decided before its
+    /// last pull would have gone in ends the same way, so it is not played again.
+    /// </summary>
+    sealed class Judge
+    {
+        readonly string _resources, _levels, _file;
+        readonly List<string> _pins;
+        readonly float[] _waits;
+        readonly int _threads;
+        readonly ConcurrentDictionary<Run, RunResult> _results = new();
+        int _played;
+
+        public Judge(string resources, string levels, string file, List<string> pins, float[] waits, int threads)
+        {
+            _resources = resources;
+            _levels = levels;
+            _file = file;
+            _pins = pins;
+            _waits = waits;
+            _threads = threads;
+        }
+
+        public int Count => _results.Count;
+        public int Played => _played;
+        public RunResult Result(Run run) => _results[run];
+        public List<RunResult> AllResults() => _results.Values.ToList();
+
+        public void Run(IEnumerable<Run> runs)
+        {
+            // Shortest first, so that a run can often be settled from the one it grows from.
+            foreach (var group in runs.Distinct().Where(r => !_results.ContainsKey(r)).GroupBy(r => r.Length).OrderBy(g => g.Key))
+            {
+                var toPlay = new List<Run>();
+                foreach (var run in group)
+                {
+                    if (Inherited(run) is { } known) _results[run] = known;
+                    else toPlay.Add(run);
+                }
+                Parallel.ForEach(toPlay, new ParallelOptions { MaxDegreeOfParallelism = _threads }, run =>
+                {
+                    _results[run] = Play(run);
+                    Interlocked.Increment(ref _played);
+                });
+            }
+        }
+
+        RunResult Inherited(Run run)
+        {
+            if (run.Length == 0 || !_results.TryGetValue(run.Parent, out var parent) || parent.Outcome == RunOutcome.Undecided) return null;
+            var waitSteps = (int)MathF.Round(_waits[run.Waits[^1]] / Time.FixedStep);
+            return parent.DecidedSteps <= waitSteps ? parent with { Run = run } : null;
+        }
+
+        RunResult Play(Run run)
+        {
+            using var level = LevelRun.Start(_resources, _file, levelsFolder: _levels);
+            var start = level.World.Time.GameTime;
+            var pulls = new List<Pull>(run.Length);
+            for (var i = 0; i < run.Length; i++) pulls.Add(new Pull { Pin = _pins[run.Pins[i]], Wait = _waits[run.Waits[i]] });
+            var (outcome, _, after) = level.PlayTimed(pulls, TimeLimit);
+            return new RunResult(run, outcome, (float)(level.World.Time.GameTime - start), (int)MathF.Round(after / Time.FixedStep));
+        }
+
+        /// <summary>"bomb after 0.3 s, gate after 1.5 s → won at 5.2 s".</summary>
+        public string Describe(Run run)
+        {
+            var parts = new List<string>();
+            for (var i = 0; i < run.Length; i++) parts.Add($"{_pins[run.Pins[i]]} after {_waits[run.Waits[i]]:0.0#} s");
+            var r = _results.TryGetValue(run, out var x) ? x : null;
+            var end = r == null ? "" : r.Outcome switch
+            {
+                RunOutcome.Win => $" → won at {r.Seconds:0.0} s",
+                RunOutcome.Lose => $" → lost at {r.Seconds:0.0} s",
+                _ => " → undecided",
+            };
+            return (parts.Count == 0 ? "no pull" : string.Join(", ", parts)) + end;
+        }
+    }
 }

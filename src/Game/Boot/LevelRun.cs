@@ -30,14 +30,14 @@ public sealed class LevelRun : IDisposable
         Boot = boot;
     }
 
-    /// <summary>Boots the game in a new world with just this level file (from the Resources/Levels folder).</summary>
-    public static LevelRun Start(string resourcesRoot, string levelFile, int seed = 7)
+    /// <summary>Boots the game in a new world with just this level file (from the Resources/Levels folder, or the folder given).</summary>
+    public static LevelRun Start(string resourcesRoot, string levelFile, int seed = 7, string levelsFolder = null)
     {
         var world = new World(seed);
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         resourcesRoot ??= Data.ResourceFolder.Root;
-        var level = LevelLoader.Load(world, Path.Combine(resourcesRoot, "Levels"), levelFile);
+        var level = LevelLoader.Load(world, levelsFolder ?? Path.Combine(resourcesRoot, "Levels"), levelFile);
         var boot = GameBoot.Start(world, new GameOptions { ResourcesRoot = resourcesRoot, Levels = new List<LevelDefinition> { level }, Music = false });
         return new LevelRun(world, boot);
     }
@@ -88,6 +88,26 @@ public sealed class LevelRun : IDisposable
         }
         WaitUndecided(settle);
         return Outcome;
+    }
+
+    /// <summary>
+    /// Plays the pulls with their waits and lets the level settle, like <see cref="Play"/>, and tells
+    /// how many pulls went in and when the level was decided, counted from the last pull (0 when it
+    /// was decided before the last pull went in; the settle time when it was not decided).
+    /// </summary>
+    public (RunOutcome outcome, int pulled, float decidedAfter) PlayTimed(IReadOnlyList<Pull> pulls, float settle = SettleSeconds)
+    {
+        var pulled = 0;
+        var last = World.Time.GameTime;
+        foreach (var pull in pulls)
+        {
+            // Decided before this pull went in: no later than the last pull of the list would have.
+            if (!WaitUndecided(pull.Wait)) return (Outcome, pulled, 0f);
+            if (Tap(pull.Pin)) pulled++;
+            last = World.Time.GameTime;
+        }
+        WaitUndecided(settle);
+        return (Outcome, pulled, (float)(World.Time.GameTime - last));
     }
 
     /// <summary>Steps up to <paramref name="seconds"/>; false if the level was decided meanwhile.</summary>

@@ -25,6 +25,17 @@ public class PlayerController : Component
     public bool isfall;
     public bool isStay;
     public Collision stayCollision;
+    /// <summary>
+    /// Seconds with no pin left, nothing falling and the level undecided after which the hero
+    /// gives up and the level is lost: nothing the player can do will bring it to the friend any
+    /// more. 0 or less: never.
+    /// </summary>
+    public float giveUpDelay = 6f;
+
+    /// <summary>Game time from which the hero waits with no pin left; below 0 while pins remain.</summary>
+    double _waitingSince = -1;
+    /// <summary>The nearest the hero has come to the friend since the last pin went.</summary>
+    float _closest = float.MaxValue;
 
     public override void Awake()
     {
@@ -80,7 +91,11 @@ public class PlayerController : Component
                 PingPongMovement = false;
                 return;
             }
-            if (!Completed) PingPongMovement = true;
+            if (!Completed)
+            {
+                PingPongMovement = true;
+                WaitOrGiveUp();
+            }
         }
         else if (failed)
         {
@@ -191,6 +206,29 @@ public class PlayerController : Component
     {
         yield return new WaitForSeconds(delay);
         isStay = false;
+    }
+
+    /// <summary>
+    /// With no pin left the player can only watch: the clock restarts whenever the hero falls or
+    /// comes nearer the friend than it has been, and once it runs out the hero gives up (the level
+    /// is lost). Walking back and forth over the same ground does not restart it.
+    /// </summary>
+    void WaitOrGiveUp()
+    {
+        var now = World.Time.FixedTime;
+        var distance = targetController == null ? 0f : Vector3.Distance(Transform.Position, targetController.Transform.Position);
+        if (_waitingSince < 0 || isfall || distance < _closest - 0.1f)
+        {
+            _waitingSince = now;
+            _closest = MathF.Min(_closest, distance);
+        }
+        if (giveUpDelay <= 0 || now - _waitingSince < giveUpDelay) return;
+        if (targetController != null) targetController.Reached = false;
+        PingPongMovement = false;
+        StandingPose();
+        failed = true;
+        GameManager.stopCheck = true;
+        Log.Info("hero: no pin left and the friend out of reach for " + giveUpDelay + " s; the level is lost");
     }
 
     void Land()

@@ -27,6 +27,8 @@ public partial class GameManager
         }
         Obj_gachaUI.SetActive(true);
         gachaShowed = true;
+        // The balance counts the coins the boxes give.
+        ResourceUI.Instance?.txt_coin?.SceneObject.SetActive(true);
     }
 
     /// <summary>The gacha was left: on to the level-complete panel.</summary>

@@ -32,6 +32,8 @@ public partial class GameManager : MonoSingleton<GameManager>
     public SceneObject Pin;
     public bool MoveThePin;
     [ThreadStatic] public static bool stopCheck;
+    /// <summary>Seconds a pulled pin slides before it is gone.</summary>
+    public const float PinSlideSeconds = 0.6f;
     public Transform settingPanel;
     public bool isShow;
     public SceneObject btn_skip;
@@ -345,7 +347,7 @@ public partial class GameManager : MonoSingleton<GameManager>
             var obj = hit.sceneObject;
             if (obj == null || !obj.CompareTag("Pin")) continue;
             Pin = obj;
-            if (obj.Transform.Parent != null) World.Destroy(obj.Transform.Parent.SceneObject, 0.6f);
+            if (obj.Transform.Parent != null) World.Destroy(obj.Transform.Parent.SceneObject, PinSlideSeconds);
             MoveThePin = true;
             World.FindWithTag("Guide")?.SetActive(false);
             PlaySound("pin_pull");

@@ -86,6 +86,7 @@ public class HeroTests
             max = MathF.Max(max, x);
             if (Fixture.Facing(hero) != lastFacing) turns++;
             lastFacing = Fixture.Facing(hero);
+            if (i == 250) Assert.False(f.Player.Completed || (f.Player.failed && !failedFirst)); // 5.8 s on, still walking
         }
         if (failedFirst)
         {
@@ -96,8 +97,15 @@ public class HeroTests
         Assert.True(turns >= 2, $"turned {turns} times");
         Assert.InRange(min, -3.6f, -2f);
         Assert.InRange(max, 2f, 3.6f);
-        Assert.True(Fixture.Bool(f.Player.animator.SceneObject, "Run"));
-        Assert.False(f.Player.failed || f.Player.Completed);
+        // Six seconds after it last came nearer the friend, with the friend still out of reach, the hero gives up.
+        f.Seconds(2f);
+        Assert.True(f.Player.failed);
+        Assert.False(f.Player.Completed);
+        Assert.True(GameManager.stopCheck);
+        Assert.True(Fixture.Bool(f.Player.animator.SceneObject, "Idle"));
+        var x0 = Fixture.Pos(hero).X;
+        f.Seconds(1f);
+        Assert.Equal(x0, Fixture.Pos(hero).X);
     }
 
     /// <summary>

@@ -9,6 +9,30 @@ static class GameProcess
 
     public static Result Run(TimeSpan timeout, params string[] args)
     {
+        var start = StartInfo(args);
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not exit within {timeout.TotalSeconds} s; stderr so far:\n{(stderr.IsCompleted ? stderr.Result : "")}");
+        }
+        process.WaitForExit();
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the built game with its output collected, for a test that drives it while it runs.</summary>
+    public static Process Start(params string[] args)
+    {
+        var process = Process.Start(StartInfo(args))!;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return process;
+    }
+
+    static ProcessStartInfo StartInfo(string[] args)
+    {
         var dll = Path.Combine(AppContext.BaseDirectory, "Linchpin.dll");
         Assert.True(File.Exists(dll), $"the game is not built beside the tests: {dll}");
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
@@ -22,17 +46,7 @@ static class GameProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         // No sound card in CI: OpenAL's null device keeps the audio path running.
         start.Environment["ALSOFT_DRIVERS"] = "null";
-
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not exit within {timeout.TotalSeconds} s; stderr so far:\n{(stderr.IsCompleted ? stderr.Result : "")}");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return start;
     }
 
     public static string TempFolder()

@@ -9,3 +9,15 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "no display: window tests run under Xvfb in CI";
     }
 }
+
+/// <summary>A window test that clicks and drags with xdotool, as a player's mouse would: skipped without a display or xdotool.</summary>
+public sealed class ClicksFactAttribute : FactAttribute
+{
+    public ClicksFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no display: window tests run under Xvfb in CI";
+        else if (!Xdotool.Available)
+            Skip = "xdotool is not installed (apt-get install xdotool)";
+    }
+}

@@ -248,7 +248,7 @@ public static class LevelLoader
             case "Key": return p.Key();
             case "Guide": return p.Guide();
             case "Bomb": return p.Bomb();
-            case "Flame": return p.Flame(2f);
+            case "Flame": return p.Flame(0f);
             case "Arrow": return p.Arrow();
             case "Cannon": return p.Cannon();
             case "Beast": return p.Beast(false);
