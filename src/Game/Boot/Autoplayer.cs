@@ -15,7 +15,6 @@ public sealed class Autoplayer
     double _nextAt;
     readonly List<Vector2> _due = new();
     double _nextPanelPressAt;
-    Selectable _seen;
 
     /// <summary>Game seconds between two presses on panels (the game stands still under ads).</summary>
     public const float PanelPause = 0.6f;
@@ -70,30 +69,18 @@ public sealed class Autoplayer
 
     bool PressPanel(World world)
     {
-        // Nothing is pressed while the game stands still (under an ad or a page).
-        if (world.Time.TimeScale <= 0) return false;
-        var button = PanelButton();
-        // A player looks at a button for a moment before pressing it.
-        if (button != _seen)
-        {
-            _seen = button;
-            _nextPanelPressAt = Math.Max(_nextPanelPressAt, world.Time.GameTime + PanelPause);
-        }
-        if (button == null || world.Time.GameTime < _nextPanelPressAt) return button != null;
-        var r = button.GetComponent<RectTransform>().ScreenRect;
-        _due.Add(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
-        _nextPanelPressAt = world.Time.GameTime + PanelPause;
-        _seen = null;
-        return true;
-    }
-
-    Selectable PanelButton()
-    {
+        // Nothing is pressed while the game stands still (under an ad or a page). Rules are asked
+        // only when a press is due, and what a rule answers is pressed at once.
+        if (world.Time.TimeScale <= 0 || world.Time.GameTime < _nextPanelPressAt) return false;
         foreach (var policy in Policies)
         {
             var button = policy(_manager);
-            if (button != null && button.SceneObject.ActiveInHierarchy && button.IsInteractable()) return button;
+            if (button == null || !button.SceneObject.ActiveInHierarchy || !button.IsInteractable()) continue;
+            var r = button.GetComponent<RectTransform>().ScreenRect;
+            _due.Add(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            _nextPanelPressAt = world.Time.GameTime + PanelPause;
+            return true;
         }
-        return null;
+        return false;
     }
 }

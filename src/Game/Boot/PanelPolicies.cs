@@ -7,7 +7,7 @@ namespace Linchpin.Game.Boot;
 
 /// <summary>
 /// What a patient player presses on each panel, for the autoplayer: one rule a panel, each giving
-/// the button to press now or null. Add a rule for a new panel to <see cref="All"/>.
+/// the button to press now or null. Add a rule for a new panel to <see cref="All"/> (the shop's panels have theirs in <see cref="ShopPolicies"/>).
 /// </summary>
 public static class PanelPolicies
 {
@@ -15,8 +15,6 @@ public static class PanelPolicies
     public static readonly IReadOnlyList<Func<GameManager, Button>> All = new List<Func<GameManager, Button>>
     {
         RewardPopup,
-        SkinShopOffer,
-        LuckySkinOffer,
         Gacha,
         LevelCompleted,
         Failed,
@@ -63,20 +61,6 @@ public static class PanelPolicies
         if (!panel.btn_giveUp.interactable) return panel.btn_Get;
         if (VideoAvailable(AwardAdType.result)) return panel.btn_Get;
         return giveUpShown ? panel.btn_giveUp : null;
-    }
-
-    /// <summary>The skin-shop offer after a level: no thanks, once that button shows.</summary>
-    public static Button SkinShopOffer(GameManager gm)
-    {
-        var offer = SkinShopUI.Instance;
-        return offer != null && offer.SceneObject.ActiveInHierarchy ? offer.btn_giveUp : null;
-    }
-
-    /// <summary>The lucky gift and the free skin: no thanks, once that button shows.</summary>
-    public static Button LuckySkinOffer(GameManager gm)
-    {
-        var offer = LuckySkinUI.Instance;
-        return offer != null && offer.SceneObject.ActiveInHierarchy ? offer.btn_giveUp : null;
     }
 
     /// <summary>The failed panel: try again.</summary>

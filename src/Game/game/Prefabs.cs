@@ -295,7 +295,16 @@ public sealed class Prefabs
         anim.states.Add(State("Burn", null, 12f, "sprite/flame0", "sprite/flame1", "sprite/flame2"));
         fire.AddComponent<Rigidbody>().isKinematic = true;
         _ = c;
+        // A small flame on the burner that grows before a rhythm flame lights again (FlameCue). It
+        // is drawn by the flame itself: the flame's first child is the part that switches.
+        var glow = flame.AddComponent<SpriteRenderer>();
+        glow.sprite = "sprite/flame0";
+        glow.size = new Vector2(0.6f, 0.9f);
+        glow.pivot = new Vector2(0.5f, -0.3f);
+        glow.order = OrderProp + 1;
+        glow.Enabled = false;
         flame.AddComponent<FlameController>().Time = period;
+        flame.AddComponent<FlameCue>();
         return flame;
     }
 

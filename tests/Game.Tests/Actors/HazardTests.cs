@@ -32,6 +32,34 @@ public class HazardTests
         Assert.True(At(8.1));
     }
 
+    /// <summary>A rhythm flame shows its next switch a second ahead: the fire shrinks before it goes out, an ember grows before it lights.</summary>
+    [Fact]
+    public void RhythmFlameShowsItsNextSwitchComing()
+    {
+        var f = new Fixture(heroX: -12, friendX: 12);
+        f.Wall(-9);
+        f.Wall(9);
+        var flame = f.Add("Flame", 0, 0, id: "flame");
+        Fixture.Set(flame, "FlameController", "Time", 3f);
+        f.Boot();
+        var cue = f.Get("flame").GetComponent<FlameCue>();
+        var start = f.World.Time.GameTime;
+        (float fire, float ember) At(double t)
+        {
+            while (f.World.Time.GameTime < start + t - 1e-6) f.Steps(1);
+            return (cue.FireShare, cue.EmberShare);
+        }
+        Assert.Equal((1f, 0f), At(1.5));                 // lit, no switch near
+        var (fire, ember) = At(2.6);                     // 0.4 s before it goes out
+        Assert.InRange(fire, 0.3f, 0.8f);
+        Assert.Equal(0f, ember);
+        Assert.Equal(0f, At(3.5).ember);                 // out, the next switch still far
+        var soon = At(5.5).ember;                        // half a second before it lights
+        Assert.InRange(soon, 0.3f, 1f);
+        Assert.True(At(5.9).ember > soon);               // growing
+        Assert.Equal((1f, 0f), At(6.5));                 // lit again, full size
+    }
+
     [Fact]
     public void FlameWithNoPeriodStaysAsTheLevelLeftIt()
     {
@@ -42,10 +70,12 @@ public class HazardTests
         Fixture.Set(flame, "FlameController", "Time", 0f);
         f.Boot();
         var fire = f.Get("flame").Transform.GetChild(0).SceneObject;
+        var cue = f.Get("flame").GetComponent<FlameCue>();
         for (var i = 0; i < 10; i++)
         {
             f.Seconds(0.7f);
             Assert.True(fire.ActiveSelf);
+            Assert.Equal((1f, 0f), (cue.FireShare, cue.EmberShare)); // a steady flame gives no cue
         }
     }
 
