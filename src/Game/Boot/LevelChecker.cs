@@ -368,11 +368,21 @@ public static class LevelChecker
             return set.ToList();
         }
 
-        /// <summary>Runs that never pull <paramref name="left"/>: the longest ones first (every other pin, in random orders and waits), then shorter ones.</summary>
+        /// <summary>
+        /// Runs that never pull <paramref name="left"/>: every order of all the other pins at each
+        /// even pace when that many fit, then random ones (two in three pulling every other pin).
+        /// </summary>
         public List<Run> SampleWithout(int left, int count, int seed)
         {
             var random = new Random(seed);
             var set = new HashSet<Run>();
+            var others = Enumerable.Range(0, _pins).Where(p => p != left).ToArray();
+            double orders = 1;
+            for (var k = 2; k <= others.Length; k++) orders *= k;
+            if (orders * _waits <= count)
+                foreach (var order in Orders(others))
+                    for (var w = 0; w < _waits; w++)
+                        set.Add(new Run(order, Enumerable.Repeat(w, order.Length).ToArray()));
             for (var tries = 0; set.Count < count && tries < count * 20; tries++)
             {
                 // Two in three pull every other pin; the rest pull some of them.
@@ -380,6 +390,20 @@ public static class LevelChecker
                 set.Add(RandomRun(random, k, left));
             }
             return set.ToList();
+        }
+
+        static IEnumerable<int[]> Orders(int[] items)
+        {
+            if (items.Length <= 1)
+            {
+                yield return items;
+                yield break;
+            }
+            for (var i = 0; i < items.Length; i++)
+            {
+                var rest = items.Where((_, j) => j != i).ToArray();
+                foreach (var tail in Orders(rest)) yield return new[] { items[i] }.Concat(tail).ToArray();
+            }
         }
 
         Run RandomRun(Random random, int k, int left)

@@ -36,6 +36,9 @@ public class LevelCheckerTests
         var without = space.SampleWithout(2, 60, 1);
         Assert.Equal(60, without.Count);
         Assert.DoesNotContain(without, r => r.Pulls(2));
+        // With room for them, every order of the other pins at each even pace is among them.
+        var small = new LevelChecker.RunSpace(4, 3).SampleWithout(0, 30, 1);
+        Assert.Equal(18, small.Count(r => r.Length == 3 && r.Waits.Distinct().Count() == 1));
 
         var solution = LevelChecker.RunSpace.EveryWait(new[] { 0, 1, 2 }, 3, 81, 5);
         Assert.Equal(27, solution.Distinct().Count());
