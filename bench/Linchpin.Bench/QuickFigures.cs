@@ -43,10 +43,10 @@ public static class QuickFigures
         for (var i = 0; i < 12; i++)
         {
             var run = LevelRun.Start(null, level);
-            var win = run.Manager.Levels[0].File.Orders.First(o => o.Result == "win");
+            var pulls = run.Manager.Levels[0].File.WinningPulls();
             var start = run.World.Time.GameTime;
             var watch = Stopwatch.StartNew();
-            run.Play(win.Pulls, settle: 0);
+            run.Play(pulls, settle: 0);
             run.Seconds(5f);
             watch.Stop();
             run.Dispose();

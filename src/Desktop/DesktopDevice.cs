@@ -18,7 +18,26 @@ public sealed class DesktopDevice : IDeviceServices
 
     public DesktopDevice(bool dev) => IsEditor = dev;
 
-    public string Language => CultureInfo.CurrentUICulture.Name;
+    public string Language => LanguageOf(Environment.GetEnvironmentVariable, CultureInfo.CurrentUICulture.Name);
+
+    /// <summary>
+    /// The user's language as a culture name ("zh-CN"): from the locale variables in the order the C
+    /// library reads them for messages (LC_ALL, LC_MESSAGES, LANG), else the runtime's culture. The
+    /// shipped build runs without the ICU culture data (smaller and quicker to start), so the runtime
+    /// alone would always answer the invariant culture there.
+    /// </summary>
+    public static string LanguageOf(Func<string, string> environment, string runtimeCulture)
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = environment(name);
+            if (string.IsNullOrEmpty(value)) continue;
+            var end = value.IndexOfAny(new[] { '.', '@' });
+            var locale = (end < 0 ? value : value[..end]).Replace('_', '-');
+            return locale is "C" or "POSIX" ? "" : locale;
+        }
+        return runtimeCulture ?? "";
+    }
     public bool IsEditor { get; }
     public bool Shaking => _shaking;
 

@@ -18,7 +18,9 @@ public static class GameFonts
     /// <summary>A font system with the game's font, or with every usable fallback; null (logged) when none loads.</summary>
     public static FontSystem Load(string resourcesRoot, IEnumerable<string> fallbacks = null)
     {
-        var system = new FontSystem();
+        // A 512-pixel glyph atlas holds every label of a screen; when one fills, the font system opens
+        // another. The library's default of 1024 would cost four times the memory for no gain.
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 512, TextureHeight = 512 });
         var own = Path.Combine(resourcesRoot, GameFontPath);
         if (TryAdd(system, own, out var why)) return system;
         Log.Error(File.Exists(own) ? $"font unreadable: Resources/{GameFontPath}: {why}" : $"font missing: Resources/{GameFontPath}");

@@ -54,8 +54,10 @@ public static class Launcher
             throw new StartupError(lockMessage, heldElsewhere ? ExitAlreadyRunning : ExitCannotStart);
         using var held = instanceLock;
         StartupChecks.RequireDisplay(Environment.GetEnvironmentVariable);
+        // Sound, font and a first pass over the start's code, on another thread while the window opens.
+        var preload = Preload.Start(resources);
 
-        using var game = OpenWindow(options, dataFolder, resources);
+        using var game = OpenWindow(options, dataFolder, resources, preload);
         try
         {
             game.Run();
@@ -77,11 +79,11 @@ public static class Launcher
         return game.ExitCode;
     }
 
-    static LinchpinGame OpenWindow(CommandLine options, string dataFolder, string resources)
+    static LinchpinGame OpenWindow(CommandLine options, string dataFolder, string resources, Preload preload)
     {
         try
         {
-            return new LinchpinGame(options, dataFolder, resources);
+            return new LinchpinGame(options, dataFolder, resources, preload);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -24,6 +24,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     readonly CommandLine _options;
     readonly string _dataFolder;
     readonly string _resourcesRoot;
+    readonly Preload _preload;
 
     World _world;
     GameBoot _boot;
@@ -31,7 +32,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     ButtonEventWatch _buttons;
     bool _buttonDown;
     DesktopDevice _device;
-    MonoGameAudio _audio;
+    DeferredAudio _audio;
     PointerFeed _pointer;
     AutoplayDriver _autoplay;
     SpriteBatch _batch;
@@ -45,10 +46,12 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     Point _windowedSize = new(DefaultWidth, DefaultHeight);
     int _framesDrawn;
     readonly FrameStats _stats = FrameStats.FromEnvironment();
+    TextureCache.PendingImages _firstImages;
     bool _resizing;
 
-    public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot)
+    public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot, Preload preload = null)
     {
+        _preload = preload;
         _options = options;
         _dataFolder = dataFolder;
         _resourcesRoot = resourcesRoot;
@@ -82,7 +85,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     {
         GraphicsReady = true;
         base.Initialize();
-        _audio = new MonoGameAudio(_resourcesRoot);
+        // The sound device opens once the first frame is shown; the music starts then.
+        _audio = new DeferredAudio(() => new MonoGameAudio(_resourcesRoot));
         _device = new DesktopDevice(_options.Dev);
         // Fresh chance each launch (backdrops, the random levels past the end); --seed repeats a run.
         var seed = _options.SeedOr(DateTime.UtcNow);
@@ -113,6 +117,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             Autoplay = _options.Autoplay,
         });
         if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
+        // Decoded while the first update runs; made into textures just before the first frame is drawn.
+        _firstImages = _textures.BeginDecode(FirstFrameImages());
         _lastMouse = Mouse.GetState();
         _buttons = ButtonEventWatch.TryInstall();
         if (_options.Autoplay) _autoplay = new AutoplayDriver(_world, _boot, _platform, _pointer);
@@ -127,7 +133,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, _resourcesRoot);
         _worldRenderer = new WorldRenderer(_textures);
-        _fonts = GameFonts.Load(_resourcesRoot);
+        if (_preload == null || !_preload.TryTakeFonts(out _fonts)) _fonts = GameFonts.Load(_resourcesRoot);
         var measurer = _fonts != null ? new FontMeasurer(_fonts) : null;
         _uiRenderer = new UiRenderer(_textures, measurer);
         // Interface layout measures with the real font and knows real sprite sizes from here on.
@@ -153,6 +159,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         ReadMouse();
         _autoplay?.Step();
 
+        _audio.Update();
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
@@ -284,18 +291,37 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     {
         SyncScreenSize();
         FitViewport();
+        if (_firstImages != null)
+        {
+            _textures.Finish(_firstImages);
+            _firstImages = null;
+        }
         _worldRenderer.Draw(_world, GraphicsDevice, _batch);
         _uiRenderer.Draw(_world, GraphicsDevice, _batch);
         base.Draw(gameTime);
         _stats?.EndFrame(_worldRenderer.Visited);
 
         _framesDrawn++;
-        if (_options.Frames > 0 && _framesDrawn >= _options.Frames)
+        var last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
+        if (!last) _audio.Open();
+        if (last)
         {
             if (_options.Screenshot != null && !TrySaveScreenshot(_options.Screenshot)) ExitCode = 1;
             _stats?.Report();
             Exit();
         }
+    }
+
+    /// <summary>The images the first frame will show, as the scene stands after the start.</summary>
+    List<string> FirstFrameImages()
+    {
+        var paths = new List<string>();
+        _worldRenderer.Collect(_world);
+        foreach (var (sprite, _) in _worldRenderer.Visible) paths.Add(sprite.CurrentSprite);
+        var items = new List<UiDrawItem>();
+        UiDraw.Collect(_world, items);
+        foreach (var item in items) paths.Add(item.Sprite);
+        return paths;
     }
 
     bool TrySaveScreenshot(string file)

@@ -1,5 +1,6 @@
 using Linchpin.Engine;
 using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Linchpin.Desktop;
@@ -36,6 +37,95 @@ public sealed class TextureCache : IDisposable
         var texture = Load(path);
         _textures[path] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// Starts decoding the images of <paramref name="paths"/> not loaded yet on a few other threads
+    /// (the first frame's dozen images then take a fraction of the time one after the other would);
+    /// <see cref="Finish"/> turns them into textures. Null when there is nothing to decode.
+    /// </summary>
+    public PendingImages BeginDecode(IReadOnlyList<string> paths)
+    {
+        var files = new List<(string path, string file)>();
+        foreach (var path in paths)
+        {
+            if (string.IsNullOrEmpty(path) || _textures.ContainsKey(path) || files.Exists(f => f.path == path)) continue;
+            var file = ResourcePath.Resolve(_root, path, ".png");
+            if (file != null && File.Exists(file)) files.Add((path, file));
+        }
+        return files.Count == 0 ? null : new PendingImages(files);
+    }
+
+    /// <summary>Waits for the decoding and makes the textures; an image that failed is left to <see cref="Get"/>, which reports it.</summary>
+    public void Finish(PendingImages pending)
+    {
+        if (pending == null) return;
+        pending.Wait();
+        for (var i = 0; i < pending.Files.Count; i++)
+        {
+            var image = pending.Images[i];
+            var path = pending.Files[i].path;
+            if (image == null || _textures.ContainsKey(path)) continue;
+            var texture = new Texture2D(_device, image.Width, image.Height);
+            texture.SetData(image.Data);
+            _textures[path] = texture;
+        }
+    }
+
+    /// <summary>Images being decoded on other threads (plain threads: the task library costs more to start than it saves here).</summary>
+    public sealed class PendingImages
+    {
+        internal readonly List<(string path, string file)> Files;
+        internal readonly ImageResult[] Images;
+        readonly Thread[] _threads;
+
+        internal PendingImages(List<(string path, string file)> files)
+        {
+            Files = files;
+            Images = new ImageResult[files.Count];
+            _threads = new Thread[Math.Min(4, files.Count)];
+            for (var t = 0; t < _threads.Length; t++)
+            {
+                var first = t;
+                _threads[t] = new Thread(() => Decode(first, _threads.Length)) { IsBackground = true, Name = "image decode" };
+                _threads[t].Start();
+            }
+        }
+
+        void Decode(int first, int step)
+        {
+            for (var i = first; i < Files.Count; i += step)
+            {
+                try
+                {
+                    var image = ImageResult.FromMemory(File.ReadAllBytes(Files[i].file), ColorComponents.RedGreenBlueAlpha);
+                    PremultiplyAlpha(image.Data);
+                    Images[i] = image;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Get tries again and says what is wrong.
+                }
+            }
+        }
+
+        internal void Wait()
+        {
+            foreach (var t in _threads) t.Join();
+        }
+    }
+
+    /// <summary>SpriteBatch blends premultiplied colour (as <see cref="DefaultColorProcessors.PremultiplyAlpha"/> does).</summary>
+    static void PremultiplyAlpha(byte[] rgba)
+    {
+        for (var i = 0; i + 3 < rgba.Length; i += 4)
+        {
+            var a = rgba[i + 3];
+            if (a == 255) continue;
+            rgba[i] = (byte)(rgba[i] * a / 255);
+            rgba[i + 1] = (byte)(rgba[i + 1] * a / 255);
+            rgba[i + 2] = (byte)(rgba[i + 2] * a / 255);
+        }
     }
 
     Texture2D Load(string path)

@@ -60,30 +60,46 @@ public sealed class UiRenderer
 
     void DrawImage(GraphicsDevice device, UiDrawItem item, Rectangle clip)
     {
-        var image = item.Image;
         var texture = Texture(item.Sprite, out var missing);
         var color = missing ? XnaColor.White : Colors.Premultiplied(item.Color);
         Open(device, SamplerState.LinearClamp, item.HasClip, clip);
+        Span<(Rectangle source, Rect dest)> pieces = stackalloc (Rectangle, Rect)[9];
+        var count = ImagePieces(item, texture.Width, texture.Height, missing, pieces);
+        for (var i = 0; i < count; i++)
+        {
+            var (src, dst) = pieces[i];
+            if (dst.Width > 0 && dst.Height > 0 && src.Width > 0 && src.Height > 0) Piece(item, texture, src, dst, color);
+        }
+    }
+
+    /// <summary>
+    /// The pieces an image element is drawn in: parts of its texture and where each goes, in the
+    /// element's own pixels (one piece, nine for a sliced image, none for an empty fill). No GPU needed.
+    /// </summary>
+    public static int ImagePieces(UiDrawItem item, int textureWidth, int textureHeight, bool missing, Span<(Rectangle source, Rect dest)> into)
+    {
+        var image = item.Image;
         var local = new Rect(0, 0, item.Size.X, item.Size.Y);
-        var source = texture.Bounds;
+        var whole = new Rectangle(0, 0, textureWidth, textureHeight);
         if (missing || image == null || item.Sprite == null)
         {
-            Piece(item, texture, source, local, color);
-            return;
+            into[0] = (whole, local);
+            return 1;
         }
-        if (image.preserveAspect) local = FitAspect(local, source.Width, source.Height);
+        if (image.preserveAspect) local = FitAspect(local, textureWidth, textureHeight);
         switch (image.type)
         {
             case ImageType.Sliced when !image.border.IsEmpty:
-                NineSlice(item, texture, image.border, local, color);
-                break;
+                UiGeometry.NineSlice(textureWidth, textureHeight, image.border, local, item.PixelScale, into);
+                return 9;
             case ImageType.Filled:
-                var (src, dst) = UiGeometry.Fill(source.Width, source.Height, local, image.fillOrigin, image.fillAmount);
-                if (dst.Width > 0 && dst.Height > 0) Piece(item, texture, src, dst, color);
-                break;
+                var (src, dst) = UiGeometry.Fill(textureWidth, textureHeight, local, image.fillOrigin, image.fillAmount);
+                if (!(dst.Width > 0 && dst.Height > 0)) return 0;
+                into[0] = (src, dst);
+                return 1;
             default:
-                Piece(item, texture, source, local, color);
-                break;
+                into[0] = (whole, local);
+                return 1;
         }
     }
 
@@ -109,17 +125,14 @@ public sealed class UiRenderer
 
         var font = _measurer.Font(fontPixels);
         var drawScale = fontPixels / FontMeasurer.Snap(fontPixels);
-        var lineHeight = text.LineHeight * item.PixelScale.Y;
         var color = Colors.Premultiplied(item.Color);
         if (_widths.Length < lines.Count)
         {
             _widths = new float[lines.Count * 2];
             _origins = new Vector2[lines.Count * 2];
         }
-        var widths = _widths.AsSpan(0, lines.Count);
         var origins = _origins.AsSpan(0, lines.Count);
-        for (var i = 0; i < lines.Count; i++) widths[i] = _measurer.MeasureWidth(lines[i], fontPixels);
-        UiGeometry.TextLineOrigins(item.Size, text.alignment, widths, lineHeight, origins);
+        TextLines(item, _measurer, _widths.AsSpan(0, lines.Count), origins);
         var center = new XnaVector2(item.Center.X, item.Center.Y);
         for (var i = 0; i < lines.Count; i++)
         {
@@ -132,12 +145,17 @@ public sealed class UiRenderer
         }
     }
 
-    void NineSlice(UiDrawItem item, Texture2D texture, SpriteBorder border, Rect local, XnaColor color)
+    /// <summary>
+    /// Widths and top-left corners (in the element's own pixels) of a text element's lines, as drawn;
+    /// the spans are as long as its lines. No GPU needed.
+    /// </summary>
+    public static void TextLines(UiDrawItem item, FontMeasurer measurer, Span<float> widths, Span<Vector2> origins)
     {
-        Span<(Rectangle source, Rect dest)> pieces = stackalloc (Rectangle, Rect)[9];
-        UiGeometry.NineSlice(texture.Width, texture.Height, border, local, item.PixelScale, pieces);
-        foreach (var (src, dst) in pieces)
-            if (dst.Width > 0 && dst.Height > 0 && src.Width > 0 && src.Height > 0) Piece(item, texture, src, dst, color);
+        var text = item.Text;
+        var lines = text.Lines;
+        var fontPixels = item.FontPixels;
+        for (var i = 0; i < lines.Count; i++) widths[i] = measurer.MeasureWidth(lines[i], fontPixels);
+        UiGeometry.TextLineOrigins(item.Size, text.alignment, widths, text.LineHeight * item.PixelScale.Y, origins);
     }
 
     /// <summary>

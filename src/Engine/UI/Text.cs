@@ -112,6 +112,12 @@ public sealed class Text : Graphic
     public static void Wrap(string source, float fontSize, float maxWidth, ITextMeasurer measurer, List<string> into)
     {
         into.Clear();
+        // The common label, one line that fits, is the text itself: no copy of it is made.
+        if (source.IndexOf('\n') < 0 && !source.EndsWith(' ') && measurer.MeasureWidth(source, fontSize) <= maxWidth)
+        {
+            into.Add(source);
+            return;
+        }
         foreach (var range in ParagraphRanges(source))
             WrapParagraph(source.AsSpan(range.Start, range.Length), fontSize, maxWidth, measurer, into);
     }

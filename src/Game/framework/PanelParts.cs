@@ -55,9 +55,9 @@ public static class PanelParts
     public static Text CoinRow(Transform parent, Vector2 position, int fontSize = 48, string name = "CoinRow", Color? color = null)
     {
         var height = fontSize * 1.4f;
-        var row = Rect(name, parent, Centre, position, new Vector2(fontSize * 5f, height));
+        var row = Rect(name, parent, Centre, position, new Vector2(fontSize * 3.6f, height));
         Image(Rect("Icon", row.Transform, new Vector2(0, 0.5f), new Vector2(height * 0.5f, 0), new Vector2(height, height)), "sprite/ui/icon_coin").raycastTarget = false;
-        var label = Label(Rect("Amount", row.Transform, Centre, new Vector2(height * 0.55f, 0), new Vector2(fontSize * 5f - height * 1.1f, height)), "", fontSize, color ?? Ink, TextAnchor.MiddleLeft);
+        var label = Label(Rect("Amount", row.Transform, Centre, new Vector2(height * 0.55f, 0), new Vector2(fontSize * 3.6f - height * 1.1f, height)), "", fontSize, color ?? Ink, TextAnchor.MiddleLeft);
         label.horizontalOverflow = TextOverflow.Overflow;
         return label;
     }

@@ -143,11 +143,22 @@ public class LayoutTests
     [InlineData("第一关完成", 20, 60f, new[] { "第一关", "完成" })]
     [InlineData("line one\nline two", 10, 1000f, new[] { "line one", "line two" })]
     [InlineData("Supercalifragilistic", 20, 60f, new[] { "Super", "calif", "ragil", "istic" })]
+    [InlineData("fits  ", 10, 1000f, new[] { "fits" })]
+    [InlineData("", 10, 1000f, new[] { "" })]
     public void TextWrapsAtSpacesOrBetweenWideCharacters(string text, float size, float width, string[] expected)
     {
         var lines = new List<string>();
         Text.Wrap(text, size, width, EstimatedTextMeasurer.Instance, lines);
         Assert.Equal(expected, lines);
+    }
+
+    [Fact]
+    public void OneLineThatFitsIsTheLabelsOwnText()
+    {
+        var text = "关卡 12";
+        var lines = new List<string>();
+        Text.Wrap(text, 20, 500f, EstimatedTextMeasurer.Instance, lines);
+        Assert.Same(text, Assert.Single(lines));
     }
 
     [Fact]

@@ -12,6 +12,20 @@ public class HostPiecesTests
         public override void FixedUpdate() { if (World.Input.GetMouseButtonDown()) Presses++; }
     }
 
+    /// <summary>The device language comes from the locale variables first (the shipped build has no culture data).</summary>
+    [Theory]
+    [InlineData(null, null, "zh_CN.UTF-8", "en-US", "zh-CN")]
+    [InlineData("de_DE.UTF-8", null, "zh_CN.UTF-8", "en-US", "de-DE")]
+    [InlineData(null, "zh_TW@stroke", "en_GB.UTF-8", "", "zh-TW")]
+    [InlineData(null, null, "C.UTF-8", "zh-CN", "")]
+    [InlineData(null, null, null, "zh-CN", "zh-CN")]
+    [InlineData(null, null, null, "", "")]
+    public void DeviceLanguageFromTheLocaleVariables(string all, string messages, string lang, string runtime, string expected)
+    {
+        var env = new Dictionary<string, string> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
+        Assert.Equal(expected, DesktopDevice.LanguageOf(n => env.GetValueOrDefault(n), runtime));
+    }
+
     [Fact]
     public void PressGoesToTheInterfaceFirstAndToTheWorldOnlyWhenNotTaken()
     {

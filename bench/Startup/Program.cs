@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+// Whole-process start-up benchmark: the published game and an empty MonoGame window of the same
+// size, each started with `--frames 1` (start, first frame, exit), in interleaved runs. Prints the
+// medians of wall time and peak resident memory and the game's ratios to the empty window; a window
+// drawing one sprite is measured too, since the first drawing on the graphics stack has a cost of
+// its own. With --frame-stats it then runs the game for a while, idle and under --autoplay, and
+// prints what the window's thread allocates per frame.
+//
+//   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--game DIR]
+//
+// --game DIR measures another published build of the game (an older commit, say) against the same yardsticks.
+//
+// Needs a display (DISPLAY); without a sound card set ALSOFT_DRIVERS=null.
+
+var runs = 15;
+var publish = true;
+var frameStats = false;
+string otherGame = null;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--no-publish": publish = false; break;
+        case "--frame-stats": frameStats = true; break;
+        case "--game" when i + 1 < args.Length: otherGame = Path.GetFullPath(args[++i]); break;
+        default:
+            Console.Error.WriteLine($"unknown argument {args[i]}");
+            return 2;
+    }
+}
+if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+{
+    Console.Error.WriteLine("no DISPLAY: start an X server (for example Xvfb) first");
+    return 2;
+}
+
+var repo = Repo.Root();
+var output = Path.Combine(repo, "bench", "Startup", "bin", "published");
+var gameDir = Path.Combine(output, "game");
+var emptyDir = Path.Combine(output, "empty");
+if (publish)
+{
+    Publish(Path.Combine(repo, "src", "Desktop"), gameDir);
+    Publish(Path.Combine(repo, "bench", "EmptyWindow"), emptyDir);
+}
+var game = Path.Combine(otherGame ?? gameDir, "Linchpin");
+var empty = Path.Combine(emptyDir, "EmptyWindow");
+foreach (var exe in new[] { game, empty })
+    if (!File.Exists(exe)) { Console.Error.WriteLine($"not published: {exe}"); return 1; }
+
+// A data folder that has been started once, as a returning player's is.
+var data = Path.Combine(Path.GetTempPath(), "linchpin-startup-bench-" + Environment.ProcessId);
+Directory.CreateDirectory(data);
+try
+{
+    var subjects = new (string name, string exe, string[] args)[]
+    {
+        ("game", game, new[] { "--data-dir", data, "--frames", "1" }),
+        ("empty window", empty, new[] { "--frames", "1" }),
+        ("window + 1 sprite", empty, new[] { "--frames", "1", "--sprite" }),
+    };
+    foreach (var s in subjects) Spawn.Run(s.exe, s.args); // warm the file cache
+
+    var results = subjects.Select(_ => new List<(double seconds, long kb)>()).ToArray();
+    for (var r = 0; r < runs; r++)
+    {
+        // Rotate who goes first, so a slow moment of the machine does not always hit the same one.
+        for (var k = 0; k < subjects.Length; k++)
+        {
+            var j = (k + r) % subjects.Length;
+            var (seconds, kb, code) = Spawn.Run(subjects[j].exe, subjects[j].args);
+            if (code != 0) { Console.Error.WriteLine($"{subjects[j].name} exited {code}"); return 1; }
+            results[j].Add((seconds, kb));
+        }
+    }
+
+    Console.WriteLine($"start -> first frame -> exit (--frames 1), {runs} interleaved runs, medians:");
+    var medians = results.Select(l => (time: Median(l.Select(x => x.seconds)), mem: Median(l.Select(x => (double)x.kb)))).ToArray();
+    for (var j = 0; j < subjects.Length; j++)
+        Console.WriteLine(FormattableString.Invariant($"  {subjects[j].name,-18} {medians[j].time:0.000} s   {medians[j].mem / 1024:0.0} MiB peak"));
+    Console.WriteLine(FormattableString.Invariant($"game / empty window: start-up {medians[0].time / medians[1].time:0.00}x (goal <= 1.5x), peak memory {medians[0].mem / medians[1].mem:0.00}x (goal <= 1.3x)"));
+    Console.WriteLine(FormattableString.Invariant($"game / window + 1 sprite: start-up {medians[0].time / medians[2].time:0.00}x, peak memory {medians[0].mem / medians[2].mem:0.00}x"));
+
+    if (frameStats)
+    {
+        Console.WriteLine("managed allocation per frame in the window (after 120 frames of warm-up):");
+        Console.WriteLine("  idle:    " + FrameStats(game, "--data-dir", data, "--frames", "720"));
+        var play = Path.Combine(data, "autoplay");
+        Console.WriteLine("  playing: " + FrameStats(game, "--data-dir", play, "--frames", "3600", "--autoplay"));
+    }
+}
+finally
+{
+    try { Directory.Delete(data, true); } catch (IOException) { }
+}
+return 0;
+
+static double Median(IEnumerable<double> values)
+{
+    var v = values.OrderBy(x => x).ToArray();
+    return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+}
+
+static void Publish(string project, string into)
+{
+    Console.WriteLine($"publishing {Path.GetFileName(project)} ...");
+    using var p = Process.Start(new ProcessStartInfo("dotnet", new[] { "publish", project, "-c", "Release", "-o", into, "--nologo", "-v", "quiet" }))!;
+    p.WaitForExit();
+    if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet publish {project} failed");
+}
+
+static string FrameStats(string exe, params string[] args)
+{
+    var start = new ProcessStartInfo(exe, args) { RedirectStandardError = true, RedirectStandardOutput = true };
+    start.Environment["LINCHPIN_FRAME_STATS"] = "1";
+    using var p = Process.Start(start)!;
+    var err = p.StandardError.ReadToEndAsync();
+    p.StandardOutput.ReadToEnd();
+    p.WaitForExit();
+    var line = err.Result.Split('\n').FirstOrDefault(l => l.StartsWith("frame stats:"));
+    return line?["frame stats:".Length..].Trim() ?? $"no figures (exit {p.ExitCode})";
+}
+
+static class Repo
+{
+    public static string Root()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Linchpin.slnx"))) return d.FullName;
+        throw new DirectoryNotFoundException("Linchpin.slnx not found above " + AppContext.BaseDirectory);
+    }
+}
+
+/// <summary>
+/// Starts a program and waits for it with wait4, which gives its own peak resident size exactly
+/// (the process classes of the runtime cannot once the child has exited).
+/// </summary>
+static unsafe class Spawn
+{
+    [StructLayout(LayoutKind.Sequential)]
+    struct RUsage
+    {
+        public long UtimeSec, UtimeUsec, StimeSec, StimeUsec;
+        public long MaxRss, IxRss, IdRss, IsRss, MinFlt, MajFlt, NSwap, InBlock, OuBlock, MsgSnd, MsgRcv, NSignals, NVcsw, NIvcsw;
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int posix_spawn(out int pid, string path, IntPtr fileActions, IntPtr attributes, string[] argv, string[] envp);
+
+    [DllImport("libc", SetLastError = true)]
+    static extern int wait4(int pid, out int status, int options, out RUsage usage);
+
+    public static (double seconds, long maxRssKb, int exitCode) Run(string exe, string[] args)
+    {
+        var argv = new string[args.Length + 2];
+        argv[0] = exe;
+        Array.Copy(args, 0, argv, 1, args.Length);
+        var env = Environment.GetEnvironmentVariables().Cast<System.Collections.DictionaryEntry>()
+            .Select(e => $"{e.Key}={e.Value}").Append(null).ToArray();
+        var watch = Stopwatch.StartNew();
+        var rc = posix_spawn(out var pid, exe, IntPtr.Zero, IntPtr.Zero, argv, env);
+        if (rc != 0) throw new InvalidOperationException($"cannot start {exe}: error {rc}");
+        int got;
+        RUsage usage;
+        int status;
+        do got = wait4(pid, out status, 0, out usage);
+        while (got == -1 && Marshal.GetLastPInvokeError() == 4); // EINTR
+        watch.Stop();
+        if (got != pid) throw new InvalidOperationException($"wait4 failed: {Marshal.GetLastPInvokeError()}");
+        var exit = (status & 0x7f) == 0 ? (status >> 8) & 0xff : 128 + (status & 0x7f);
+        return (watch.Elapsed.TotalSeconds, usage.MaxRss, exit);
+    }
+}

@@ -1,0 +1,34 @@
+using Assets.Config;
+using Linchpin.Engine;
+using Linchpin.Game.Data;
+using Linchpin.Game.Data.Config;
+using Linchpin.Game.Levels;
+
+namespace Linchpin.Game.Boot;
+
+/// <summary>
+/// Runs the code of a start once, on a throwaway world and on another thread, while the host opens
+/// its window: the level file reader and template builder, the table reader. The real start then
+/// finds that code compiled. It only reads shipped files, keeps nothing and writes nothing; anything
+/// that goes wrong here is left for the real start to meet and report.
+/// </summary>
+public static class StartWarmUp
+{
+    public static void Run(string resourcesRoot)
+    {
+        try
+        {
+            ResourceFolder.Root = resourcesRoot;
+            var levels = Path.Combine(resourcesRoot, "Levels");
+            var names = LevelLoader.ReadIndex(levels, new List<string>());
+            var world = new World();
+            if (names.Count > 0) LevelLoader.Load(world, levels, names[0]);
+            ConfigLoadTool.LoadConfig<ConstStringDataConfig, ConstStringData>(resourcesRoot);
+            ConfigLoadTool.LoadConfig<ShopDataConfig, ShopData>(resourcesRoot);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The real start reads the same files and says what is wrong with them.
+        }
+    }
+}
