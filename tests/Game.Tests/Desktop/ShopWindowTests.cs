@@ -6,6 +6,7 @@ using StbImageSharp;
 namespace Linchpin.Game.Tests.Desktop;
 
 /// <summary>The shop in the real window, with the mouse: open, drag a page, buy, close.</summary>
+[Collection(RealMouseCollection.Name)]
 public class ShopWindowTests
 {
     // Window pixels of the 540×960 window (the 720×1280 layout at 0.75).
