@@ -117,57 +117,87 @@ def draw_pin(key, s, name=None):
 
 
 # ------------------------------------------------------------------ platforms
-def platform_stone():
-    doc = Doc(128, 64, "pstone")
-    base = "#a3abbd"
-    body = [shaded(doc, s_rect(2, 2, 124, 60, 8), base, "#8790a6", -2, -3)]
-    cid = doc.clip('<rect x="2" y="2" width="124" height="60" rx="8"/>')
-    seams = [path("M2,31 L126,31", "none", "#6f7890", 2.5),
-             path("M44,2 L44,31 M96,2 L96,31 M22,31 L22,62 M72,31 L72,62 M116,31 L116,62", "none", "#6f7890", 2.5),
-             rect(2, 2, 124, 6, 0, "#ffffff", "none", 0, 'opacity="0.35"'),
-             rect(2, 33, 124, 3, 0, "#ffffff", "none", 0, 'opacity="0.2"')]
+# A platform or wall is a seamless run of bricks or planks (tiled a whole number of times, so no
+# brick is ever cut) finished at both ends by a rounded cap drawn over the run's last bit.
+STONE = ("#a3abbd", "#8790a6", "#6f7890", "#7d869c")
+WOOD = ("#d08e4e", "#b0703a", "#7a4a22", "#9a6232")
+
+
+def _stone_bricks():
+    g = [path("M-8,31 L136,31", "none", STONE[2], 2.5),
+         path("M44,2 L44,31 M96,2 L96,31 M22,31 L22,62 M72,31 L72,62 M116,31 L116,62", "none", STONE[2], 2.5),
+         rect(-8, 2, 144, 6, 0, "#ffffff", "none", 0, 'opacity="0.35"'),
+         rect(-8, 33, 144, 3, 0, "#ffffff", "none", 0, 'opacity="0.2"')]
     for x, y, r in [(14, 18, 2), (60, 14, 1.6), (84, 22, 2.2), (36, 48, 1.8), (94, 44, 2), (54, 54, 1.4), (110, 14, 1.5)]:
-        seams.append(circle(x, y, r, "#7d869c", "none", 0))
-    body.append('<g clip-path="url(#%s)">%s</g>' % (cid, "".join(seams)))
-    body.append(rect(2, 2, 124, 60, 8, "none"))
-    doc.add(*body)
-    return doc.svg()
+        g.append(circle(x, y, r, STONE[3], "none", 0))
+    return g
 
 
-def platform_wood():
-    doc = Doc(128, 64, "pwood")
-    base = "#d08e4e"
-    body = [shaded(doc, s_rect(2, 2, 124, 60, 7), base, "#b0703a", -2, -3)]
-    cid = doc.clip('<rect x="2" y="2" width="124" height="60" rx="7"/>')
-    g = [path("M2,32 L126,32", "none", "#7a4a22", 3),
-         rect(2, 3, 124, 5, 0, "#ffe0b8", "none", 0, 'opacity="0.45"'),
-         rect(2, 34, 124, 4, 0, "#ffe0b8", "none", 0, 'opacity="0.35"')]
-    for d in ["M10,16 Q40,12 70,17 T122,15", "M18,24 Q48,22 86,25", "M8,46 Q36,42 64,47 T120,45",
+def _wood_planks():
+    g = [path("M-8,32 L136,32", "none", WOOD[2], 3),
+         rect(-8, 3, 144, 5, 0, "#ffe0b8", "none", 0, 'opacity="0.45"'),
+         rect(-8, 34, 144, 4, 0, "#ffe0b8", "none", 0, 'opacity="0.35"')]
+    for d in ["M-8,16 Q10,13 40,12 T70,17 T136,15", "M18,24 Q48,22 86,25", "M-8,46 Q8,43 36,42 T64,47 T136,45",
               "M30,54 Q60,52 100,55"]:
-        g.append(path(d, "none", "#9a6232", 1.8))
-    g.append(ellipse(96, 22, 6, 3, "none", "#9a6232", 1.8))
-    g.append(ellipse(40, 50, 5, 2.6, "none", "#9a6232", 1.8))
-    for x, y in [(10, 17), (118, 17), (10, 47), (118, 47)]:
+        g.append(path(d, "none", WOOD[3], 1.8))
+    g.append(ellipse(96, 22, 6, 3, "none", WOOD[3], 1.8))
+    g.append(ellipse(40, 50, 5, 2.6, "none", WOOD[3], 1.8))
+    for x, y in [(64, 17), (64, 47)]:
         g.append(circle(x, y, 2.8, "#5b5f70", OL, 1.5))
-    body.append('<g clip-path="url(#%s)">%s</g>' % (cid, "".join(g)))
-    body.append(rect(2, 2, 124, 60, 7, "none"))
-    doc.add(*body)
+    return g
+
+
+def _slab(doc, colours, inner, x, y, w, h, rx):
+    base, dark = colours[0], colours[1]
+    body = [shaded(doc, s_rect(x, y, w, h, rx), base, dark, -2, -3)]
+    cid = doc.clip('<rect x="%s" y="%s" width="%s" height="%s" rx="%s"/>' % (f(x), f(y), f(w), f(h), f(rx)))
+    body.append('<g clip-path="url(#%s)">%s</g>' % (cid, "".join(inner)))
+    body.append(rect(x, y, w, h, rx, "none"))
+    return body
+
+
+def platform_run(kind):
+    """The middle of a platform: open at both ends so it tiles without seams."""
+    doc = Doc(128, 64, "prun" + kind)
+    colours, inner = (WOOD, _wood_planks()) if kind == "wood" else (STONE, _stone_bricks())
+    doc.add(*_slab(doc, colours, inner, -16, 2, 160, 60, 8))
     return doc.svg()
 
 
-def wall_stone():
-    doc = Doc(64, 128, "wstone")
-    base = "#a3abbd"
-    body = [shaded(doc, s_rect(2, 2, 60, 124, 8), base, "#8790a6", -2, -3)]
-    cid = doc.clip('<rect x="2" y="2" width="60" height="124" rx="8"/>')
-    g = [path("M2,33 L62,33 M2,64 L62,64 M2,95 L62,95", "none", "#6f7890", 2.5),
-         path("M32,2 L32,33 M20,33 L20,64 M44,64 L44,95 M28,95 L28,126", "none", "#6f7890", 2.5),
-         rect(2, 2, 6, 124, 0, "#ffffff", "none", 0, 'opacity="0.3"')]
+def platform_cap(kind, side):
+    """A platform's rounded end, 24 px of a 64 px tall slab; side is "left" or "right"."""
+    doc = Doc(24, 64, "pcap" + kind + side)
+    colours = WOOD if kind == "wood" else STONE
+    inner = [rect(-40, 2, 80, 6, 0, "#ffffff", "none", 0, 'opacity="0.35"'),
+             path("M-40,%d L40,%d" % ((32, 32) if kind == "wood" else (31, 31)), "none", colours[2], 2.5)]
+    if kind == "wood":
+        inner.append(circle(12, 17, 2.8, "#5b5f70", OL, 1.5))
+        inner.append(circle(12, 47, 2.8, "#5b5f70", OL, 1.5))
+    x = -40 if side == "right" else 2
+    slab = _slab(doc, colours, inner, x, 2, 62, 60, 8 if kind == "wood" else 9)
+    doc.add(*slab)
+    return doc.svg()
+
+
+def wall_run():
+    """The middle of a wall: open at top and bottom so it tiles upwards without seams."""
+    doc = Doc(64, 128, "wrun")
+    g = [path("M2,33 L62,33 M2,64 L62,64 M2,95 L62,95 M2,126 L62,126", "none", STONE[2], 2.5),
+         path("M32,2 L32,33 M20,33 L20,64 M44,64 L44,95 M28,95 L28,126", "none", STONE[2], 2.5),
+         path("M32,126 L32,140 M32,-12 L32,2", "none", STONE[2], 2.5),
+         rect(2, -8, 6, 144, 0, "#ffffff", "none", 0, 'opacity="0.3"')]
     for x, y, r in [(14, 16, 2), (48, 22, 1.6), (36, 48, 2), (16, 80, 1.8), (52, 110, 2), (12, 112, 1.4)]:
-        g.append(circle(x, y, r, "#7d869c", "none", 0))
-    body.append('<g clip-path="url(#%s)">%s</g>' % (cid, "".join(g)))
-    body.append(rect(2, 2, 60, 124, 8, "none"))
-    doc.add(*body)
+        g.append(circle(x, y, r, STONE[3], "none", 0))
+    doc.add(*_slab(doc, STONE, g, 2, -16, 60, 160, 8))
+    return doc.svg()
+
+
+def wall_cap(side):
+    """A wall's rounded end, 24 px of a 64 px wide wall; side is "top" or "bottom"."""
+    doc = Doc(64, 24, "wcap" + side)
+    inner = [rect(2, -40, 6, 80, 0, "#ffffff", "none", 0, 'opacity="0.3"')]
+    y = 2 if side == "top" else -40
+    doc.add(*_slab(doc, STONE, inner, 2, y, 60, 62, 9))
     return doc.svg()
 
 
@@ -265,6 +295,34 @@ def arrow():
          path("M80,4 L100,12 L80,20 L84,12 Z", "#cfd7e2", OL, 3),
          path("M84,9 L96,12", "none", "#ffffff", 1.6)]
     doc.add(*g)
+    return doc.svg()
+
+
+def pin_post():
+    """The stone post a pin's tip rests in where no wall is: 0.8 x 1.2 units, the pin's slot in the middle."""
+    doc = Doc(52, 76, "pinpost")
+    body = _slab(doc, STONE, [rect(2, 2, 6, 72, 0, "#ffffff", "none", 0, 'opacity="0.3"'),
+                              path("M2,24 L50,24 M2,52 L50,52", "none", STONE[2], 2.2)], 2, 2, 48, 72, 10)
+    doc.add(*body)
+    doc.add(rect(14, 30, 26, 16, 5, "#3d4256", OL, 2.5))
+    return doc.svg()
+
+
+def arrow_launcher():
+    """The bow on its post that an arrow waits on: 112 x 76 px, the arrow's line 25 px above the
+    bottom (0.4 units over the floor), the arrow's tail near x = 30."""
+    doc = Doc(112, 76, "launcher")
+    sh = doc.shadow_filter()
+    ly = 51
+    g = [path("M18,76 L50,76 L46,68 L22,68 Z", "#8e5a2c"),
+         shaded(doc, s_rect(28, ly + 4, 12, 16, 3), "#b0703a", "#8a5428", -2, -2),
+         shaded(doc, s_rect(6, ly - 5, 66, 12, 5), "#c98a4b", "#a06a38", -2, -3),
+         path("M10,%s L68,%s" % (f(ly - 2), f(ly - 2)), "none", "#ffe0b8", 2, 'opacity="0.6"'),
+         rect(62, ly - 7, 8, 16, 2, "#6b7188", OL, 2.5),
+         path("M66,%s Q86,%s 66,%s" % (f(ly - 36), f(ly), f(ly + 22)), "none", OL, 8),
+         path("M66,%s Q86,%s 66,%s" % (f(ly - 36), f(ly), f(ly + 22)), "none", "#6b7188", 4.5),
+         line([(66, ly - 36), (24, ly), (66, ly + 22)], "#f4efe4", 1.8)]
+    doc.add('<g filter="url(#%s)">%s</g>' % (sh, "".join(g)))
     return doc.svg()
 
 
@@ -540,7 +598,13 @@ def beast(pose):
 
 # ------------------------------------------------------------------ spider
 SP_W, SP_H = 96, 80
-SP_BODY, SP_DARK, SP_LEG = "#45455e", "#2f2f44", "#3a3a52"
+# The sitting spider is slate grey with sleepy eyes on a patch of web; the running spider is red
+# with yellow bands and an angry look, so the two read apart at a glance.
+SPIDERS = {
+    "sitter": dict(body="#45455e", dark="#2f2f44", leg="#3a3a52", far="#2a2a3e", sheen="#8a8aa8", band="#e5394f"),
+    "runner": dict(body="#d8453a", dark="#a82c27", leg="#8f2a25", far="#6e1f1c", sheen="#ff9a8a", band="#ffd23f"),
+}
+SP_BODY, SP_DARK, SP_LEG = SPIDERS["sitter"]["body"], SPIDERS["sitter"]["dark"], SPIDERS["sitter"]["leg"]
 
 
 def _sp_legs(roots, knees, feet, col, w=4.5):
@@ -550,10 +614,23 @@ def _sp_legs(roots, knees, feet, col, w=4.5):
     return "".join(out)
 
 
-def spider(pose):
-    doc = Doc(SP_W, SP_H, "spider_" + pose)
+def _web():
+    """A few strands of web behind the sitting spider."""
+    strands = "".join(line([(48, 40), (x, y)], "#ffffff", 1.4, 'opacity="0.7"')
+                      for x, y in [(4, 6), (48, 0), (92, 6), (2, 40), (94, 40)])
+    rings = "".join(path("M%s,%s Q48,%s %s,%s" % (f(48 - r), f(40 - r * 0.7), f(40 - r * 1.2), f(48 + r), f(40 - r * 0.7)),
+                         "none", "#ffffff", 1.2, 'opacity="0.6"') for r in (14, 26, 38))
+    return strands + rings
+
+
+def spider(pose, kind="sitter"):
+    c = SPIDERS[kind]
+    SP_BODY, SP_DARK, SP_LEG = c["body"], c["dark"], c["leg"]
+    doc = Doc(SP_W, SP_H, "spider_%s_%s" % (kind, pose))
     sh = doc.shadow_filter()
     g = []
+    if kind == "sitter" and pose != "death":
+        doc.add(_web())
     if pose == "death":
         g.append(ellipse(48, 77, 36, 3, "#1d1d3a", "none", 0, 'opacity="0.18"'))
         for x, sgn in [(26, -1), (36, -1), (52, 1), (62, 1)]:
@@ -584,13 +661,16 @@ def spider(pose):
     g.append(ellipse(48, 77, 38, 3, "#1d1d3a", "none", 0, 'opacity="0.18"'))
     far_feet = [(x + 7, y - 1) for x, y in feet]
     far_knees = [(x + 6, y + 3) for x, y in knees]
-    g.append(_sp_legs([(x + 4, y - 4) for x, y in roots], far_knees, far_feet, "#2a2a3e", 4))
+    g.append(_sp_legs([(x + 4, y - 4) for x, y in roots], far_knees, far_feet, c["far"], 4))
     g.append(_sp_legs(roots, knees, feet, SP_LEG))
     # abdomen
     ab = s_ellipse(34, 44 + lift, 24, 20, -12)
     g.append(shaded(doc, ab, SP_BODY, SP_DARK, -4, -5))
-    g.append(path("M18,%s Q28,%s 40,%s" % (f(36 + lift), f(30 + lift), f(30 + lift)), "none", "#8a8aa8", 3, 'opacity="0.6"'))
-    g.append(path("M24,%s Q32,%s 42,%s" % (f(46 + lift), f(41 + lift), f(42 + lift)), "none", "#e5394f", 3))
+    g.append(path("M18,%s Q28,%s 40,%s" % (f(36 + lift), f(30 + lift), f(30 + lift)), "none", c["sheen"], 3, 'opacity="0.6"'))
+    g.append(path("M24,%s Q32,%s 42,%s" % (f(46 + lift), f(41 + lift), f(42 + lift)), "none", c["band"], 3))
+    if kind == "runner":
+        for dy in (-8, 4):
+            g.append(path("M%s,%s Q30,%s 46,%s" % (f(14), f(44 + lift + dy), f(38 + lift + dy), f(40 + lift + dy)), "none", c["band"], 3.4))
     # head
     hy = 48 + lift
     g.append(shaded(doc, s_circle(60, hy, 15), SP_BODY, SP_DARK, -3, -4))
@@ -604,8 +684,15 @@ def spider(pose):
         g.append(circle(x, hy - 4, 5.4, "#ffffff", OL, 2.2))
         g.append(circle(x + 1.6, hy - 3.5, 2.6, OL, "none", 0))
         g.append(circle(x + 2.2, hy - 4.6, 0.9, "#ffffff", "none", 0))
-    g.append(line([(55, hy - 12), (63, hy - 9)], OL, 2.6))
-    g.append(line([(69, hy - 9), (77, hy - 12)], OL, 2.6))
+        if kind == "sitter" and pose == "idle":
+            # half-shut lids: it waits, it does not hunt
+            g.append(path("M%s,%s A5.4,5.4 0 0 1 %s,%s Z" % (f(x - 5.4), f(hy - 4), f(x + 5.4), f(hy - 4)), SP_BODY, OL, 2.2))
+    if kind == "runner" or pose == "attack":
+        g.append(line([(55, hy - 12), (63, hy - 9)], OL, 2.6))
+        g.append(line([(69, hy - 9), (77, hy - 12)], OL, 2.6))
+    else:
+        g.append(line([(55, hy - 11), (63, hy - 11)], OL, 2.4))
+        g.append(line([(69, hy - 11), (77, hy - 11)], OL, 2.4))
     doc.add('<g filter="url(#%s)">%s</g>' % (sh, "".join(g)))
     return doc.svg()
 
@@ -614,9 +701,14 @@ def svgs():
     out = {}
     for key, s in PIN_SKINS.items():
         out["sprite/pin/" + key] = draw_pin(key, s)
-    out["sprite/platform_stone"] = platform_stone()
-    out["sprite/platform_wood"] = platform_wood()
-    out["sprite/wall_stone"] = wall_stone()
+    out["sprite/platform_stone"] = platform_run("stone")
+    out["sprite/platform_wood"] = platform_run("wood")
+    out["sprite/wall_stone"] = wall_run()
+    for kind in ("stone", "wood"):
+        for side in ("left", "right"):
+            out["sprite/platform_%s_%s" % (kind, side)] = platform_cap(kind, side)
+    for side in ("top", "bottom"):
+        out["sprite/wall_stone_%s" % side] = wall_cap(side)
     out["sprite/rock"] = rock()
     out["sprite/bomb"] = bomb()
     for i in range(2):
@@ -627,7 +719,10 @@ def svgs():
     for pose in ("idle", "run0", "run1", "attack", "death"):
         out["sprite/beast/" + pose] = beast(pose)
         out["sprite/spider/" + pose] = spider(pose)
+        out["sprite/runner/" + pose] = spider(pose, "runner")
     out["sprite/arrow"] = arrow()
+    out["sprite/arrow_launcher"] = arrow_launcher()
+    out["sprite/pin_post"] = pin_post()
     out["sprite/cannon"] = cannon()
     out["sprite/cannonball"] = cannonball()
     out["sprite/key"] = key_sprite()

@@ -43,9 +43,17 @@ def note(rel, w, h):
         "sprite/spark.png": "white, tint per particle",
         "sprite/backdrop_pattern.png": "tileable, white at low alpha over the tinted background",
         "sprite/backdrop_base.png": "the backdrop itself: white to light grey, tinted by the level's colour",
-        "sprite/platform_stone.png": "stretch or tile horizontally",
-        "sprite/platform_wood.png": "stretch or tile horizontally",
-        "sprite/wall_stone.png": "stretch or tile vertically",
+        "sprite/platform_stone.png": "tile horizontally a whole number of times; open ends, finished by the caps",
+        "sprite/platform_wood.png": "tile horizontally a whole number of times; open ends, finished by the caps",
+        "sprite/wall_stone.png": "tile vertically a whole number of times; open ends, finished by the caps",
+        "sprite/platform_stone_left.png": "rounded left end over the run's first 0.375 units",
+        "sprite/platform_stone_right.png": "rounded right end over the run's last 0.375 units",
+        "sprite/platform_wood_left.png": "rounded left end over the run's first 0.375 units",
+        "sprite/platform_wood_right.png": "rounded right end over the run's last 0.375 units",
+        "sprite/wall_stone_top.png": "rounded top over the wall's last 0.375 units",
+        "sprite/wall_stone_bottom.png": "rounded bottom over the wall's first 0.375 units",
+        "sprite/arrow_launcher.png": "faces right; the waiting arrow's middle at 0.72 across, 0.33 up",
+        "sprite/pin_post.png": "stone post at a pin's tip; hidden once the pin moves",
     }.get(rel, "")
     if name.startswith("bomb_spark"):
         n = "lit-fuse spark; centre it on bomb.png's fuse tip, alternate 0/1"
@@ -57,6 +65,8 @@ def note(rel, w, h):
         n = n or "white or coloured glyph with dark outline, for round buttons"
     if name.startswith("button_"):
         n = "9-slice, 44 px left/right, 40 px top/bottom"
+    if rel.startswith("sprite/runner/"):
+        n = "the running spider (red, banded); the sitting one is sprite/spider/"
     if rel.startswith("sprite/pin/"):
         n = "shaft points left; ring centre at px (216,40)"
     if rel.startswith(("sprite/hero/", "sprite/friend/", "sprite/beast/", "sprite/spider/")) and "win" not in name:

@@ -202,6 +202,7 @@ public class LevelCompletedUI : Component
     /// <summary>After the coin fly-in: the continue button, unless a reward is on offer.</summary>
     public void Action_AtferTween()
     {
+        if (!SceneObject.ActiveSelf) return;
         if (!btn_Get.SceneObject.ActiveSelf) btn_continute.SceneObject.SetActive(true);
     }
 
@@ -331,6 +332,12 @@ public class LevelCompletedUI : Component
         trans_box.SceneObject.SetActive(true);
 
         var display = ResourceUI.Instance;
+        // Coins still flying when the panel closes land nowhere: the counter shows the true balance.
+        if (display?.Obj_poolCoin != null)
+        {
+            Tween.Kill(display.Obj_poolCoin.Transform);
+            display.Obj_poolCoin.SetActive(false);
+        }
         display?.txt_coin?.SceneObject.SetActive(false);
         display?.ChangKeyRootState(true);
 

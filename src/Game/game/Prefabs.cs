@@ -140,7 +140,7 @@ public sealed class Prefabs
         carcass.Transform.SetParent(beast.Transform, false);
         Box(carcass, new Vector2(0, size.Y * 0.45f), new Vector2(MathF.Min(c1.radius * 1.6f, size.X * 0.6f), size.Y * 0.6f), trigger: true);
         var sr = beast.AddComponent<SpriteRenderer>();
-        var dir = spider ? "sprite/spider/" : "sprite/beast/";
+        var dir = spider ? "sprite/runner/" : "sprite/beast/";
         sr.sprite = dir + "idle";
         sr.size = size;
         sr.pivot = new Vector2(0.5f, 0.05f);
@@ -201,6 +201,19 @@ public sealed class Prefabs
         return holder;
     }
 
+    /// <summary>
+    /// A stone post at the tip of a pin that stands in the open: part of the pin's holder, hidden
+    /// the moment the pin starts to slide and gone with it.
+    /// </summary>
+    public void AddPinPost(SceneObject holder, float length)
+    {
+        var post = New("PinPost", "Untagged", Layers.IgnoreRaycast);
+        post.Transform.SetParent(holder.Transform, false);
+        post.Transform.LocalPosition = new Vector3(-length / 2 - 0.1f, 0, 0);
+        Sprite(post, "sprite/pin_post", new Vector2(0.8f, 1.2f), OrderPin + 1).mirrorWithFacing = false;
+        post.AddComponent<HideWhenMoved>();
+    }
+
     /// <summary>The look of a pin; placed half a unit toward the ring, its image centred on the pin.</summary>
     public SceneObject PinModel(string skin)
     {
@@ -218,14 +231,44 @@ public sealed class Prefabs
     {
         var p = New(wall ? "Wall" : "Platform", "Platform", Layers.Sight);
         Box(p, Vector2.Zero, size, trigger: false);
+        var look = material == "wood" ? "sprite/platform_wood" : wall ? "sprite/wall_stone" : "sprite/platform_stone";
         var sr = p.AddComponent<SpriteRenderer>();
-        sr.sprite = material == "wood" ? "sprite/platform_wood" : wall ? "sprite/wall_stone" : "sprite/platform_stone";
+        sr.sprite = look;
         sr.size = size;
         sr.tiled = true;
-        sr.tileSize = wall ? new Vector2(1, 2) : new Vector2(2, 1);
+        sr.tileSize = WholeTiles(size, wall ? new Vector2(1, 2) : new Vector2(2, 1));
         sr.order = OrderPlatform;
         sr.mirrorWithFacing = false;
+        // Rounded caps finish both ends of the run, along its length.
+        if (wall)
+        {
+            var cap = MathF.Min(CapLength, size.Y / 2);
+            Cap(p, look + "_top", new Vector2(0, (size.Y - cap) / 2), new Vector2(size.X, cap));
+            Cap(p, look + "_bottom", new Vector2(0, -(size.Y - cap) / 2), new Vector2(size.X, cap));
+        }
+        else
+        {
+            var cap = MathF.Min(CapLength, size.X / 2);
+            Cap(p, look + "_left", new Vector2(-(size.X - cap) / 2, 0), new Vector2(cap, size.Y));
+            Cap(p, look + "_right", new Vector2((size.X - cap) / 2, 0), new Vector2(cap, size.Y));
+        }
         return p;
+    }
+
+    /// <summary>Length of a platform's or wall's rounded end cap, in world units.</summary>
+    public const float CapLength = 0.375f;
+
+    /// <summary>A tile size near <paramref name="tile"/> that fits <paramref name="size"/> a whole number of times, so no brick is cut.</summary>
+    public static Vector2 WholeTiles(Vector2 size, Vector2 tile) =>
+        new(size.X / MathF.Max(1, MathF.Round(size.X / tile.X)), size.Y / MathF.Max(1, MathF.Round(size.Y / tile.Y)));
+
+    void Cap(SceneObject platform, string sprite, Vector2 offset, Vector2 size)
+    {
+        var cap = New("Cap", "Untagged", Layers.IgnoreRaycast);
+        cap.Transform.SetParent(platform.Transform, false);
+        cap.Transform.LocalPosition = new Vector3(offset, 0);
+        var sr = Sprite(cap, sprite, size, OrderPlatform + 1);
+        sr.mirrorWithFacing = false;
     }
 
     public SceneObject Rock()
@@ -317,6 +360,19 @@ public sealed class Prefabs
         Sprite(arrow, "sprite/arrow", new Vector2(1.6f, 0.4f), OrderProp);
         arrow.AddComponent<ArrowController>();
         return arrow;
+    }
+
+    /// <summary>
+    /// The bow an arrow waits on: scenery that stays where the level put the arrow when the arrow
+    /// flies, so the player sees where arrows come from.
+    /// </summary>
+    public SceneObject ArrowLauncher()
+    {
+        var launcher = New("ArrowLauncher", "Untagged", Layers.IgnoreRaycast);
+        launcher.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
+        // The image's arrow line sits 0.33 of its height up, and the waiting arrow's middle 0.72 of its width along.
+        Sprite(launcher, "sprite/arrow_launcher", new Vector2(1.75f, 1.19f), OrderProp - 1).pivot = new Vector2(0.72f, 0.33f);
+        return launcher;
     }
 
     public SceneObject Cannon()

@@ -160,6 +160,27 @@ public class LevelCompletedTests
     }
 
     [Fact]
+    public void LeavingBeforeTheCoinsLandLeavesNothingBehindForTheNextPanel()
+    {
+        var boot = Start(prefs: w =>
+        {
+            w.Prefs.SetInt("key_boxPercen", 95);
+            w.Prefs.SetString("key_boxItemId", "120");
+        });
+        var w = boot.World;
+        Win(boot);
+        Seconds(w, 1.2f); // the bar is done, the coins are in the air
+        Tap(w, Panel.btn_giveUp);
+        Seconds(w, 3f);
+        Assert.Equal(Data.GetPlayerCoin().ToString(), ResourceUI.Instance.txt_coin.text);
+        Win(boot);
+        Assert.False(Panel.btn_continute.SceneObject.ActiveSelf);
+        Assert.False(Panel.btn_Get.SceneObject.ActiveSelf);
+        Seconds(w, 2.2f);
+        Assert.True(Panel.btn_continute.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void APendingSkinOwnedMeanwhileGivesWayToAFreshDraw()
     {
         var boot = Start(prefs: w => w.Prefs.SetInt("key_boxPercen", 95));

@@ -17,6 +17,7 @@ public class LevelFileTests
 
     [Theory]
     [InlineData("\"type\": \"Platform\"", "\"type\": \"Plaform\"", "objects[0].type")]
+    [InlineData("\"size\": [16, 2] }", "\"size\": [16, 2], \"post\": true }", "objects[0].post")]
     [InlineData("\"pos\": [0, -7]", "\"pos\": [0]", "objects[3].pos")]
     [InlineData("\"size\": [16, 2]", "\"size\": [16]", "objects[0].size")]
     [InlineData("{ \"type\": \"Hero\", \"pos\": [-5, -8.95] },", "", "objects")]

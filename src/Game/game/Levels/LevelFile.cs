@@ -51,6 +51,8 @@ public sealed class LevelObject
     [JsonPropertyName("size")] public float[] Size { get; set; }
     /// <summary>"stone" or "wood" for platforms and walls.</summary>
     [JsonPropertyName("material")] public string Material { get; set; }
+    /// <summary>Pins only: a stone post holds the pin's tip (the end away from the ring) and goes with the pin.</summary>
+    [JsonPropertyName("post")] public bool Post { get; set; }
     [JsonPropertyName("tag")] public string Tag { get; set; }
     [JsonPropertyName("layer")] public int? Layer { get; set; }
     /// <summary>Component fields by component class, e.g. {"PlayerController": {"speed": 4}}.</summary>

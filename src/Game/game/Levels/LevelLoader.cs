@@ -184,6 +184,17 @@ public static class LevelLoader
                 var obj = Create(prefabs, o, fileName, field);
                 obj.Transform.SetParent(root.Transform, false);
                 Place(obj, o, fileName, field);
+                if (o.Post)
+                {
+                    Check(o.Type == "Pin", fileName, field + ".post", "only a pin has a post");
+                    prefabs.AddPinPost(obj, o.Size is { Length: >= 1 } ? o.Size[0] : Prefabs.PinImageLength);
+                }
+                if (o.Type == "Arrow")
+                {
+                    var launcher = prefabs.ArrowLauncher();
+                    launcher.Transform.SetParent(root.Transform, false);
+                    Place(launcher, o, fileName, field);
+                }
                 if (o.Tag != null) obj.Tag = o.Tag;
                 if (o.Layer is { } layer)
                 {
