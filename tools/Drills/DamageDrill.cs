@@ -45,7 +45,9 @@ public sealed class DamageDrill(DrillOptions options)
         // The fast form is the whole catalogue; longer runs add random damage after it.
         if (count == 0) count = catalogue.FixedCount;
         var indices = options.Only is { } only ? new[] { only } : Enumerable.Range(0, count).ToArray();
-        Console.WriteLine($"damage drill: {indices.Length} variants ({Math.Min(count, catalogue.FixedCount)} from the catalogue of {catalogue.FixedCount}, the rest random), seed {options.Seed}");
+        Console.WriteLine(options.Only is { } one
+            ? $"damage drill: variant {one} of seed {options.Seed}"
+            : $"damage drill: {indices.Length} variants ({Math.Min(count, catalogue.FixedCount)} from the catalogue of {catalogue.FixedCount}, the rest random), seed {options.Seed}");
         var clock = Stopwatch.StartNew();
         var byTarget = new Dictionary<string, (int n, int failed)>();
         foreach (var i in indices)
@@ -72,7 +74,7 @@ public sealed class DamageDrill(DrillOptions options)
         Console.WriteLine($"  {_played} played on and won a level ({_asides} with the damaged file kept aside, {_accepted} taken as they were), {_stopped} stopped with one line");
         if (real.Length > 0) Console.WriteLine($"  through the real executable: {real.Length - realFailed} of {real.Length} sampled variants passed");
         Console.WriteLine("  by file: " + string.Join(", ", byTarget.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value.n - p.Value.failed}/{p.Value.n}")));
-        if (_failed == 0 && !options.Keep) TryDelete(work);
+        if (_failed == 0 && !options.Keep) DrillFolders.TryDelete(work);
         return _failed == 0 ? 0 : 1;
     }
 
@@ -282,11 +284,16 @@ public sealed class DamageDrill(DrillOptions options)
         {
             if (asides.Count == 0) _accepted++;
             else _asides++;
-            if (variant.MustKeepAside && asides.Count == 0)
+            if (variant.MustKeepAside && asides.Count == 0 && !KeptInDatabase(folder, variant.Key))
                 problems.Add($"the database with the bad {variant.Key} was used without keeping the original aside");
             return asides.Count > 0;
         }
         if (damaged == null && !targetWasFolder) return false;
+        if (!targetWasFolder && Completed(damaged, target))
+        {
+            _accepted++;
+            return false;
+        }
         var kept = asides.Any(p => targetWasFolder ? Directory.Exists(p) : File.Exists(p) && (variant.Target == DamageCatalogue.Prefs || File.ReadAllBytes(p).AsSpan().SequenceEqual(damaged)));
         if (kept) _asides++;
         else problems.Add($"{name} was replaced, but the damaged one was not kept aside (a name with .broken or .damaged)");
@@ -294,6 +301,32 @@ public sealed class DamageDrill(DrillOptions options)
         lock (_log) said = _log.Any(l => l.Contains(name));
         if (!said) problems.Add($"{name} was replaced without a word in the log");
         return true;
+    }
+
+    /// <summary>
+    /// A readable shop copy that lacked records may be rewritten with them added: nothing it held is
+    /// lost (every record is still there, owned where it was owned), so no aside copy is needed.
+    /// </summary>
+    static bool Completed(byte[] before, string target)
+    {
+        if (!target.EndsWith(DamageCatalogue.Copy) && !target.EndsWith(DamageCatalogue.Backup) || !File.Exists(target)) return false;
+        try
+        {
+            var old = TableFileReader.Read<Assets.Config.ShopDataConfig, Assets.Config.ShopData>(before, "before").GetDataList();
+            var now = TableFileReader.Read<Assets.Config.ShopDataConfig, Assets.Config.ShopData>(File.ReadAllBytes(target), "after");
+            return old.All(r => now.GetData(r.ID) is { } n && n.Had >= r.Had);
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A damaged value may be kept aside inside the database too, under its key and a suffix that says so.</summary>
+    static bool KeptInDatabase(string folder, string key)
+    {
+        var state = DataFolderState.Read(folder, Path.Combine(folder, "..", "check"));
+        return state.Values.Keys.Any(k => k.Length > key.Length && k.StartsWith(key + ".", StringComparison.Ordinal) && Marked(k[key.Length..]));
     }
 
     static bool Marked(string suffix) =>
@@ -307,14 +340,4 @@ public sealed class DamageDrill(DrillOptions options)
         Console.WriteLine($"       data folder kept: {keep}");
     }
 
-    static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

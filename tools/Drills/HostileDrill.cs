@@ -81,7 +81,7 @@ public sealed class HostileDrill(DrillOptions options)
         }
         var ran = Cases.Length - skipped;
         Console.WriteLine($"hostile machine drill: {ran} cases in {clock.Elapsed.TotalSeconds:0} s: {ran - failed} passed, {failed} failed{(skipped > 0 ? $", {skipped} skipped" : "")}");
-        if (failed == 0 && !options.Keep) TryDelete(work);
+        if (failed == 0 && !options.Keep) DrillFolders.TryDelete(work);
         return failed == 0 ? 0 : 1;
     }
 
@@ -143,7 +143,8 @@ public sealed class HostileDrill(DrillOptions options)
         new Case("full disk at start, fresh folder", Expect.Either, c => FullDiskAtStart(c, played: false), NeedsRoot: true),
         new Case("full disk at start, played folder", Expect.Either, c => FullDiskAtStart(c, played: true), NeedsRoot: true),
         new Case("disk fills during play", Expect.Plays, FillsDuringPlay, Warning: "save|space|disk|written", NeedsRoot: true),
-        new Case("a level file missing", Expect.Plays, c => Resources(c, r => File.Delete(Path.Combine(r, "Levels", "level02.json"))), Warning: "level02"),
+        // Levels load when they are reached: the first level's file is the one read at once.
+        new Case("the first level's file missing", Expect.Plays, c => Resources(c, r => File.Delete(Path.Combine(r, "Levels", "level01.json"))), Warning: "level01"),
         new Case("a level file damaged", Expect.Plays, c => Resources(c, r => Overwrite(Path.Combine(r, "Levels", "level01.json"), "{\"objects\": [ {\"type\": 12")), Warning: "level01"),
         new Case("the level index missing", Expect.Either, c => Resources(c, r => File.Delete(Path.Combine(r, "Levels", "index.json"))), Warning: "index"),
         new Case("the level index damaged", Expect.Either, c => Resources(c, r => Overwrite(Path.Combine(r, "Levels", "index.json"), "[\"level01.json\", 7, {")), Warning: "index"),
@@ -152,12 +153,12 @@ public sealed class HostileDrill(DrillOptions options)
             foreach (var f in Directory.GetFiles(Path.Combine(r, "Levels"), "level*.json")) File.Delete(f);
         })),
         // Textures and sounds the first level surely uses: the backdrop, the coin counter, the pin's pull.
-        new Case("a texture missing", Expect.Plays, c => Resources(c, r => File.Delete(Path.Combine(r, "sprite", "coin.png"))), Warning: "coin"),
+        new Case("a texture missing", Expect.Plays, c => Resources(c, r => File.Delete(Path.Combine(r, "sprite", "backdrop_base.png"))), Warning: "backdrop_base"),
         new Case("a texture damaged", Expect.Plays, c => Resources(c, r => Overwrite(Path.Combine(r, "sprite", "backdrop_pattern.png"), "\u0089PNG\r\n\u001a\n garbage")), Warning: "backdrop_pattern"),
         new Case("the font missing", Expect.Either, c => Resources(c, r => File.Delete(Path.Combine(r, "Font", "GameFont.ttf"))), Warning: "font"),
         new Case("the font damaged", Expect.Either, c => Resources(c, r => Overwrite(Path.Combine(r, "Font", "GameFont.ttf"), "\0\u0001\0\0 not a font")), Warning: "font"),
         new Case("a sound damaged", Expect.Plays, c => Resources(c, r => Overwrite(Path.Combine(r, "Sound", "pin_pull.wav"), "RIFF1234WAVEjunk")), Warning: "pin_pull"),
-        new Case("a sound missing", Expect.Plays, c => Resources(c, r => File.Delete(Path.Combine(r, "Sound", "win.wav"))), Warning: "win"),
+        new Case("a sound missing", Expect.Plays, c => Resources(c, r => File.Delete(Path.Combine(r, "Sound", "win.wav")), frames: "600"), Warning: "win"),
         new Case("the shipped text table damaged", Expect.Either, c => Resources(c, r => Overwrite(Path.Combine(r, "Config", "ConstStringData.bytes"), "\0\u0001\0\0\0garbage")), Warning: "ConstStringData"),
         new Case("the shipped shop table missing, fresh folder", Expect.Either, c => Resources(c, r => File.Delete(Path.Combine(r, "Config", "ShopData.bytes"))), Warning: "shop"),
         new Case("the Resources folder missing", Expect.Stops, c => Resources(c, r => Directory.Delete(r, true))),
@@ -228,12 +229,13 @@ public sealed class HostileDrill(DrillOptions options)
     {
         var data = Mount(c.Folder, "8m");
         var analytics = Path.Combine(data, "analytics.jsonl");
-        var run = Game(c, data, frames: "1500", during: game =>
+        var run = Game(c, data, frames: "2700", during: game =>
         {
+            // Full from the first level-complete panel on (the panels save as they go), for 15 s.
             var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < 30 && !game.HasExited && CountLevels(analytics) < 2) Thread.Sleep(100);
+            while (clock.Elapsed.TotalSeconds < 30 && !game.HasExited && !Seen(analytics, "key_btnShow_result")) Thread.Sleep(100);
             Fill(data);
-            Thread.Sleep(8000);
+            Thread.Sleep(15000);
             File.Delete(Path.Combine(data, "filler"));
         });
         var shown = ShownLevel(analytics);
@@ -244,7 +246,12 @@ public sealed class HostileDrill(DrillOptions options)
         return run;
     }
 
-    static int CountLevels(string analytics) => File.Exists(analytics) ? File.ReadLines(analytics).Count(l => l.Contains("\"LevelFinishCount\"")) : 0;
+    static bool Seen(string analytics, string marker)
+    {
+        if (!File.Exists(analytics)) return false;
+        using var f = new FileStream(analytics, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(f).ReadToEnd().Contains(marker, StringComparison.Ordinal);
+    }
 
     static int ShownLevel(string analytics)
     {
@@ -259,13 +266,13 @@ public sealed class HostileDrill(DrillOptions options)
     }
 
     /// <summary>Runs the game from a copy of its build whose Resources were changed by <paramref name="change"/>.</summary>
-    static CaseRun Resources(CaseContext c, Action<string> change)
+    static CaseRun Resources(CaseContext c, Action<string> change, string frames = Frames)
     {
         var build = Path.Combine(c.Folder, "build");
         // Hard links: a whole copy of the build in no time; each changed file is replaced, never written through.
         Run("cp", "-al", Path.GetDirectoryName(c.Exe)!, build);
         change(Path.Combine(build, "Resources"));
-        return Game(c, exe: Path.Combine(build, Path.GetFileName(c.Exe)));
+        return Game(c, exe: Path.Combine(build, Path.GetFileName(c.Exe)), frames: frames);
     }
 
     static void Overwrite(string path, string content)
@@ -321,14 +328,4 @@ public sealed class HostileDrill(DrillOptions options)
         if (p.ExitCode != 0) throw new DrillSetupException($"{file} {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd().Trim()}");
     }
 
-    static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

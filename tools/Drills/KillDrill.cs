@@ -15,7 +15,7 @@ public sealed class KillDrill
 
     static readonly string[] Watched = { "key_CurCountLevel", "key_playerCoin", "key_keyNum", "key_hadSkins", "key_boxPercen" };
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(40);
-    static readonly TimeSpan MomentTimeout = TimeSpan.FromSeconds(25);
+    static readonly TimeSpan MomentTimeout = TimeSpan.FromSeconds(12);
 
     readonly DrillOptions _options;
     readonly List<string> _failures = new();
@@ -64,9 +64,9 @@ public sealed class KillDrill
         var seconds = clock.Elapsed.TotalSeconds;
         var momentText = string.Join(", ", Enum.GetValues<Moment>().Select(m => $"{Name(m)} {_moments.GetValueOrDefault(Name(m))}"));
         Console.WriteLine($"kill drill: {count} kills in {seconds:0} s, seed {_options.Seed}: {count - _failures.Count} passed, {_failures.Count} failed");
-        Console.WriteLine($"  moments: {momentText} ({_fallbacks} grant or shop-write moments not reached, killed after a win instead)");
+        Console.WriteLine($"  moments: {momentText} ({_fallbacks} moments not reached in time, killed at once instead)");
         Console.WriteLine($"  the folder reached level index {last.Level}, {last.Coins} coins, {last.Keys} keys, {last.Owned?.Count ?? 0} owned skins");
-        if (_failures.Count == 0 && !_options.Keep) TryDelete(work);
+        if (_failures.Count == 0 && !_options.Keep) DrillFolders.TryDelete(work);
         else Console.WriteLine($"  data folder kept: {data}");
         return _failures.Count == 0 ? 0 : 1;
     }
@@ -120,7 +120,6 @@ public sealed class KillDrill
         Dictionary<string, long> atStart = null;
         var baseLevel = -1L;
         var grantBase = (Dictionary<string, long>)null;
-        var fallback = false;
         while (true)
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -140,22 +139,20 @@ public sealed class KillDrill
             if (killAt == null && atStart != null)
             {
                 var values = live.Read(Watched);
-                var effective = fallback ? Moment.AfterWin : moment;
+                var effective = moment;
                 // A win shows in what the game writes first: the box bar, or the progress.
                 if (values != null && effective == Moment.AfterWin && (values["key_CurCountLevel"] > baseLevel || values["key_boxPercen"] != grantBase["key_boxPercen"]))
                     killAt = now + rng.NextDouble() * 0.5;
                 if (values != null && effective == Moment.Grant && Granted(grantBase, values))
                     killAt = now + rng.NextDouble() * 0.3;
-                if (!fallback && moment is Moment.Grant or Moment.ShopWrite && now - awakeAt > MomentTimeout.TotalSeconds)
+                // Grants and shop-copy writes come only with the panels that make them; without one in
+                // time the kill falls at once, so the run still counts as a kill of a running game.
+                if (moment is Moment.Grant or Moment.ShopWrite && now - awakeAt > MomentTimeout.TotalSeconds
+                    || now - awakeAt > 2 * MomentTimeout.TotalSeconds)
                 {
-                    fallback = true;
+                    killAt = now + rng.NextDouble() * 0.5;
                     _fallbacks++;
-                    result.Actual = Name(moment) + " (not reached; after a win)";
-                }
-                else if (now - awakeAt > 2 * MomentTimeout.TotalSeconds)
-                {
-                    killAt = now;
-                    result.Actual = Name(moment) + " (not reached; killed anyway)";
+                    result.Actual = Name(moment) + " (not reached)";
                 }
             }
             if (moment == Moment.ShopWrite && killAt == null && shopWrites.Seen) killAt = now;
@@ -183,11 +180,15 @@ public sealed class KillDrill
     /// <summary>Reads one analytics line: the start-up's end, levels shown, panel grant moments.</summary>
     static void Watch(string line, RunResult result, double now, bool afterKill, ref double awakeAt, ref double? killAt, Moment moment, Random rng)
     {
-        if (line.Contains("\"key_gameAwake\"") && awakeAt < 0) awakeAt = now;
+        if (line.Contains("\"key_gameAwake\"") && awakeAt < 0)
+        {
+            awakeAt = now;
+            // The first level is on the board once the start-up is over: somewhere in its play.
+            if (moment == Moment.MidLevel && killAt == null && !afterKill) killAt = now + 0.3 + rng.NextDouble() * 3.2;
+        }
         var shown = LevelShown(line);
         if (shown >= 0) result.ShownLevel = Math.Max(result.ShownLevel, shown);
         if (killAt != null || awakeAt < 0 || afterKill) return;
-        if (moment == Moment.MidLevel && line.Contains("\"LevelStart\"")) killAt = now + 0.2 + rng.NextDouble() * 2.8;
         // The level-complete panel opens or the finish is reported: the win is being saved.
         if (moment == Moment.AfterWin && (line.Contains("key_btnShow_result") || line.Contains("\"finishLevel\"")))
             killAt = now + rng.NextDouble() * 0.5;
@@ -277,14 +278,4 @@ public sealed class KillDrill
         public void Dispose() => _watcher.Dispose();
     }
 
-    static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

@@ -65,7 +65,7 @@ public sealed class SoakDrill(DrillOptions options)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  after the warm-up: rss {first.RssKb / 1024.0:0.0} → {last.RssKb / 1024.0:0.0} MB (max {steady.Max(s => s.RssKb) / 1024.0:0.0}), files {first.Files} → {last.Files}, threads {first.Threads} → {last.Threads}; write-ahead log at most {maxWal / 1024.0:0} kB"));
         foreach (var p in problems) Console.WriteLine("  FAIL " + p);
-        if (problems.Count == 0 && !options.Keep) TryDelete(work);
+        if (problems.Count == 0 && !options.Keep) DrillFolders.TryDelete(work);
         return problems.Count == 0 ? 0 : 1;
     }
 
@@ -106,14 +106,4 @@ public sealed class SoakDrill(DrillOptions options)
         return n;
     }
 
-    static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }
