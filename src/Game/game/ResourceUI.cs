@@ -49,6 +49,50 @@ public class ResourceUI : MonoSingleton<ResourceUI>
 
     public void ChangKeyRootState(bool state) => Obj_keyRoot?.SetActive(state);
 
+    RectTransform _panel;
+    Vector2 _byPanel;
+
+    /// <summary>
+    /// Shows the balance by <paramref name="panel"/>: the label's centre <paramref name="offset"/>
+    /// reference units from the panel's top-left corner (y up). It stays there in any window shape
+    /// and while the panel pops in, so it never lands across the panel's border.
+    /// </summary>
+    public void ShowCoinsBy(RectTransform panel, Vector2 offset)
+    {
+        _panel = panel;
+        _byPanel = offset;
+        if (txt_coin == null) return;
+        txt_coin.SceneObject.SetActive(true);
+        PlaceCoins();
+    }
+
+    public override void LateUpdate()
+    {
+        if (_panel != null && txt_coin != null && txt_coin.SceneObject.ActiveSelf) PlaceCoins();
+    }
+
+    void PlaceCoins()
+    {
+        if (_panel.IsDestroyed || !_panel.SceneObject.ActiveInHierarchy) return;
+        var label = txt_coin.GetComponent<RectTransform>();
+        var column = label.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        var scale = _panel.Transform.LocalScale.X;
+        if (column == null || scale <= 0) return;
+        // Window pixels, y down. The panel's own pop scale is taken out about its pivot.
+        var shown = _panel.ScreenRect;
+        var pivot = _panel.pivot;
+        var w = shown.Width / scale;
+        var h = shown.Height / scale;
+        var left = shown.X + pivot.X * shown.Width - pivot.X * w;
+        var top = shown.Y + (1 - pivot.Y) * shown.Height - (1 - pivot.Y) * h;
+        var col = column.ScreenRect;
+        var unit = col.Width / column.Size.X;
+        if (unit <= 0) return;
+        var x = left + _byPanel.X * unit;
+        var y = top - _byPanel.Y * unit;
+        label.anchoredPosition = new Vector2((x - col.X) / unit, -(y - (col.Y + col.Height / 2)) / unit);
+    }
+
     /// <summary>
     /// Flies the coin group from <paramref name="trans_coin"/> to the counter in 1 s, then pulses the
     /// counter while it counts up to the balance plus <paramref name="coinNum"/>; <paramref name="callBack"/>

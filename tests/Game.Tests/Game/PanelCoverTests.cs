@@ -113,4 +113,26 @@ public class PanelCoverTests
                 $"{part.Name} {r} crosses the top or bottom of the panel {body} at {width}x{height}");
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(300, 1000)]
+    [InlineData(1280, 720)]
+    public void TheCoinCounterSitsJustAboveTheShop(int width, int height)
+    {
+        var boot = AfterWin.Start(2, prefs: w =>
+        {
+            w.Screen.Width = width;
+            w.Screen.Height = height;
+        });
+        boot.World.StepFixedFrames(5);
+        AfterWin.Tap(boot.World, boot.Screen.ShopButton);
+        AfterWin.Seconds(boot.World, 1f);
+        var sheet = boot.Manager.Obj_shopUI.Transform.Find("Sheet").SceneObject.GetComponent<RectTransform>().ScreenRect;
+        var counter = boot.ResourceUI.txt_coin.GetComponent<RectTransform>().ScreenRect;
+        var unit = sheet.Width / 700f;
+        Assert.True(boot.ResourceUI.txt_coin.SceneObject.ActiveInHierarchy);
+        Assert.InRange(counter.Y + counter.Height, sheet.Y - 150 * unit, sheet.Y - 40 * unit);
+        Assert.InRange(counter.X, sheet.X, sheet.X + sheet.Width / 2);
+    }
 }
