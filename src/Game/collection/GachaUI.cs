@@ -193,6 +193,9 @@ public class GachaUI : Component
     // ---- building the screen --------------------------------------------------------------------
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Where the coin balance shows on this screen: from the body's top-left corner, under the ribbon, left of the best prize.</summary>
+    public static readonly Vector2 CoinsAt = new(175, -160);
     const float Cell = 170f;
     const float Pitch = 186f;
 

@@ -28,7 +28,9 @@ public partial class GameManager
         Obj_gachaUI.SetActive(true);
         gachaShowed = true;
         // The balance counts the coins the boxes give.
-        ResourceUI.Instance?.ShowCoins(overPanel: true);
+        if (GachaUI.Instance?.root?.SceneObject.GetComponent<RectTransform>() is { } gachaBody)
+            ResourceUI.Instance?.ShowCoinsBy(gachaBody, GachaUI.CoinsAt);
+        else ResourceUI.Instance?.txt_coin?.SceneObject.SetActive(true);
     }
 
     /// <summary>The gacha was left: on to the level-complete panel.</summary>
@@ -41,7 +43,9 @@ public partial class GameManager
         var display = ResourceUI.Instance;
         if (display == null) return;
         display.UpdateState();
-        display.ShowCoins(overPanel: true);
+        if (LvlCompletedMenu?.Transform.Find("Body")?.SceneObject.GetComponent<RectTransform>() is { } body)
+            display.ShowCoinsBy(body, LevelCompletedUI.CoinsAt);
+        else display.txt_coin?.SceneObject.SetActive(true);
     }
 
     /// <summary>
