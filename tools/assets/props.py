@@ -309,19 +309,20 @@ def pin_post():
 
 
 def arrow_launcher():
-    """The bow on its post that an arrow waits on: 112 x 76 px, the arrow's line 25 px above the
-    bottom (0.4 units over the floor), the arrow's tail near x = 30."""
-    doc = Doc(112, 76, "launcher")
+    """The bow on its post that an arrow waits on: as wide as the arrow (104 x 76 px), the arrow's
+    line 25 px above the bottom (0.4 units over the floor) and its middle at the image's middle, so
+    the bow never reaches past the waiting arrow."""
+    doc = Doc(104, 76, "launcher")
     sh = doc.shadow_filter()
     ly = 51
     g = [path("M18,76 L50,76 L46,68 L22,68 Z", "#8e5a2c"),
          shaded(doc, s_rect(28, ly + 4, 12, 16, 3), "#b0703a", "#8a5428", -2, -2),
-         shaded(doc, s_rect(6, ly - 5, 66, 12, 5), "#c98a4b", "#a06a38", -2, -3),
-         path("M10,%s L68,%s" % (f(ly - 2), f(ly - 2)), "none", "#ffe0b8", 2, 'opacity="0.6"'),
-         rect(62, ly - 7, 8, 16, 2, "#6b7188", OL, 2.5),
-         path("M66,%s Q86,%s 66,%s" % (f(ly - 36), f(ly), f(ly + 22)), "none", OL, 8),
-         path("M66,%s Q86,%s 66,%s" % (f(ly - 36), f(ly), f(ly + 22)), "none", "#6b7188", 4.5),
-         line([(66, ly - 36), (24, ly), (66, ly + 22)], "#f4efe4", 1.8)]
+         shaded(doc, s_rect(6, ly - 5, 62, 12, 5), "#c98a4b", "#a06a38", -2, -3),
+         path("M10,%s L64,%s" % (f(ly - 2), f(ly - 2)), "none", "#ffe0b8", 2, 'opacity="0.6"'),
+         rect(60, ly - 7, 8, 16, 2, "#6b7188", OL, 2.5),
+         path("M64,%s Q84,%s 64,%s" % (f(ly - 36), f(ly), f(ly + 22)), "none", OL, 8),
+         path("M64,%s Q84,%s 64,%s" % (f(ly - 36), f(ly), f(ly + 22)), "none", "#6b7188", 4.5),
+         line([(64, ly - 36), (22, ly), (64, ly + 22)], "#f4efe4", 1.8)]
     doc.add('<g filter="url(#%s)">%s</g>' % (sh, "".join(g)))
     return doc.svg()
 

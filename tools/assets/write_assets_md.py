@@ -52,7 +52,7 @@ def note(rel, w, h):
         "sprite/platform_wood_right.png": "rounded right end over the run's last 0.375 units",
         "sprite/wall_stone_top.png": "rounded top over the wall's last 0.375 units",
         "sprite/wall_stone_bottom.png": "rounded bottom over the wall's first 0.375 units",
-        "sprite/arrow_launcher.png": "faces right; the waiting arrow's middle at 0.72 across, 0.33 up",
+        "sprite/arrow_launcher.png": "faces right; as wide as the arrow, its middle on the arrow's middle, 0.33 up",
         "sprite/pin_post.png": "stone post at a pin's tip; hidden once the pin moves",
     }.get(rel, "")
     if name.startswith("bomb_spark"):

@@ -370,8 +370,9 @@ public sealed class Prefabs
     {
         var launcher = New("ArrowLauncher", "Untagged", Layers.IgnoreRaycast);
         launcher.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
-        // The image's arrow line sits 0.33 of its height up, and the waiting arrow's middle 0.72 of its width along.
-        Sprite(launcher, "sprite/arrow_launcher", new Vector2(1.75f, 1.19f), OrderProp - 1).pivot = new Vector2(0.72f, 0.33f);
+        // As wide as the arrow and centred on it, the arrow's line 0.33 of its height up: it never
+        // reaches past the arrow, so an arrow at the edge of the level keeps its bow on screen.
+        Sprite(launcher, "sprite/arrow_launcher", new Vector2(1.6f, 1.19f), OrderProp - 1).pivot = new Vector2(0.5f, 0.33f);
         return launcher;
     }
 
