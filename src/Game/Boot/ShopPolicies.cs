@@ -28,9 +28,12 @@ public static class ShopPolicies
         Shop,
     };
 
+    // What a visit has done, read back from the screen: the autoplayer looks at a button a moment
+    // before pressing it, so a rule must give the same answer until its press has had its effect.
     sealed class Visit
     {
         public int Level = -1;
+        public int CoinsAtOpening;
         public bool BuyDone;
         public bool VideoDone;
     }
@@ -89,36 +92,37 @@ public static class ShopPolicies
         var shop = ShopUI.Instance;
         if (shop == null) return null;
         var visit = Visits.GetValue(gm, _ => new Visit());
-        if (!shop.SceneObject.ActiveInHierarchy) return OpenShop(gm, visit);
+        if (!shop.SceneObject.ActiveInHierarchy) return ShopButton(gm, visit);
+        var coins = PlayerData.Instance.GetPlayerCoin();
+        var level = PlayerData.Instance.GetCurLevel();
+        if (visit.Level != level)
+        {
+            // The shop has just opened (by the autoplayer's press or anyone's): a new visit.
+            visit.Level = level;
+            visit.CoinsAtOpening = coins;
+            visit.BuyDone = visit.VideoDone = false;
+        }
         if (Shown(gm.Obj_RewardUI)) return null;
+        // One skin a visit: spent coins mean it is bought.
+        if (coins < visit.CoinsAtOpening) visit.BuyDone = true;
         if (!visit.BuyDone)
         {
             var cell = CheapestAffordableInSight(shop);
             if (cell == null) visit.BuyDone = true;
-            else if (shop.curChildItem != cell) return cell.toggle;
-            else
-            {
-                visit.BuyDone = true; // one skin a visit
-                return shop.btn_unlock;
-            }
+            else return shop.curChildItem == cell ? shop.btn_unlock : cell.toggle;
         }
-        if (!visit.VideoDone && Pressable(shop.btn_get) && VideoAvailable(AwardAdType.shopGetCoin))
-        {
-            visit.VideoDone = true;
-            return shop.btn_get;
-        }
+        // Watched (or playing, or waiting for the next): the button is disabled.
+        if (!Pressable(shop.btn_get)) visit.VideoDone = true;
+        if (!visit.VideoDone && VideoAvailable(AwardAdType.shopGetCoin)) return shop.btn_get;
         return shop.btn_back;
     }
 
-    static Button OpenShop(GameManager gm, Visit visit)
+    static Button ShopButton(GameManager gm, Visit visit)
     {
         if (GameManager.stopCheck || UIManager.Instance.ShowingViewCount > 0 || gm.playerController == null) return null;
         if (!Pressable(gm.btn_shop)) return null;
         var level = PlayerData.Instance.GetCurLevel();
         if (level % VisitEvery != VisitEvery - 1 || visit.Level == level) return null;
-        visit.Level = level;
-        visit.BuyDone = false;
-        visit.VideoDone = false;
         return gm.btn_shop;
     }
 

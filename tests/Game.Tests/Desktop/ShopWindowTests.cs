@@ -5,7 +5,15 @@ using StbImageSharp;
 
 namespace Linchpin.Game.Tests.Desktop;
 
+/// <summary>
+/// Runs on its own, after the tests that run side by side: the mouse belongs to the whole display,
+/// and the other window tests open their windows at the same place, over this one.
+/// </summary>
+[CollectionDefinition(nameof(MouseOnTheDisplay), DisableParallelization = true)]
+public sealed class MouseOnTheDisplay;
+
 /// <summary>The shop in the real window, with the mouse: open, drag a page, buy, close.</summary>
+[Collection(nameof(MouseOnTheDisplay))]
 public class ShopWindowTests
 {
     // Window pixels of the 540×960 window (the 720×1280 layout at 0.75).
@@ -26,13 +34,13 @@ public class ShopWindowTests
         using (var prefs = new SqlitePreferences(data))
             prefs.SetInt("key_playerCoin", 5000);
 
-        using var game = GameProcess.Start("--data-dir", data, "--frames", "1800", "--screenshot", shot);
+        using var game = GameProcess.Start("--data-dir", data, "--frames", "2400", "--screenshot", shot);
         try
         {
             var window = Xdotool.WindowOf(game.Id);
-            Xdotool.MoveAside(window, 720, 0);
-            var log = Path.Combine(data, "log.txt");
+            var log = _log = Path.Combine(data, "log.txt");
             WaitFor(() => LogHas(log, "打点信息：key_gameAwake"), "the game to start");
+            Xdotool.MoveAside(window, 0, 0);
             Thread.Sleep(1000);
 
             // A busy machine may still be drawing its first frames: click again until the shop opens.
@@ -51,16 +59,19 @@ public class ShopWindowTests
 
             var copy = Path.Combine(data, "ShopData.bytes");
             var before = File.GetLastWriteTimeUtc(copy);
-            Xdotool.Click(window, SecondCellX, SecondCellY);
-            Thread.Sleep(300);
-            Xdotool.Click(window, BuyX, BuyY);
-            WaitFor(() => File.GetLastWriteTimeUtc(copy) != before, "the shop copy to be written");
+            WaitFor(() =>
+            {
+                Xdotool.Click(window, SecondCellX, SecondCellY);
+                Thread.Sleep(300);
+                Xdotool.Click(window, BuyX, BuyY);
+                return WaitFor(() => File.GetLastWriteTimeUtc(copy) != before, TimeSpan.FromSeconds(4));
+            }, "the shop copy to be written");
             Thread.Sleep(800);
             Xdotool.Click(window, ClaimX, ClaimY);
             Thread.Sleep(600);
             Xdotool.Click(window, BackX, BackY);
 
-            Assert.True(game.WaitForExit(120_000), "the game did not finish its frames");
+            Assert.True(game.WaitForExit(180_000), "the game did not finish its frames");
             Assert.Equal(0, game.ExitCode);
         }
         finally
@@ -94,16 +105,21 @@ public class ShopWindowTests
         return n;
     }
 
-    static bool LogHas(string log, string text)
+    static bool LogHas(string log, string text) => File.Exists(log) && ReadShared(log).Contains(text);
+
+    string _log;
+
+    void WaitFor(Func<bool> done, string what)
     {
-        if (!File.Exists(log)) return false;
-        using var stream = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(stream).ReadToEnd().Contains(text);
+        if (WaitFor(done, TimeSpan.FromSeconds(90))) return;
+        var tail = _log != null && File.Exists(_log) ? string.Join("\n", ReadShared(_log).Split('\n').TakeLast(15)) : "(no log)";
+        throw new TimeoutException($"waited 90 s for {what}; the log ends:\n{tail}");
     }
 
-    static void WaitFor(Func<bool> done, string what)
+    static string ReadShared(string path)
     {
-        if (!WaitFor(done, TimeSpan.FromSeconds(60))) throw new TimeoutException("waited a minute for " + what);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 
     static bool WaitFor(Func<bool> done, TimeSpan limit)

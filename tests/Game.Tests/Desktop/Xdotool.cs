@@ -41,10 +41,7 @@ static class Xdotool
         throw new TimeoutException($"process {pid} opened no window");
     }
 
-    /// <summary>
-    /// Puts the window at a place of its own and on top: the mouse is the display's, and other window
-    /// tests open their windows at the top-left corner at the same time.
-    /// </summary>
+    /// <summary>Puts the window at a known place, on top of anything left on the display.</summary>
     public static void MoveAside(string window, int x, int y)
     {
         Must($"windowmove --sync {window} {x} {y}");
