@@ -129,12 +129,12 @@ public static class ShopPanel
         Image(lockRt, "sprite/ui/lock").raycastTarget = false;
         cell.Obj_lock = lockRt.SceneObject;
 
-        var price = Label(Rect("txt_price", rt.Transform, new Vector2(0.5f, 0), new Vector2(14, 12), new Vector2(110, 34)), "", 26, Ink);
+        var price = Label(Rect("txt_price", rt.Transform, new Vector2(0.5f, 0), new Vector2(14, 6), new Vector2(110, 30)), "", 26, Ink);
         var coin = Rect("Coin", price.Transform, new Vector2(0, 0.5f), new Vector2(-10, 0), new Vector2(30, 30));
         Image(coin, "sprite/ui/icon_coin").raycastTarget = false;
         cell.txt_price = price;
 
-        var owned = Label(Rect("hadMark_1", rt.Transform, new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(140, 34)), "", 24, new Color(0.18f, 0.55f, 0.24f, 1f));
+        var owned = Label(Rect("hadMark_1", rt.Transform, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(140, 30)), "", 24, new Color(0.18f, 0.55f, 0.24f, 1f));
         AddText(owned.SceneObject, 13);
         cell.hadMark_1 = owned.SceneObject;
 
@@ -148,7 +148,7 @@ public static class ShopPanel
         inUse.graphic = badge;
         cell.hadMark_2 = inUse;
 
-        var ring = Image(Rect("Ring", select.Transform, TopCentre, new Vector2(0, 6), new Vector2(160, 160), new Vector2(0.5f, 1f)), "sprite/ui/cell_frame", null, new SpriteBorder(28, 28, 28, 28));
+        var ring = Image(Rect("Ring", select.Transform, TopCentre, new Vector2(0, 4), new Vector2(154, 152), new Vector2(0.5f, 1f)), "sprite/ui/cell_frame", null, new SpriteBorder(28, 28, 28, 28));
         ring.raycastTarget = false;
         toggle.graphic = ring;
         // The ring draws over the tile and icon: the selection toggle's object goes last.
