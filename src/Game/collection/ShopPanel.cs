@@ -183,7 +183,7 @@ public static class ShopPanel
         var buy = Rect("Obj_buyRoot", row.Transform, Centre, new Vector2(-160, 0), new Vector2(320, 100));
         shop.Obj_buyRoot = buy.SceneObject;
         Image(Rect("Coin", buy.Transform, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(48, 48)), "sprite/ui/icon_coin").raycastTarget = false;
-        shop.txt_curItemPrice = Label(Rect("txt_curItemPrice", buy.Transform, new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(110, 60)), "", 36, Ink, TextAnchor.MiddleLeft);
+        shop.txt_curItemPrice = Label(Rect("txt_curItemPrice", buy.Transform, new Vector2(0, 0.5f), new Vector2(114, 0), new Vector2(110, 60)), "", 36, Ink, TextAnchor.MiddleLeft);
         var unlock = Rect("btn_unlock", buy.Transform, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(150, 90));
         shop.btn_unlock = Button(unlock, "sprite/ui/button_yellow", "", null, 36);
         AddText(unlock.Transform.Find("Label").SceneObject, 17);

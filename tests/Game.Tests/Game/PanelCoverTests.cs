@@ -135,4 +135,19 @@ public class PanelCoverTests
         Assert.InRange(counter.Y + counter.Height, sheet.Y - 150 * unit, sheet.Y - 40 * unit);
         Assert.InRange(counter.X, sheet.X, sheet.X + sheet.Width / 2);
     }
+
+    [Fact]
+    public void TheShopsPriceStartsRightOfItsCoin()
+    {
+        var boot = AfterWin.Start(2);
+        boot.World.StepFixedFrames(5);
+        AfterWin.Tap(boot.World, boot.Screen.ShopButton);
+        AfterWin.Seconds(boot.World, 1f);
+        var shop = Linchpin.Game.Collection.ShopUI.Instance;
+        Assert.True(shop.txt_curItemPrice.SceneObject.ActiveInHierarchy);
+        var price = shop.txt_curItemPrice.GetComponent<RectTransform>().ScreenRect;
+        var coin = shop.Obj_buyRoot.Transform.Find("Coin").SceneObject.GetComponent<RectTransform>().ScreenRect;
+        // The label is left-aligned: its text starts at its left edge.
+        Assert.True(price.X >= coin.X + coin.Width, $"price {price} starts under its coin {coin}");
+    }
 }
