@@ -19,6 +19,7 @@ public static class ShopPanel
     public const float SheetBottom = 150;
     /// <summary>Where the coin balance shows with the shop: from the sheet's top-left corner, just above it.</summary>
     public static readonly Vector2 CoinsAt = new(215, 110);
+    static readonly Color LevelShade = new(0.08f, 0.08f, 0.14f, 0.3f);
     static readonly Vector2 ViewSize = new(640, 360);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -30,6 +31,9 @@ public static class ShopPanel
         // Inactive from the start: the labels read the text table when the shop first opens.
         root.SceneObject.SetActive(false);
         var shop = root.SceneObject.AddComponent<ShopUI>();
+        // A light shade over the whole level screen: the level stays in sight behind the shop, but in
+        // a wide window the level screen's corner buttons (settings, rating) beside the sheet take no taps.
+        PanelParts.Backdrop(root.Transform, LevelShade);
 
         var sheet = Rect("Sheet", root.Transform, new Vector2(0.5f, 0), new Vector2(0, SheetBottom), new Vector2(700, SheetHeight), new Vector2(0.5f, 0));
         Image(sheet, "sprite/ui/panel", null, new SpriteBorder(32, 32, 32, 32));

@@ -19,7 +19,19 @@ public class PanelCoverTests
     [MemberData(nameof(Panels))]
     public void NoLevelScreenButtonTakesATapThroughAPanel(string panel)
     {
-        var boot = AfterWin.Start(2, AfterWin.AdsOn(), w => w.Prefs.SetInt("key_keyNum", panel == "gacha" ? 3 : 0));
+        // Wide: the corner buttons sit beside the panels, not under them.
+        foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
+            NoLevelScreenButtonTakesATapThrough(panel, width, height);
+    }
+
+    static void NoLevelScreenButtonTakesATapThrough(string panel, int width, int height)
+    {
+        var boot = AfterWin.Start(2, AfterWin.AdsOn(), w =>
+        {
+            w.Prefs.SetInt("key_keyNum", panel == "gacha" ? 3 : 0);
+            w.Screen.Width = width;
+            w.Screen.Height = height;
+        });
         boot.World.StepFixedFrames(5);
         var buttons = LevelScreenButtons(boot);
         // Whatever the level screen may show at some point is on screen here.
@@ -36,7 +48,7 @@ public class PanelCoverTests
             var r = button.GetComponent<RectTransform>().ScreenRect;
             var hit = ui.Raycast(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
             Assert.NotNull(hit);
-            Assert.False(IsInside(hit.Transform, button.Transform), $"{button.Name} takes a tap over the {panel} panel");
+            Assert.False(IsInside(hit.Transform, button.Transform), $"{button.Name} takes a tap over the {panel} panel at {width}x{height}");
         }
     }
 
