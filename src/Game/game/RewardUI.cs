@@ -37,8 +37,23 @@ public class RewardUI : Component
     public int curSkinType;
     public bool showBg = true;
 
-    /// <summary>Raised on every confirmation with the skin id (or coin amount), so the shop can refresh that item.</summary>
-    public static event Action<uint> eventConfirmed;
+    /// <summary>
+    /// Raised on every confirmation with the skin id (or coin amount), so the shop can refresh that
+    /// item. Static, but each game world hears only its own (and a world that is gone is not kept
+    /// alive by its listeners).
+    /// </summary>
+    public static event Action<uint> eventConfirmed
+    {
+        add => Confirmed.Current.Handlers += value;
+        remove => Confirmed.Current.Handlers -= value;
+    }
+
+    sealed class ConfirmedListeners
+    {
+        public Action<uint> Handlers;
+    }
+
+    static readonly PerWorld<ConfirmedListeners> Confirmed = new();
 
     bool _wired;
 
@@ -126,7 +141,7 @@ public class RewardUI : Component
             // Put on at once, on the level still on screen.
             if (curSkinType == KindPin || curSkinType == KindHero) gm.ChangeModel();
         }
-        eventConfirmed?.Invoke(curSkinId);
+        Confirmed.Current.Handlers?.Invoke(curSkinId);
         var after = act_afterConfim;
         act_afterConfim = null;
         after?.Invoke();
