@@ -37,8 +37,21 @@ public class RewardUI : Component
     public int curSkinType;
     public bool showBg = true;
 
-    /// <summary>Raised on every confirmation with the skin id (or coin amount), so the shop can refresh that item.</summary>
-    public static event Action<uint> eventConfirmed;
+    /// <summary>Raised on every confirmation with the skin id (or coin amount), so the shop can refresh that item.
+    /// Static, but each game world hears only its own (a process-wide list would keep every world of a
+    /// headless run alive).</summary>
+    public static event Action<uint> eventConfirmed
+    {
+        add => Confirmations.Current.Confirmed += value;
+        remove => Confirmations.Current.Confirmed -= value;
+    }
+
+    sealed class ConfirmEvents
+    {
+        public Action<uint> Confirmed;
+    }
+
+    static readonly PerWorld<ConfirmEvents> Confirmations = new();
 
     bool _wired;
 
@@ -126,7 +139,7 @@ public class RewardUI : Component
             // Put on at once, on the level still on screen.
             if (curSkinType == KindPin || curSkinType == KindHero) gm.ChangeModel();
         }
-        eventConfirmed?.Invoke(curSkinId);
+        Confirmations.Current.Confirmed?.Invoke(curSkinId);
         var after = act_afterConfim;
         act_afterConfim = null;
         after?.Invoke();
