@@ -42,7 +42,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     FontSystem _fonts;
 
     MouseState _lastMouse;
-    KeyboardState _lastKeys;
+    readonly KeyPresses _keys = new();
     Point _windowedSize = new(DefaultWidth, DefaultHeight);
     int _framesDrawn;
     readonly FrameStats _stats = FrameStats.FromEnvironment();
@@ -69,6 +69,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         Window.Title = "Linchpin";
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += (_, e) => _keys.Down(e.Key);
+        Window.KeyUp += (_, e) => _keys.Up(e.Key);
     }
 
     /// <summary>Exit code for the process: non-zero when a requested screenshot could not be saved.</summary>
@@ -118,7 +120,6 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         // Decoded while the first update runs; made into textures just before the first frame is drawn.
         _firstImages = _textures.BeginDecode(FirstFrameImages());
         _lastMouse = Mouse.GetState();
-        _lastKeys = Keyboard.GetState();
         _buttons = ButtonEventWatch.TryInstall();
         if (_options.Autoplay) _autoplay = new AutoplayDriver(_world, _boot, _platform, _pointer);
     }
@@ -217,17 +218,14 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 
     void ReadKeys()
     {
-        var keys = Keyboard.GetState();
-        if (Pressed(keys, Keys.Escape)) _platform.BackPressed();
+        if (_keys.Pressed(Keys.Escape)) _platform.BackPressed();
         // Under a platform screen the game is paused: a reload would wait and act later.
-        if (Pressed(keys, Keys.F5) && _platform.Top == null) _world.Input.KeyPressed(EngineKey.F5);
-        if (Pressed(keys, Keys.F11)) ToggleFullScreen();
-        if (Pressed(keys, Keys.Left)) _world.Input.KeyPressed(EngineKey.Left);
-        if (Pressed(keys, Keys.Right)) _world.Input.KeyPressed(EngineKey.Right);
-        _lastKeys = keys;
+        if (_keys.Pressed(Keys.F5) && _platform.Top == null) _world.Input.KeyPressed(EngineKey.F5);
+        if (_keys.Pressed(Keys.F11)) ToggleFullScreen();
+        if (_keys.Pressed(Keys.Left)) _world.Input.KeyPressed(EngineKey.Left);
+        if (_keys.Pressed(Keys.Right)) _world.Input.KeyPressed(EngineKey.Right);
+        _keys.EndFrame(Keyboard.GetState());
     }
-
-    bool Pressed(KeyboardState keys, Keys key) => keys.IsKeyDown(key) && !_lastKeys.IsKeyDown(key);
 
     void ToggleFullScreen()
     {

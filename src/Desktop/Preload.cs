@@ -52,6 +52,32 @@ public sealed class Preload
         WarmDatabase();
         WarmImages();
         StartWarmUp.Run(_resourcesRoot);
+        WarmDrawing();
+    }
+
+    /// <summary>
+    /// The renderers' lists and sorts on a throwaway scene of one sprite and one image, so their
+    /// generic code (which ahead-of-time compilation leaves to the JIT) is compiled off the window's thread.
+    /// </summary>
+    static void WarmDrawing()
+    {
+        try
+        {
+            var world = new World();
+            new SceneObject("warm-up sprite", world).AddComponent<SpriteRenderer>().sprite = "warm-up";
+            new SceneObject("warm-up sprite 2", world).AddComponent<SpriteRenderer>().sprite = "warm-up";
+            new WorldRenderer(null).Collect(world);
+            var canvas = Ui.CreateCanvas(world, "warm-up canvas");
+            Ui.CreateElement("warm-up image", canvas.Transform, new System.Numerics.Vector2(8, 8)).SceneObject.AddComponent<Image>();
+            var items = new List<UiDrawItem>();
+            UiDraw.Collect(world, items);
+            Span<(Microsoft.Xna.Framework.Rectangle source, Rect dest)> pieces = stackalloc (Microsoft.Xna.Framework.Rectangle, Rect)[9];
+            foreach (var item in items) UiRenderer.ImagePieces(item, 8, 8, false, pieces);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only a warm-up: the window draws with the same code and reports what goes wrong there.
+        }
     }
 
     static void WarmDatabase()

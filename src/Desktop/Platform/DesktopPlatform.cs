@@ -260,6 +260,14 @@ public sealed class DesktopPlatform : IPlatformBridge
 
     void ShowInterstitial(OverlayKind kind, string purpose)
     {
+        // One ad on screen at a time, as on a phone: an interstitial asked for while an ad shows (a
+        // declined offer's, then the next level's default one) is dropped rather than stacked under
+        // it, where the player would close one ad only to find another.
+        if (_overlays.Exists(o => o.IsAd))
+        {
+            Log.Info($"desktop SDK: {kind} {purpose} not shown, an ad is on screen");
+            return;
+        }
         if (kind == OverlayKind.Interstitial) { _interstitialReady = false; _interstitialReadyAt = null; }
         else { _interstitialVideoReady = false; _interstitialVideoReadyAt = null; }
         Open(kind, purpose, InterstitialSeconds);

@@ -17,6 +17,9 @@ public interface IPreferenceStore
 
     /// <summary>Copies the stored value of <paramref name="key"/>, kind and all, to <paramref name="asideKey"/>; false when there is none or it failed.</summary>
     bool KeepAside(string key, string asideKey);
+
+    /// <summary>Runs the writes of <paramref name="writes"/> as one: saved all together or not at all.</summary>
+    void WriteTogether(Action writes);
 }
 
 /// <summary>
@@ -47,6 +50,8 @@ public sealed class MemoryPreferences : IPreferenceStore
             _ => new StoredPreference("string", v),
         }
         : null;
+
+    public void WriteTogether(Action writes) => writes();
 
     public bool KeepAside(string key, string asideKey)
     {

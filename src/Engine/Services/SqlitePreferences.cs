@@ -41,6 +41,9 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     readonly HashSet<string> _damagedKeys = new();
     // While in memory: the keys this run wrote, which go to the file once it can be used again.
     readonly HashSet<string> _writtenInMemory = new(StringComparer.Ordinal);
+    // Inside WriteTogether: its writes in order, and why the disk refused one (then the rest wait too).
+    List<(Kind Kind, string Key, object Value)> _together;
+    string _togetherError;
 
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
@@ -373,14 +376,21 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
             if (_kept.Count == 0) Recovered();
         }
         if (_kept.Count == 0) return true;
-        var written = 0;
-        while (_kept.Count > 0)
+        // All or nothing, so values written together are saved together.
+        if (!TryRun("BEGIN IMMEDIATE", out _)) return false;
+        foreach (var (key, kept) in _kept)
         {
-            var (key, kept) = _kept.GetAt(0);
-            if (!TryExecute(kept.Kind, key, kept.Value, out _)) return false;
-            _kept.RemoveAt(0);
-            written++;
+            if (TryExecute(kept.Kind, key, kept.Value, out _)) continue;
+            TryRun("ROLLBACK", out _);
+            return false;
         }
+        if (!TryRun("COMMIT", out _))
+        {
+            TryRun("ROLLBACK", out _);
+            return false;
+        }
+        var written = _kept.Count;
+        _kept.Clear();
         Log.Info($"Preferences at {FilePath} are saved again ({written} values kept back in the meantime are written).");
         Recovered();
         return true;
@@ -422,17 +432,78 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="writes"/> as one commit: a kill or a full disk never leaves some of them
+    /// saved and the others not (a grant and the progress that goes with it). Refused by the disk,
+    /// all of them are kept back together.
+    /// </summary>
+    public void WriteTogether(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        ObjectDisposedException.ThrowIf(_connection == null, this);
+        if (_together != null || !IsPersistent)
+        {
+            writes();
+            return;
+        }
+        _together = new();
+        _togetherError = null;
+        if (_kept.Count > 0 && !RetryKeptWrites()) _togetherError = "the disk still does not take the values kept back";
+        var began = _togetherError == null && TryRun("BEGIN IMMEDIATE", out _togetherError);
+        var batch = _together;
+        try
+        {
+            writes();
+        }
+        catch
+        {
+            if (began) TryRun("ROLLBACK", out _);
+            throw;
+        }
+        finally
+        {
+            _together = null;
+        }
+        var error = _togetherError;
+        if (began && error == null && TryRun("COMMIT", out error)) return;
+        if (began) TryRun("ROLLBACK", out _);
+        foreach (var (kind, key, value) in batch) Keep(kind, key, value, error);
+    }
+
     void Write(Kind kind, string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
         if (!IsPersistent) _writtenInMemory.Add(key);
+        if (_together != null)
+        {
+            _together.Add((kind, key, value));
+            // Once the disk refused one, the others wait with it (and are read back from memory meanwhile).
+            if (_togetherError == null && TryExecute(kind, key, value, out _togetherError)) return;
+            _kept[key] = new KeptWrite(kind, value);
+            return;
+        }
         // Every write is a save point for what was kept back: it goes first, so the file never holds
         // a newer value under an older one.
         string error = null;
         if (_kept.Count > 0 && !RetryKeptWrites()) error = "the disk still does not take the values kept back";
         else if (TryExecute(kind, key, value, out error)) return;
         Keep(kind, key, value, error);
+    }
+
+    bool TryRun(string sql, out string error)
+    {
+        try
+        {
+            Execute(_connection, sql);
+            error = null;
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 
     bool TryExecute(Kind kind, string key, object value, out string error)

@@ -107,7 +107,7 @@ public sealed class GameBoot
         Screen = GameScreen.Build(world);
         background.img_topMask = Screen.TopMask;
         background.RandomColor();
-        ResourceUI = ResourceUI.Build(world, Screen.CounterCanvas.Transform);
+        ResourceUI = ResourceUI.Build(world, Screen.CounterCanvas.Transform, Screen.Canvas.Transform);
         var panels = BuildPanels(world);
         Settings = SettingsScreen.Build(Screen.Canvas.Transform);
 

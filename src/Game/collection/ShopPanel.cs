@@ -17,6 +17,8 @@ public static class ShopPanel
     public const float SheetHeight = 800;
     /// <summary>Above the banner strip.</summary>
     public const float SheetBottom = 150;
+    /// <summary>Where the coin balance shows with the shop: from the sheet's top-left corner, just above it.</summary>
+    public static readonly Vector2 CoinsAt = new(215, 110);
     static readonly Vector2 ViewSize = new(640, 360);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 TopCentre = new(0.5f, 1f);

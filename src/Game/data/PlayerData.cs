@@ -286,6 +286,13 @@ public class PlayerData : MonoSingleton<PlayerData>
         if (_unsaved.Count == 0) _toldUnsaved = false;
     }
 
+    /// <summary>
+    /// Saves the writes of <paramref name="writes"/> as one: what is granted and the progress that goes
+    /// with it (the level's coins and the next level) are on disk together or not at all, so a kill
+    /// between them neither loses the one nor pays the other twice.
+    /// </summary>
+    public void SaveTogether(Action writes) => Prefs.WriteTogether(writes);
+
     /// <summary>A save point (every level start): whatever could not be written before is tried again.</summary>
     public void SavePoint()
     {

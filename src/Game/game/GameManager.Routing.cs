@@ -41,7 +41,9 @@ public partial class GameManager
         var display = ResourceUI.Instance;
         if (display == null) return;
         display.UpdateState();
-        display.txt_coin?.SceneObject.SetActive(true);
+        if (LvlCompletedMenu?.Transform.Find("Body")?.SceneObject.GetComponent<RectTransform>() is { } body)
+            display.ShowCoinsBy(body, LevelCompletedUI.CoinsAt);
+        else display.txt_coin?.SceneObject.SetActive(true);
     }
 
     /// <summary>

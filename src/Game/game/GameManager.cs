@@ -475,7 +475,9 @@ public partial class GameManager : MonoSingleton<GameManager>
         var resources = ResourceUI.Instance;
         resources.UpdateState();
         resources.ChangKeyRootState(false);
-        resources.txt_coin?.SceneObject.SetActive(true);
+        if (Obj_shopUI.Transform.Find("Sheet")?.SceneObject.GetComponent<RectTransform>() is { } sheet)
+            resources.ShowCoinsBy(sheet, ShopPanel.CoinsAt);
+        else resources.txt_coin?.SceneObject.SetActive(true);
         Obj_top?.SetActive(false);
         btn_skip?.SetActive(false);
         Obj_shopUI.SetActive(true);

@@ -23,7 +23,7 @@ public sealed class GameScreen
     public Button RateButton;
     public SceneObject RewardMenu;
     public SceneObject GachaMenu;
-    /// <summary>The after-level panels (gacha, level complete, reward popup), over the level screen and its drawer.</summary>
+    /// <summary>The after-level panels (failed, gacha, level complete, reward popup), over the level screen and its drawer.</summary>
     public SceneObject PanelCanvas;
     /// <summary>The coin and key counter, over every panel (the coins fly to it), under the hints.</summary>
     public SceneObject CounterCanvas;
@@ -63,10 +63,12 @@ public sealed class GameScreen
         AddText(skip.Transform.Find("Label").SceneObject, 3);
 
         BuildCornerButtons(s, root);
-        s.FailedMenu = BuildFailed(root, out s.FailedTitle, out s.FailedRestart);
         s.PanelCanvas = UiFactory.Canvas(world, "Result Canvas", 10);
         s.PanelCanvas.SetActive(false);
         var panels = s.PanelCanvas.Transform;
+        // Over the level screen's canvas, so the settings corner and the other buttons built there
+        // later stay under its shade and take no taps.
+        s.FailedMenu = BuildFailed(panels, out s.FailedTitle, out s.FailedRestart);
         s.GachaMenu = Linchpin.Game.Collection.GachaUI.Build(panels).SceneObject;
         s.CompletedMenu = LevelCompletedUI.Build(panels).SceneObject;
         s.RewardMenu = RewardUI.Build(panels).SceneObject;

@@ -364,6 +364,9 @@ public class LevelCompletedUI : Component
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
 
+    /// <summary>Where the coin balance shows on this panel: from the body's top-left corner, inside it under the ribbon.</summary>
+    public static readonly Vector2 CoinsAt = new(175, -100);
+
     /// <summary>Builds the panel, hidden, filling <paramref name="parent"/>.</summary>
     public static LevelCompletedUI Build(Transform parent)
     {

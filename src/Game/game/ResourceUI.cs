@@ -49,6 +49,50 @@ public class ResourceUI : MonoSingleton<ResourceUI>
 
     public void ChangKeyRootState(bool state) => Obj_keyRoot?.SetActive(state);
 
+    RectTransform _panel;
+    Vector2 _byPanel;
+
+    /// <summary>
+    /// Shows the balance by <paramref name="panel"/>: the label's centre <paramref name="offset"/>
+    /// reference units from the panel's top-left corner (y up). It stays there in any window shape
+    /// and while the panel pops in, so it never lands across the panel's border.
+    /// </summary>
+    public void ShowCoinsBy(RectTransform panel, Vector2 offset)
+    {
+        _panel = panel;
+        _byPanel = offset;
+        if (txt_coin == null) return;
+        txt_coin.SceneObject.SetActive(true);
+        PlaceCoins();
+    }
+
+    public override void LateUpdate()
+    {
+        if (_panel != null && txt_coin != null && txt_coin.SceneObject.ActiveSelf) PlaceCoins();
+    }
+
+    void PlaceCoins()
+    {
+        if (_panel.IsDestroyed || !_panel.SceneObject.ActiveInHierarchy) return;
+        var label = txt_coin.GetComponent<RectTransform>();
+        var column = label.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        var scale = _panel.Transform.LocalScale.X;
+        if (column == null || scale <= 0) return;
+        // Window pixels, y down. The panel's own pop scale is taken out about its pivot.
+        var shown = _panel.ScreenRect;
+        var pivot = _panel.pivot;
+        var w = shown.Width / scale;
+        var h = shown.Height / scale;
+        var left = shown.X + pivot.X * shown.Width - pivot.X * w;
+        var top = shown.Y + (1 - pivot.Y) * shown.Height - (1 - pivot.Y) * h;
+        var col = column.ScreenRect;
+        var unit = col.Width / column.Size.X;
+        if (unit <= 0) return;
+        var x = left + _byPanel.X * unit;
+        var y = top - _byPanel.Y * unit;
+        label.anchoredPosition = new Vector2((x - col.X) / unit, -(y - (col.Y + col.Height / 2)) / unit);
+    }
+
     /// <summary>
     /// Flies the coin group from <paramref name="trans_coin"/> to the counter in 1 s, then pulses the
     /// counter while it counts up to the balance plus <paramref name="coinNum"/>; <paramref name="callBack"/>
@@ -98,32 +142,31 @@ public class ResourceUI : MonoSingleton<ResourceUI>
 
     // ---- building the counter ---------------------------------------------------------------
 
-    static readonly Vector2 TopLeft = new(0, 1);
     static readonly Vector2 TopRight = new(1, 1);
 
     /// <summary>
     /// Builds the counter on <paramref name="canvas"/>, just under the top bar: coins at the left
     /// (icon, then the number), the key slots at the right. The coin group that flies in is built
-    /// last so it draws over the panels on the same canvas.
+    /// last so it draws over the panels on the same canvas. The key slots belong to the level screen:
+    /// given <paramref name="keysCanvas"/> (the level screen's canvas) they are built there, so a panel
+    /// over the level covers them as it covers the top bar.
     /// </summary>
-    public static ResourceUI Build(World world, Transform canvas)
+    public static ResourceUI Build(World world, Transform canvas, Transform keysCanvas = null)
     {
-        // A 720-wide column down the middle, so that in a wide window the counters stay with the top
-        // bar rather than drifting to the far corners.
-        var root = Rect("ResourceUI", canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 0));
-        root.anchorMin = new Vector2(0.5f, 0);
-        root.anchorMax = new Vector2(0.5f, 1);
-        root.sizeDelta = new Vector2(720, 0);
-        root.SceneObject.Layer = 5;
+        var root = Column("ResourceUI", canvas);
+        var keysRoot = keysCanvas == null ? root : Column("KeysColumn", keysCanvas);
 
         // The label's object carries its icon, so moving or pulsing the label takes the icon along.
-        var coin = Rect("Coin", root.Transform, TopLeft, new Vector2(170, -200), new Vector2(150, 64));
+        // The balance shows only over the centred panels (level complete, shop), so it is placed from
+        // the middle like them: inside the level-complete panel's top-left corner, under its ribbon,
+        // in any window shape (from the top edge it would cross the panel's border in some).
+        var coin = Rect("Coin", root.Transform, new Vector2(0, 0.5f), CoinPosition, new Vector2(150, 64));
         var txt = Label(coin, "0", 44, Ink, TextAnchor.MiddleLeft);
         txt.horizontalOverflow = TextOverflow.Overflow;
         var icon = Rect("icon_coin", coin.Transform, new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(64, 64));
         Image(icon, "sprite/ui/icon_coin").raycastTarget = false;
 
-        var keys = Rect("Keys", root.Transform, TopRight, new Vector2(-30, -200), new Vector2(KeySlots * 64 + (KeySlots - 1) * 8, 64), new Vector2(1, 0.5f));
+        var keys = Rect("Keys", keysRoot.Transform, TopRight, new Vector2(-30, -200), new Vector2(KeySlots * 64 + (KeySlots - 1) * 8, 64), new Vector2(1, 0.5f));
         var toggles = new List<Toggle>();
         for (var i = 0; i < KeySlots; i++) toggles.Add(KeySlot(keys.Transform, i));
 
@@ -141,6 +184,24 @@ public class ResourceUI : MonoSingleton<ResourceUI>
         // The balance shows on the result screens and the shop, not over the level.
         coin.SceneObject.SetActive(false);
         return ui;
+    }
+
+    /// <summary>
+    /// Where the coin label is built, from the middle of the column's left edge (its icon sits 115
+    /// further left); at the reference size it is 240 below the top, before it moves down 20.
+    /// </summary>
+    public static readonly Vector2 CoinPosition = new(225, 400);
+
+    // A 720-wide column down the middle, so that in a wide window the counters stay with the top bar
+    // rather than drifting to the far corners.
+    static RectTransform Column(string name, Transform canvas)
+    {
+        var root = Rect(name, canvas, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 0));
+        root.anchorMin = new Vector2(0.5f, 0);
+        root.anchorMax = new Vector2(0.5f, 1);
+        root.sizeDelta = new Vector2(720, 0);
+        root.SceneObject.Layer = 5;
+        return root;
     }
 
     /// <summary>A loose handful of coins around the group's centre.</summary>

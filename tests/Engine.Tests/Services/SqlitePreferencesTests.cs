@@ -289,6 +289,37 @@ public class SqlitePreferencesTests
     }
 
     [Fact]
+    public void WritesMadeTogetherAreSavedAllTogetherOrKeptBackTogether()
+    {
+        using var dir = new TempFolder();
+        using var prefs = new SqlitePreferences(dir.Path);
+        var db = dir.File("prefs.db");
+
+        prefs.WriteTogether(() =>
+        {
+            prefs.SetInt("coins", 25);
+            // Another reader (or the file after a kill here) sees none of it yet.
+            Assert.Equal(0L, Query(db, "SELECT count(*) FROM prefs WHERE key = 'coins'"));
+            prefs.SetInt("level", 1);
+        });
+        Assert.Equal(2L, Query(db, "SELECT count(*) FROM prefs WHERE key IN ('coins', 'level')"));
+
+        prefs.RefuseWrites(true);
+        prefs.WriteTogether(() =>
+        {
+            prefs.SetInt("coins", 50);
+            prefs.SetInt("level", 2);
+        });
+        Assert.Equal((50, 2, 2), (prefs.GetInt("coins"), prefs.GetInt("level"), prefs.KeptBackWrites));
+        Assert.Equal(25L, Query(db, "SELECT value FROM prefs WHERE key = 'coins'"));
+
+        prefs.RefuseWrites(false);
+        Assert.True(prefs.RetryKeptWrites());
+        Assert.Equal(50L, Query(db, "SELECT value FROM prefs WHERE key = 'coins'"));
+        Assert.Equal(2L, Query(db, "SELECT value FROM prefs WHERE key = 'level'"));
+    }
+
+    [Fact]
     public void WriteAheadLogStaysSmallOverManyWritesAndIsFoldedInOnClose()
     {
         using var dir = new TempFolder();

@@ -136,4 +136,37 @@ public class HostPiecesTests
         File.WriteAllText(file, "");
         Assert.Contains("is a file, not a folder", Assert.Throws<StartupError>(() => StartupChecks.PrepareDataFolder(file)).Message);
     }
+
+    [Fact]
+    public void AKeyPressCountsOnceWhetherTappedInsideOneFrameOrHeldWithRepeats()
+    {
+        var keys = new KeyPresses();
+        var none = new Microsoft.Xna.Framework.Input.KeyboardState();
+        var escapeHeld = new Microsoft.Xna.Framework.Input.KeyboardState(Microsoft.Xna.Framework.Input.Keys.Escape);
+        const Microsoft.Xna.Framework.Input.Keys Escape = Microsoft.Xna.Framework.Input.Keys.Escape;
+
+        // Down and up between two frames: the polled state never shows it, the press still counts.
+        keys.Down(Escape);
+        keys.Up(Escape);
+        Assert.True(keys.Pressed(Escape));
+        keys.EndFrame(none);
+        Assert.False(keys.Pressed(Escape));
+
+        // Held over frames with the window's key repeat: one press.
+        keys.Down(Escape);
+        keys.EndFrame(escapeHeld);
+        var presses = 1;
+        for (var frame = 0; frame < 5; frame++)
+        {
+            keys.Down(Escape);
+            if (keys.Pressed(Escape)) presses++;
+            keys.EndFrame(escapeHeld);
+        }
+        Assert.Equal(1, presses);
+
+        // The release went elsewhere (focus lost): the polled state lets go, and the next press counts.
+        keys.EndFrame(none);
+        keys.Down(Escape);
+        Assert.True(keys.Pressed(Escape));
+    }
 }

@@ -34,7 +34,7 @@ public class ResourceUITests
 
         // Moved down 20 when created.
         Assert.Equal(-220f, ui.Obj_keyRoot.GetComponent<RectTransform>().anchoredPosition.Y);
-        Assert.Equal(-220f, ui.txt_coin.GetComponent<RectTransform>().anchoredPosition.Y);
+        Assert.Equal(ResourceUI.CoinPosition.Y - 20, ui.txt_coin.GetComponent<RectTransform>().anchoredPosition.Y);
         Assert.True(ui.Obj_keyRoot.ActiveInHierarchy);
         ui.ChangKeyRootState(false);
         Assert.False(ui.Obj_keyRoot.ActiveSelf);

@@ -55,6 +55,22 @@ public sealed class BackKeyTests : IDisposable
     }
 
     [Fact]
+    public void ADeclinedOffersAdAndTheNextLevelsAdShowAsOneAndTheNextEscapeReachesTheGame()
+    {
+        // Declining an offer asks for its interstitial; the next level's start at once asks for the
+        // default one. The player sees one ad, closes it, and the next Escape opens the exit dialog.
+        _platform.Call("loadAndShowInterstitialVideoAd", "luckyGiftGiveUpVideo");
+        _platform.Call("loadAndShowInterstitialVideoAd", "defaultVideo");
+        Assert.Single(_platform.Overlays);
+        Seconds(DesktopPlatform.InterstitialSeconds + 0.1);
+        _platform.BackPressed();
+        Assert.Empty(_platform.Overlays);
+        _platform.BackPressed();
+        Frames(2);
+        Assert.Equal(OverlayKind.ExitConfirm, _platform.Top?.Kind);
+    }
+
+    [Fact]
     public void EscapeClosesAdsAndPagesOnlyWhenTheirCloseButtonWould()
     {
         _platform.Call("loadAndShowInterstitialVideoAd", "restarGame");

@@ -1,0 +1,138 @@
+using Linchpin.Engine;
+using Linchpin.Game.Boot;
+using Linchpin.Game.Collection;
+
+namespace Linchpin.Game.Tests.Game;
+
+/// <summary>
+/// Every panel covers the level screen: the buttons of the level screen (restart, skip, shop,
+/// settings, rating, more games) neither show through a panel nor take a tap meant for it.
+/// </summary>
+public class PanelCoverTests
+{
+    public static TheoryData<string> Panels => new()
+    {
+        "failed", "level complete", "gacha", "reward popup", "reward popup without backdrop", "shop", "skin shop", "lucky gift", "coin offer", "rating", "age tip",
+    };
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void NoLevelScreenButtonTakesATapThroughAPanel(string panel)
+    {
+        var boot = AfterWin.Start(2, AfterWin.AdsOn(), w => w.Prefs.SetInt("key_keyNum", panel == "gacha" ? 3 : 0));
+        boot.World.StepFixedFrames(5);
+        var buttons = LevelScreenButtons(boot);
+        // Whatever the level screen may show at some point is on screen here.
+        foreach (var b in buttons) b.SceneObject.SetActive(true);
+
+        Open(boot, panel);
+        AfterWin.Seconds(boot.World, 1f);
+
+        var ui = UiInput.For(boot.World);
+        foreach (var button in buttons)
+        {
+            // The panel may have put it away with its bar.
+            if (!button.SceneObject.ActiveInHierarchy) continue;
+            var r = button.GetComponent<RectTransform>().ScreenRect;
+            var hit = ui.Raycast(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+            Assert.NotNull(hit);
+            Assert.False(IsInside(hit.Transform, button.Transform), $"{button.Name} takes a tap over the {panel} panel");
+        }
+    }
+
+    static bool IsInside(Transform t, Transform root)
+    {
+        for (; t != null; t = t.Parent)
+            if (t == root) return true;
+        return false;
+    }
+
+    static List<Button> LevelScreenButtons(GameBoot boot) => new()
+    {
+        boot.Screen.RestartButton, boot.Screen.Skip.GetComponent<Button>(), boot.Screen.ShopButton, boot.Screen.RateButton,
+        boot.Settings.SettingsButton, boot.Settings.MoreGames,
+    };
+
+    static void Open(GameBoot boot, string panel)
+    {
+        var gm = boot.Manager;
+        switch (panel)
+        {
+            case "failed": gm.LvlFailedMenu.SetActive(true); break;
+            case "level complete":
+            case "gacha":
+                AfterWin.Win(boot);
+                Assert.True((panel == "gacha" ? gm.Obj_gachaUI : gm.LvlCompletedMenu).ActiveInHierarchy);
+                break;
+            case "reward popup":
+            case "reward popup without backdrop":
+                gm.Obj_RewardUI.SetActive(true);
+                RewardUI.Instance.Init(new object[] { 3, "100", panel == "reward popup" });
+                break;
+            case "shop": AfterWin.Tap(boot.World, boot.Screen.ShopButton); break;
+            case "skin shop":
+                gm.Obj_skinShopUI.SetActive(true);
+                SkinShopUI.Instance.Init();
+                break;
+            case "lucky gift":
+                gm.Obj_luckySkinUI.SetActive(true);
+                LuckySkinUI.Instance.Init(LuckyType.ShowBox);
+                break;
+            case "coin offer": gm.Obj_hintMessage.SetActive(true); break;
+            case "rating": gm.Obj_RateUI.SetActive(true); break;
+            case "age tip": boot.Settings.AgeTipButton.Click(); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(450, 960)]
+    [InlineData(300, 1000)]
+    [InlineData(1280, 720)]
+    [InlineData(540, 1100)]
+    public void TheCoinCounterSitsInsideTheLevelCompletePanelClearOfItsBorder(int width, int height)
+    {
+        var boot = AfterWin.Start(2, prefs: w =>
+        {
+            w.Screen.Width = width;
+            w.Screen.Height = height;
+        });
+        AfterWin.Win(boot);
+        AfterWin.Seconds(boot.World, 1f);
+        var body = boot.Manager.LvlCompletedMenu.Transform.Find("Body").SceneObject.GetComponent<RectTransform>().ScreenRect;
+        var counter = boot.ResourceUI.txt_coin;
+        Assert.True(counter.SceneObject.ActiveInHierarchy);
+        // Clear of the outline and its rounded corners (24 reference px).
+        var border = 24f * body.Width / 620f;
+        foreach (var part in new[] { counter.GetComponent<RectTransform>(), counter.Transform.Find("icon_coin").SceneObject.GetComponent<RectTransform>() })
+        {
+            var r = part.ScreenRect;
+            Assert.True(r.X >= body.X + border && r.X + r.Width <= body.X + body.Width - border,
+                $"{part.Name} {r} crosses the side of the panel {body} at {width}x{height}");
+            Assert.True(r.Y >= body.Y + border && r.Y + r.Height <= body.Y + body.Height - border,
+                $"{part.Name} {r} crosses the top or bottom of the panel {body} at {width}x{height}");
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(300, 1000)]
+    [InlineData(1280, 720)]
+    public void TheCoinCounterSitsJustAboveTheShop(int width, int height)
+    {
+        var boot = AfterWin.Start(2, prefs: w =>
+        {
+            w.Screen.Width = width;
+            w.Screen.Height = height;
+        });
+        boot.World.StepFixedFrames(5);
+        AfterWin.Tap(boot.World, boot.Screen.ShopButton);
+        AfterWin.Seconds(boot.World, 1f);
+        var sheet = boot.Manager.Obj_shopUI.Transform.Find("Sheet").SceneObject.GetComponent<RectTransform>().ScreenRect;
+        var counter = boot.ResourceUI.txt_coin.GetComponent<RectTransform>().ScreenRect;
+        var unit = sheet.Width / 700f;
+        Assert.True(boot.ResourceUI.txt_coin.SceneObject.ActiveInHierarchy);
+        Assert.InRange(counter.Y + counter.Height, sheet.Y - 150 * unit, sheet.Y - 40 * unit);
+        Assert.InRange(counter.X, sheet.X, sheet.X + sheet.Width / 2);
+    }
+}
