@@ -37,21 +37,23 @@ public class RewardUI : Component
     public int curSkinType;
     public bool showBg = true;
 
-    /// <summary>Raised on every confirmation with the skin id (or coin amount), so the shop can refresh that item.
-    /// Static, but each game world hears only its own (a process-wide list would keep every world of a
-    /// headless run alive).</summary>
+    /// <summary>
+    /// Raised on every confirmation with the skin id (or coin amount), so the shop can refresh that
+    /// item. Static, but each game world hears only its own (and a world that is gone is not kept
+    /// alive by its listeners).
+    /// </summary>
     public static event Action<uint> eventConfirmed
     {
-        add => Confirmations.Current.Confirmed += value;
-        remove => Confirmations.Current.Confirmed -= value;
+        add => Confirmed.Current.Handlers += value;
+        remove => Confirmed.Current.Handlers -= value;
     }
 
-    sealed class ConfirmEvents
+    sealed class ConfirmedListeners
     {
-        public Action<uint> Confirmed;
+        public Action<uint> Handlers;
     }
 
-    static readonly PerWorld<ConfirmEvents> Confirmations = new();
+    static readonly PerWorld<ConfirmedListeners> Confirmed = new();
 
     bool _wired;
 
@@ -139,7 +141,7 @@ public class RewardUI : Component
             // Put on at once, on the level still on screen.
             if (curSkinType == KindPin || curSkinType == KindHero) gm.ChangeModel();
         }
-        Confirmations.Current.Confirmed?.Invoke(curSkinId);
+        Confirmed.Current.Handlers?.Invoke(curSkinId);
         var after = act_afterConfim;
         act_afterConfim = null;
         after?.Invoke();
