@@ -41,7 +41,8 @@ public sealed class DamageCatalogue
 
     public DamageVariant Get(int index)
     {
-        var rng = new Random(HashCode.Combine(_seed, index));
+        // Not HashCode.Combine: it is seeded anew in every process, and a replay must meet the same variant.
+        var rng = new Random(unchecked(_seed * 1_000_003 + index * 7919));
         var v = index < _fixed.Count ? _fixed[index](rng) : RandomDamage(rng);
         v.Index = index;
         return v;

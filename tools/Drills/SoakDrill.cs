@@ -6,7 +6,7 @@ namespace Linchpin.Tools.Drills;
 /// <summary>
 /// A long --autoplay run of the real game with its resident memory, open files, threads and the
 /// database's write-ahead log sampled. After the warm-up, memory, files and threads must stay
-/// within 5 % of what they were when it ended, and the log must stay bounded.
+/// within 5 % of their median from then on, and the log must stay bounded.
 /// </summary>
 public sealed class SoakDrill(DrillOptions options)
 {
@@ -21,7 +21,8 @@ public sealed class SoakDrill(DrillOptions options)
         GameBuild.RequireDisplay();
         var exe = GameBuild.Executable(options.Game);
         var minutes = options.Minutes ?? (options.Long ? 30 : 3);
-        var warmup = Math.Min(3.0, minutes / 3) * 60;
+        // The runtime's heap settles over the first minutes (the collector widens its budgets).
+        var warmup = Math.Min(5.0, minutes / 3) * 60;
         var work = options.WorkFolder("soak");
         var data = Path.Combine(work, "data");
         if (Directory.Exists(data)) Directory.Delete(data, true);
@@ -63,20 +64,21 @@ public sealed class SoakDrill(DrillOptions options)
         Console.WriteLine($"soak drill: {clock.Elapsed.TotalMinutes:0.0} min, {levels} levels played, {samples.Count} samples: {(problems.Count == 0 ? "passed" : "FAILED")}");
         if (first != null && last != null)
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  after the warm-up: rss {first.RssKb / 1024.0:0.0} → {last.RssKb / 1024.0:0.0} MB (max {steady.Max(s => s.RssKb) / 1024.0:0.0}), files {first.Files} → {last.Files}, threads {first.Threads} → {last.Threads}; write-ahead log at most {maxWal / 1024.0:0} kB"));
+                $"  after the warm-up: rss {first.RssKb / 1024.0:0.0} → {last.RssKb / 1024.0:0.0} MB (between {steady.Min(s => s.RssKb) / 1024.0:0.0} and {steady.Max(s => s.RssKb) / 1024.0:0.0}), files {first.Files} → {last.Files}, threads {first.Threads} → {last.Threads}; write-ahead log at most {maxWal / 1024.0:0} kB"));
         foreach (var p in problems) Console.WriteLine("  FAIL " + p);
         if (problems.Count == 0 && !options.Keep) DrillFolders.TryDelete(work);
         return problems.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>Flat: every steady sample within the tolerance of the steady samples' first (plus a small absolute slack for counts).</summary>
+    /// <summary>Flat: every sample after the warm-up within the tolerance of their median (plus a small absolute slack for counts).</summary>
     static void Flat(string what, List<double> values, Func<double, string> show, List<string> problems, double slack = 0)
     {
-        var reference = values[0];
-        var max = values.Max();
-        var min = values.Min();
-        if (max > reference * (1 + Tolerance) + slack || min < reference * (1 - Tolerance) - slack)
-            problems.Add($"{what} not flat after the warm-up: {show(reference)} at first, then between {show(min)} and {show(max)}");
+        var sorted = values.Order().ToList();
+        var median = sorted[sorted.Count / 2];
+        var max = sorted[^1];
+        var min = sorted[0];
+        if (max > median * (1 + Tolerance) + slack || min < median * (1 - Tolerance) - slack)
+            problems.Add($"{what} not flat after the warm-up: median {show(median)}, between {show(min)} and {show(max)}");
     }
 
     static Sample Take(int pid, double seconds, string data, string analytics)

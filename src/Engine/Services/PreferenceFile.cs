@@ -162,7 +162,6 @@ internal static class PreferenceFile
             using var reader = cmd.ExecuteReader();
             while (reader.Read()) problems.Add(reader.GetValue(0)?.ToString() ?? "");
         }
-        var text = string.Join("; ", problems).ReplaceLineEndings("; ");
-        return text.Length <= 200 ? text : text[..200] + "…";
+        return OneLine.Of(string.Join("; ", problems));
     }
 }

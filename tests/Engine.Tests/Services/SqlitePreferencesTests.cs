@@ -155,6 +155,31 @@ public class SqlitePreferencesTests
     }
 
     [Fact]
+    public void ADamagedSchemaIsReportedOnOneLine()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.db");
+        using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value); CREATE INDEX \"by\nkind\u0007\" ON prefs(kind);";
+            cmd.ExecuteNonQuery();
+        }
+        // SQLite quotes the damaged entry's name, control characters and all, in its message.
+        var bytes = File.ReadAllBytes(path);
+        var at = bytes.AsSpan().IndexOf("CREATE INDEX"u8);
+        "CREATE INDEZ"u8.CopyTo(bytes.AsSpan(at));
+        File.WriteAllBytes(path, bytes);
+
+        var errors = CaptureErrors(dir.Path, () => new SqlitePreferences(dir.Path).Dispose());
+
+        var line = Assert.Single(errors);
+        Assert.Contains("malformed", line);
+        Assert.DoesNotContain(line, char.IsControl);
+    }
+
+    [Fact]
     public void EmptyFileIsDamageAndItsLogIsKeptWithIt()
     {
         using var dir = new TempFolder();
