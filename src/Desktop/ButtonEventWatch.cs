@@ -5,13 +5,15 @@ using Linchpin.Engine;
 namespace Linchpin.Desktop;
 
 /// <summary>
-/// Catches the left mouse button's presses and releases as the windowing library receives them, so
-/// a quick tap whose press and release fall inside one frame (touchpads do that) still counts. The
-/// frame's polled mouse state alone would miss it. Where the hook cannot be installed the host keeps
-/// polling, and only such very quick taps are lost.
+/// Catches the left mouse button's presses and releases, and the pointer's moves, as the windowing
+/// library receives them, so a quick tap whose press and release fall inside one frame (touchpads do
+/// that) still counts, and a drag is followed move by move (the polled position may not change while
+/// the button is held). Where the hook cannot be installed the host keeps polling, and only such very
+/// quick taps are lost.
 /// </summary>
 public sealed class ButtonEventWatch
 {
+    const uint MouseMotion = 0x400;
     const uint MouseButtonDown = 0x401;
     const uint MouseButtonUp = 0x402;
     const byte LeftButton = 1;
@@ -26,7 +28,10 @@ public sealed class ButtonEventWatch
     static EventFilter _filter;
     static ButtonEventWatch _current;
 
-    readonly Queue<(bool down, Vector2 at)> _events = new();
+    /// <summary>What the pointer did.</summary>
+    public enum Kind { Move, Down, Up }
+
+    readonly Queue<(Kind kind, Vector2 at)> _events = new();
     readonly object _gate = new();
 
     ButtonEventWatch() { }
@@ -55,28 +60,32 @@ public sealed class ButtonEventWatch
     static int OnEvent(IntPtr userdata, IntPtr e)
     {
         // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state,
-        // clicks, padding (1 byte each), x, y (4 bytes each).
+        // clicks, padding (1 byte each), x, y (4 bytes each). SDL_MouseMotionEvent: type, timestamp,
+        // windowID, which, state, x, y (4 bytes each): x and y at the same offsets.
         var type = (uint)Marshal.ReadInt32(e, 0);
-        if (type is not (MouseButtonDown or MouseButtonUp) || Marshal.ReadByte(e, 16) != LeftButton) return 1;
+        Kind kind;
+        if (type == MouseMotion) kind = Kind.Move;
+        else if (type is MouseButtonDown or MouseButtonUp && Marshal.ReadByte(e, 16) == LeftButton) kind = type == MouseButtonDown ? Kind.Down : Kind.Up;
+        else return 1;
         var at = new Vector2(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
         var watch = _current;
         if (watch != null)
-            lock (watch._gate) watch._events.Enqueue((type == MouseButtonDown, at));
+            lock (watch._gate) watch._events.Enqueue((kind, at));
         return 1;
     }
 
-    /// <summary>The presses (true) and releases (false) since the last call, oldest first.</summary>
-    public bool TryDequeue(out bool down, out Vector2 at)
+    /// <summary>The moves, presses and releases since the last call, oldest first.</summary>
+    public bool TryDequeue(out Kind kind, out Vector2 at)
     {
         lock (_gate)
         {
             if (_events.Count == 0)
             {
-                down = false;
+                kind = Kind.Move;
                 at = default;
                 return false;
             }
-            (down, at) = _events.Dequeue();
+            (kind, at) = _events.Dequeue();
             return true;
         }
     }

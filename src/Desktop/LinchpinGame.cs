@@ -42,6 +42,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     FontSystem _fonts;
 
     MouseState _lastMouse;
+    Vector2 _lastPointer;
     readonly KeyPresses _keys = new();
     Point _windowedSize = new(DefaultWidth, DefaultHeight);
     int _framesDrawn;
@@ -186,25 +187,39 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _lastMouse = mouse;
     }
 
-    /// <summary>Presses and releases in the order they came, positions from the events themselves.</summary>
+    /// <summary>Moves, presses and releases in the order they came, positions from the events themselves.</summary>
     void ReadButtonEvents()
     {
         var mouse = Mouse.GetState();
         ReadWheel(mouse);
-        if (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y) _pointer.Move(new Vector2(mouse.X, mouse.Y));
-        while (_buttons.TryDequeue(out var down, out var at))
+        var moved = false;
+        while (_buttons.TryDequeue(out var kind, out var at))
         {
+            if (kind == ButtonEventWatch.Kind.Move)
+            {
+                moved = true;
+                if (at != _lastPointer) _pointer.Move(at);
+                _lastPointer = at;
+                continue;
+            }
             var inside = at.X >= 0 && at.Y >= 0 && at.X < _world.Screen.Width && at.Y < _world.Screen.Height;
-            if (down && !_buttonDown && inside)
+            if (kind == ButtonEventWatch.Kind.Down && !_buttonDown && inside)
             {
                 _buttonDown = true;
                 _pointer.Press(at);
             }
-            else if (!down && _buttonDown)
+            else if (kind == ButtonEventWatch.Kind.Up && _buttonDown)
             {
                 _buttonDown = false;
                 _pointer.Release(at);
             }
+            _lastPointer = at;
+        }
+        // Where no move came through the hook this frame, the polled position still counts.
+        if (!moved && (mouse.X != _lastMouse.X || mouse.Y != _lastMouse.Y))
+        {
+            _lastPointer = new Vector2(mouse.X, mouse.Y);
+            _pointer.Move(_lastPointer);
         }
         _lastMouse = mouse;
     }

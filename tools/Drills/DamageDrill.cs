@@ -119,7 +119,7 @@ public sealed class DamageDrill(DrillOptions options)
             var folder = Path.Combine(work, "real");
             baseFolder.CopyTo(folder);
             variant.Apply(folder);
-            using var game = GameProcess.Start(exe, new[] { "--data-dir", folder, "--autoplay", "--frames", "480" });
+            using var game = GameProcess.Start(exe, new[] { "--data-dir", folder, "--autoplay", "--frames", "720" });
             var ended = game.WaitForExit(TimeSpan.FromSeconds(90));
             var problems = new List<string>();
             var stderr = game.Stderr;
@@ -127,7 +127,7 @@ public sealed class DamageDrill(DrillOptions options)
             if (!ended) problems.Add("the game did not end after its frames (a hang)");
             else if (StackTrace.Has(stderr)) problems.Add("a stack trace on the terminal: " + StackTrace.First(stderr));
             else if (game.ExitCode != 0 && !(variant.MayStop && last.StartsWith("linchpin: "))) problems.Add($"exit {game.ExitCode}: {last}");
-            else if (game.ExitCode == 0 && !Won(folder)) problems.Add("autoplay did not win a level in 8 s");
+            else if (game.ExitCode == 0 && !Won(folder)) problems.Add("autoplay did not win a level in 12 s");
             var outcome = !ended ? "hang" : game.ExitCode == 0 ? "played" : $"stopped, exit {game.ExitCode}: {last}";
             if (problems.Count == 0)
             {

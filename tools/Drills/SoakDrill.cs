@@ -5,8 +5,9 @@ namespace Linchpin.Tools.Drills;
 
 /// <summary>
 /// A long --autoplay run of the real game with its resident memory, open files, threads and the
-/// database's write-ahead log sampled. After the warm-up, memory, files and threads must stay
-/// within 5 % of their median from then on, and the log must stay bounded.
+/// database's write-ahead log sampled. After the warm-up, open files and threads must stay within
+/// 5 % of their median, memory must not grow by more than 5 % (it goes up and down as the collector
+/// returns pages), and the log must stay bounded.
 /// </summary>
 public sealed class SoakDrill(DrillOptions options)
 {
@@ -52,7 +53,7 @@ public sealed class SoakDrill(DrillOptions options)
         if (steady.Count < 2) problems.Add("too few samples after the warm-up");
         else
         {
-            Flat("resident memory", steady.Select(s => (double)s.RssKb).ToList(), v => $"{v / 1024:0.0} MB", problems);
+            NoGrowth("resident memory", steady.Select(s => (double)s.RssKb).ToList(), v => $"{v / 1024:0.0} MB", problems);
             Flat("open files", steady.Select(s => (double)s.Files).ToList(), v => $"{v:0}", problems, slack: 2);
             Flat("threads", steady.Select(s => (double)s.Threads).ToList(), v => $"{v:0}", problems, slack: 2);
         }
@@ -79,6 +80,26 @@ public sealed class SoakDrill(DrillOptions options)
         var min = sorted[0];
         if (max > median * (1 + Tolerance) + slack || min < median * (1 - Tolerance) - slack)
             problems.Add($"{what} not flat after the warm-up: median {show(median)}, between {show(min)} and {show(max)}");
+    }
+
+    /// <summary>
+    /// Memory of a collected runtime goes up and down as the collector gives pages back, so it is
+    /// judged by its trend: the median of the last third of the samples after the warm-up may not
+    /// be more than the tolerance above the median of the first third.
+    /// </summary>
+    static void NoGrowth(string what, List<double> values, Func<double, string> show, List<string> problems)
+    {
+        static double Median(IEnumerable<double> v)
+        {
+            var sorted = v.Order().ToList();
+            return sorted[sorted.Count / 2];
+        }
+
+        var third = Math.Max(1, values.Count / 3);
+        var early = Median(values.Take(third));
+        var late = Median(values.Skip(values.Count - third));
+        if (late > early * (1 + Tolerance))
+            problems.Add($"{what} grows: median {show(early)} in the first third after the warm-up, {show(late)} in the last");
     }
 
     static Sample Take(int pid, double seconds, string data, string analytics)

@@ -34,6 +34,8 @@ public sealed class DesktopOverlayView
         public Button Close;
         public Text CloseLabel;
         public Button Confirm;
+        /// <summary>The seconds the countdown shows now; its text is written only when they change.</summary>
+        public int ShownSeconds = -1;
     }
 
     public DesktopOverlayView(World world, DesktopPlatform platform)
@@ -56,9 +58,10 @@ public sealed class DesktopOverlayView
     {
         foreach (var (overlay, shown) in _shown)
         {
-            if (shown.Countdown != null)
+            var left = overlay.SecondsLeft(now);
+            if (shown.Countdown != null && left != shown.ShownSeconds)
             {
-                var left = overlay.SecondsLeft(now);
+                shown.ShownSeconds = left;
                 shown.Countdown.text = overlay.Kind == OverlayKind.RewardVideo
                     ? (left > 0 ? $"{left} 秒后可领取奖励" : "奖励已可领取")
                     : (left > 0 ? $"{left} 秒后可关闭" : "");

@@ -42,9 +42,12 @@ public sealed class LevelRun : IDisposable
         return new LevelRun(world, boot);
     }
 
-    /// <summary>Removes the throwaway data folder of the run.</summary>
+    /// <summary>Closes the run's store and removes its throwaway data folder.</summary>
     public void Dispose()
     {
+        // The store holds a native database connection; left to the finalizer, thousands of
+        // checker runs pile up gigabytes of native memory the collector never sees.
+        (World.Prefs as IDisposable)?.Dispose();
         try
         {
             if (World.DataFolder != null && Directory.Exists(World.DataFolder)) Directory.Delete(World.DataFolder, true);

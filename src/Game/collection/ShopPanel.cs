@@ -19,6 +19,7 @@ public static class ShopPanel
     public const float SheetBottom = 150;
     /// <summary>Where the coin balance shows with the shop: from the sheet's top-left corner, just above it.</summary>
     public static readonly Vector2 CoinsAt = new(215, 110);
+    static readonly Color LevelShade = new(0.08f, 0.08f, 0.14f, 0.3f);
     static readonly Vector2 ViewSize = new(640, 360);
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 TopCentre = new(0.5f, 1f);
@@ -30,6 +31,9 @@ public static class ShopPanel
         // Inactive from the start: the labels read the text table when the shop first opens.
         root.SceneObject.SetActive(false);
         var shop = root.SceneObject.AddComponent<ShopUI>();
+        // A light shade over the whole level screen: the level stays in sight behind the shop, but in
+        // a wide window the level screen's corner buttons (settings, rating) beside the sheet take no taps.
+        PanelParts.Backdrop(root.Transform, LevelShade);
 
         var sheet = Rect("Sheet", root.Transform, new Vector2(0.5f, 0), new Vector2(0, SheetBottom), new Vector2(700, SheetHeight), new Vector2(0.5f, 0));
         Image(sheet, "sprite/ui/panel", null, new SpriteBorder(32, 32, 32, 32));
@@ -131,12 +135,12 @@ public static class ShopPanel
         Image(lockRt, "sprite/ui/lock").raycastTarget = false;
         cell.Obj_lock = lockRt.SceneObject;
 
-        var price = Label(Rect("txt_price", rt.Transform, new Vector2(0.5f, 0), new Vector2(14, 12), new Vector2(110, 34)), "", 26, Ink);
+        var price = Label(Rect("txt_price", rt.Transform, new Vector2(0.5f, 0), new Vector2(14, 6), new Vector2(110, 30)), "", 26, Ink);
         var coin = Rect("Coin", price.Transform, new Vector2(0, 0.5f), new Vector2(-10, 0), new Vector2(30, 30));
         Image(coin, "sprite/ui/icon_coin").raycastTarget = false;
         cell.txt_price = price;
 
-        var owned = Label(Rect("hadMark_1", rt.Transform, new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(140, 34)), "", 24, new Color(0.18f, 0.55f, 0.24f, 1f));
+        var owned = Label(Rect("hadMark_1", rt.Transform, new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(140, 30)), "", 24, new Color(0.18f, 0.55f, 0.24f, 1f));
         AddText(owned.SceneObject, 13);
         cell.hadMark_1 = owned.SceneObject;
 
@@ -150,7 +154,7 @@ public static class ShopPanel
         inUse.graphic = badge;
         cell.hadMark_2 = inUse;
 
-        var ring = Image(Rect("Ring", select.Transform, TopCentre, new Vector2(0, 6), new Vector2(160, 160), new Vector2(0.5f, 1f)), "sprite/ui/cell_frame", null, new SpriteBorder(28, 28, 28, 28));
+        var ring = Image(Rect("Ring", select.Transform, TopCentre, new Vector2(0, 4), new Vector2(154, 152), new Vector2(0.5f, 1f)), "sprite/ui/cell_frame", null, new SpriteBorder(28, 28, 28, 28));
         ring.raycastTarget = false;
         toggle.graphic = ring;
         // The ring draws over the tile and icon: the selection toggle's object goes last.
@@ -183,7 +187,7 @@ public static class ShopPanel
         var buy = Rect("Obj_buyRoot", row.Transform, Centre, new Vector2(-160, 0), new Vector2(320, 100));
         shop.Obj_buyRoot = buy.SceneObject;
         Image(Rect("Coin", buy.Transform, new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(48, 48)), "sprite/ui/icon_coin").raycastTarget = false;
-        shop.txt_curItemPrice = Label(Rect("txt_curItemPrice", buy.Transform, new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(110, 60)), "", 36, Ink, TextAnchor.MiddleLeft);
+        shop.txt_curItemPrice = Label(Rect("txt_curItemPrice", buy.Transform, new Vector2(0, 0.5f), new Vector2(114, 0), new Vector2(110, 60)), "", 36, Ink, TextAnchor.MiddleLeft);
         var unlock = Rect("btn_unlock", buy.Transform, new Vector2(1, 0.5f), new Vector2(-70, 0), new Vector2(150, 90));
         shop.btn_unlock = Button(unlock, "sprite/ui/button_yellow", "", null, 36);
         AddText(unlock.Transform.Find("Label").SceneObject, 17);

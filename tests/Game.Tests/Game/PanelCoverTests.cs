@@ -19,7 +19,19 @@ public class PanelCoverTests
     [MemberData(nameof(Panels))]
     public void NoLevelScreenButtonTakesATapThroughAPanel(string panel)
     {
-        var boot = AfterWin.Start(2, AfterWin.AdsOn(), w => w.Prefs.SetInt("key_keyNum", panel == "gacha" ? 3 : 0));
+        // Wide: the corner buttons sit beside the panels, not under them.
+        foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
+            NoLevelScreenButtonTakesATapThrough(panel, width, height);
+    }
+
+    static void NoLevelScreenButtonTakesATapThrough(string panel, int width, int height)
+    {
+        var boot = AfterWin.Start(2, AfterWin.AdsOn(), w =>
+        {
+            w.Prefs.SetInt("key_keyNum", panel == "gacha" ? 3 : 0);
+            w.Screen.Width = width;
+            w.Screen.Height = height;
+        });
         boot.World.StepFixedFrames(5);
         var buttons = LevelScreenButtons(boot);
         // Whatever the level screen may show at some point is on screen here.
@@ -36,7 +48,7 @@ public class PanelCoverTests
             var r = button.GetComponent<RectTransform>().ScreenRect;
             var hit = ui.Raycast(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
             Assert.NotNull(hit);
-            Assert.False(IsInside(hit.Transform, button.Transform), $"{button.Name} takes a tap over the {panel} panel");
+            Assert.False(IsInside(hit.Transform, button.Transform), $"{button.Name} takes a tap over the {panel} panel at {width}x{height}");
         }
     }
 
@@ -134,5 +146,20 @@ public class PanelCoverTests
         Assert.True(boot.ResourceUI.txt_coin.SceneObject.ActiveInHierarchy);
         Assert.InRange(counter.Y + counter.Height, sheet.Y - 150 * unit, sheet.Y - 40 * unit);
         Assert.InRange(counter.X, sheet.X, sheet.X + sheet.Width / 2);
+    }
+
+    [Fact]
+    public void TheShopsPriceStartsRightOfItsCoin()
+    {
+        var boot = AfterWin.Start(2);
+        boot.World.StepFixedFrames(5);
+        AfterWin.Tap(boot.World, boot.Screen.ShopButton);
+        AfterWin.Seconds(boot.World, 1f);
+        var shop = Linchpin.Game.Collection.ShopUI.Instance;
+        Assert.True(shop.txt_curItemPrice.SceneObject.ActiveInHierarchy);
+        var price = shop.txt_curItemPrice.GetComponent<RectTransform>().ScreenRect;
+        var coin = shop.Obj_buyRoot.Transform.Find("Coin").SceneObject.GetComponent<RectTransform>().ScreenRect;
+        // The label is left-aligned: its text starts at its left edge.
+        Assert.True(price.X >= coin.X + coin.Width, $"price {price} starts under its coin {coin}");
     }
 }
