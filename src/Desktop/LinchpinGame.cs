@@ -63,6 +63,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             // Borderless full screen: no video mode switch, which a virtual display may not offer.
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
+            // Everything is drawn in painter's order: no depth or stencil buffer to allocate and clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
