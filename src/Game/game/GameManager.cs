@@ -331,7 +331,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         if (hero.Completed && !hero.failed)
         {
             if (tempCor == null) tempCor = StartCoroutine(waitShowPanel());
-            if (World.Prefs.GetInt("sfxindex") == 0 && allowSFX)
+            if (allowSFX && World.Prefs.GetInt("sfxindex") == 0)
             {
                 audioSource.PlayOneShot(Level_Completed);
                 allowSFX = false;
@@ -340,7 +340,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         if (hero.failed)
         {
             if (tempCor == null) tempCor = StartCoroutine(waitForLvlFailed());
-            if (World.Prefs.GetInt("sfxindex") == 0 && allowSFX)
+            if (allowSFX && World.Prefs.GetInt("sfxindex") == 0)
             {
                 audioSource.PlayOneShot(Level_Failed);
                 if (World.Prefs.GetInt("vib") == 0) World.Device.Vibrate();
