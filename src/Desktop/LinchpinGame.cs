@@ -48,6 +48,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     int _framesDrawn;
     readonly FrameStats _stats = FrameStats.FromEnvironment();
     TextureCache.PendingImages _firstImages;
+    // Set at the start and whenever a level starts: what the new scene may show is decoded ahead.
+    bool _decodeAhead = true;
     bool _resizing;
 
     public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot, Preload preload = null)
@@ -63,6 +65,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             // Borderless full screen: no video mode switch, which a virtual display may not offer.
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
+            // Everything is drawn in painter's order: no depth or stencil buffer to allocate and clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
@@ -118,6 +122,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             Autoplay = _options.Autoplay,
         });
         if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
+        _boot.Manager.LevelStarted += _ => _decodeAhead = true;
         // Decoded while the first update runs; made into textures just before the first frame is drawn.
         _firstImages = _textures.BeginDecode(FirstFrameImages());
         _lastMouse = Mouse.GetState();
@@ -314,10 +319,17 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _worldRenderer.Draw(_world, GraphicsDevice, _batch);
         _uiRenderer.Draw(_world, GraphicsDevice, _batch);
         base.Draw(gameTime);
-        _stats?.EndFrame(_worldRenderer.Visited);
-
         _framesDrawn++;
         var last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
+        if (_decodeAhead && !last)
+        {
+            // The explosion a bomb makes, a panel's pictures: read and decoded in the background
+            // now rather than by the frame that first shows them.
+            _decodeAhead = false;
+            _textures.DecodeAhead(SceneImages.Of(_world));
+        }
+        _stats?.EndFrame(_worldRenderer.Visited);
+
         if (!last) _audio.Open();
         if (last)
         {

@@ -7,13 +7,21 @@ namespace Linchpin.Desktop;
 
 /// <summary>
 /// Loads each image <c>Resources/&lt;path&gt;.png</c> once. A missing or broken image is reported once and
-/// stands as null, which the renderer shows as a magenta placeholder.
+/// stands as null, which the renderer shows as a magenta placeholder. Images the scene may show later
+/// can be decoded ahead on a background thread (<see cref="DecodeAhead"/>): the frame that first
+/// shows one then only hands it to the GPU instead of reading and decoding the file itself.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     readonly GraphicsDevice _device;
     readonly string _root;
     readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    // Images asked for ahead and not used yet (the game's thread only), and the decoder's queue of them.
+    readonly Dictionary<string, AheadImage> _ahead = new(StringComparer.Ordinal);
+    readonly System.Collections.Concurrent.ConcurrentQueue<AheadImage> _aheadQueue = new();
+    readonly SemaphoreSlim _aheadWaiting = new(0);
+    Thread _aheadThread;
+    volatile bool _disposed;
 
     public TextureCache(GraphicsDevice device, string resourcesRoot)
     {
@@ -34,9 +42,107 @@ public sealed class TextureCache : IDisposable
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (_textures.TryGetValue(path, out var cached)) return cached;
-        var texture = Load(path);
+        var texture = _ahead.Remove(path, out var ahead) ? FromAhead(path, ahead) : Load(path);
         _textures[path] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// Decodes the images of <paramref name="paths"/> not loaded yet on a background thread, to be made
+    /// into textures when first asked for. Nothing changes in what is drawn, or when.
+    /// </summary>
+    public void DecodeAhead(IReadOnlyList<string> paths)
+    {
+        foreach (var path in paths)
+        {
+            if (string.IsNullOrEmpty(path) || _textures.ContainsKey(path) || _ahead.ContainsKey(path)) continue;
+            // A path that is not allowed or not there is left to Get, which says so.
+            var file = ResourcePath.Resolve(_root, path, ".png");
+            if (file == null || !File.Exists(file)) continue;
+            var image = new AheadImage(file);
+            _ahead[path] = image;
+            _aheadQueue.Enqueue(image);
+            _aheadWaiting.Release();
+        }
+        if (_aheadThread != null || _ahead.Count == 0) return;
+        _aheadThread = new Thread(DecodeAheadLoop) { IsBackground = true, Name = "image decode ahead", Priority = ThreadPriority.BelowNormal };
+        _aheadThread.Start();
+    }
+
+    void DecodeAheadLoop()
+    {
+        while (true)
+        {
+            _aheadWaiting.Wait();
+            if (_disposed) return;
+            if (_aheadQueue.TryDequeue(out var image)) image.Decode();
+        }
+    }
+
+    Texture2D FromAhead(string path, AheadImage ahead)
+    {
+        var image = ahead.Take();
+        if (image == null) return Load(path);
+        try
+        {
+            var texture = new Texture2D(_device, image.Width, image.Height);
+            texture.SetData(image.Data);
+            return texture;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return Load(path);
+        }
+    }
+
+    /// <summary>One image decoded ahead; whoever comes first, the decoder or the game's thread, does the work.</summary>
+    sealed class AheadImage
+    {
+        const int Waiting = 0, Taken = 1, Done = 2;
+        readonly string _file;
+        ImageResult _image;
+        int _state;
+
+        public AheadImage(string file) => _file = file;
+
+        /// <summary>The decoder's side: nothing to do when the game's thread took it first.</summary>
+        public void Decode()
+        {
+            if (Interlocked.CompareExchange(ref _state, Taken, Waiting) != Waiting) return;
+            try
+            {
+                _image = DecodeFile(_file);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Get loads it the usual way and says what is wrong.
+            }
+            lock (this)
+            {
+                _state = Done;
+                Monitor.PulseAll(this);
+            }
+        }
+
+        /// <summary>The game's side: the decoded image (waiting for a decode under way), or null to load it the usual way.</summary>
+        public ImageResult Take()
+        {
+            if (Interlocked.CompareExchange(ref _state, Done, Waiting) == Waiting) return null;
+            lock (this)
+            {
+                while (_state != Done) Monitor.Wait(this);
+            }
+            var image = _image;
+            _image = null;
+            return image;
+        }
+    }
+
+    static ImageResult DecodeFile(string file)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlueAlpha);
+        PremultiplyAlpha(image.Data);
+        return image;
     }
 
     /// <summary>
@@ -98,9 +204,7 @@ public sealed class TextureCache : IDisposable
             {
                 try
                 {
-                    var image = ImageResult.FromMemory(File.ReadAllBytes(Files[i].file), ColorComponents.RedGreenBlueAlpha);
-                    PremultiplyAlpha(image.Data);
-                    Images[i] = image;
+                    Images[i] = DecodeFile(Files[i].file);
                 }
                 catch (Exception e) when (e is not OutOfMemoryException)
                 {
@@ -174,6 +278,9 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        _disposed = true;
+        _aheadWaiting.Release();
+        _ahead.Clear();
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();
         Placeholder.Dispose();

@@ -44,6 +44,11 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     // Inside WriteTogether: its writes in order, and why the disk refused one (then the rest wait too).
     List<(Kind Kind, string Key, object Value)> _together;
     string _togetherError;
+    // What the file answered to each read since the last change this store made to it (this store
+    // is the file's only writer: the instance lock keeps a second game out). Reads are asked every
+    // frame in places, and a query allocates; a failed read is never kept, so it is tried again.
+    readonly Dictionary<(Kind Kind, string Key), object> _reads = new();
+    static readonly object NoRow = new();
 
     /// <summary>Full path of the database file.</summary>
     public string FilePath { get; }
@@ -145,6 +150,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
 
     void UseFile(SqliteConnection connection)
     {
+        _reads.Clear();
         _connection = connection;
         PrepareCommands();
         IsPersistent = true;
@@ -152,6 +158,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
 
     void OpenInMemory(string reason, List<object[]> fromFile)
     {
+        _reads.Clear();
         _connection = new SqliteConnection("Data Source=:memory:");
         _connection.Open();
         Execute(_connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
@@ -269,6 +276,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
 
     void CloseConnection()
     {
+        _reads.Clear();
         foreach (var cmd in new[] { _getInt, _getFloat, _getString, _setInt, _setFloat, _setString, _has, _delete })
             cmd?.Dispose();
         _getInt = _getFloat = _getString = _setInt = _setFloat = _setString = _has = _delete = null;
@@ -344,6 +352,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(asideKey);
         ObjectDisposedException.ThrowIf(_connection == null, this);
+        _reads.Clear();
         using var cmd = _connection.CreateCommand();
         cmd.CommandText = "INSERT INTO prefs(key, kind, value) SELECT $aside, kind, value FROM prefs WHERE key = $key " +
                           "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
@@ -370,6 +379,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     public bool RetryKeptWrites()
     {
         ObjectDisposedException.ThrowIf(_connection == null, this);
+        _reads.Clear();
         if (!IsPersistent)
         {
             if (!TryBackToFile()) return false;
@@ -413,11 +423,14 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
             if (kind == Kind.Any) return 1L;
             return kept.Kind == kind ? kept.Value : null;
         }
+        if (_reads.TryGetValue((kind, key), out var known)) return known == NoRow ? null : known;
         var cmd = CommandFor(kind, read: true);
         cmd.Parameters[0].Value = key;
         try
         {
-            return cmd.ExecuteScalar();
+            var value = cmd.ExecuteScalar();
+            _reads[(kind, key)] = value ?? NoRow;
+            return value;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
@@ -446,6 +459,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
             writes();
             return;
         }
+        _reads.Clear();
         _together = new();
         _togetherError = null;
         if (_kept.Count > 0 && !RetryKeptWrites()) _togetherError = "the disk still does not take the values kept back";
@@ -463,6 +477,8 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         finally
         {
             _together = null;
+            // A rolled-back batch leaves the file as it was before it.
+            _reads.Clear();
         }
         var error = _togetherError;
         if (began && error == null && TryRun("COMMIT", out error)) return;
@@ -474,6 +490,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
+        _reads.Clear();
         if (!IsPersistent) _writtenInMemory.Add(key);
         if (_together != null)
         {

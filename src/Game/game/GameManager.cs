@@ -109,7 +109,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         btn_shop?.onClick.AddListener(ShowShop);
         PlayerData.Instance.LoadData();
-        ShopUI.Instance?.Init();
+        ShopUI.Instance?.Prepare();
         SceneObject.KeepAcrossLoads = true;
         StartLv(false);
         awardScenes.Clear();
@@ -294,6 +294,19 @@ public partial class GameManager : MonoSingleton<GameManager>
         return ResourceManager.Instance.LoadModel(shopRecord.Model);
     }
 
+    // ---- each frame ---------------------------------------------------------------------------
+
+    bool _shopBuilt;
+
+    // The shop's pages are built in the first frame, long before a player can open it (the window
+    // runs that frame while it waits to show the first picture).
+    public override void Update()
+    {
+        if (_shopBuilt) return;
+        _shopBuilt = true;
+        ShopUI.Instance?.Init();
+    }
+
     // ---- each physics step -----------------------------------------------------------------
 
     public override void FixedUpdate()
@@ -318,7 +331,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         if (hero.Completed && !hero.failed)
         {
             if (tempCor == null) tempCor = StartCoroutine(waitShowPanel());
-            if (World.Prefs.GetInt("sfxindex") == 0 && allowSFX)
+            if (allowSFX && World.Prefs.GetInt("sfxindex") == 0)
             {
                 audioSource.PlayOneShot(Level_Completed);
                 allowSFX = false;
@@ -327,7 +340,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         if (hero.failed)
         {
             if (tempCor == null) tempCor = StartCoroutine(waitForLvlFailed());
-            if (World.Prefs.GetInt("sfxindex") == 0 && allowSFX)
+            if (allowSFX && World.Prefs.GetInt("sfxindex") == 0)
             {
                 audioSource.PlayOneShot(Level_Failed);
                 if (World.Prefs.GetInt("vib") == 0) World.Device.Vibrate();

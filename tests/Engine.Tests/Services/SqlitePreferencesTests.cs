@@ -314,6 +314,52 @@ public class SqlitePreferencesTests
     }
 
     [Fact]
+    public void ReadsAreAnsweredFromMemoryUntilTheStoreChangesTheFile()
+    {
+        using var dir = new TempFolder();
+        using var prefs = new SqlitePreferences(dir.Path);
+        prefs.SetInt("level", 3);
+        prefs.SetString("name", "a");
+        Assert.Equal((3, "a", false, 0), (prefs.GetInt("level"), prefs.GetString("name"), prefs.HasKey("none"), prefs.GetInt("none")));
+
+        // A read asked every frame costs no allocation once it has been answered.
+        long before = 0;
+        for (var i = 0; i < 100; i++)
+        {
+            if (i == 1) before = GC.GetAllocatedBytesForCurrentThread();
+            prefs.GetInt("level");
+            prefs.GetString("name");
+            prefs.HasKey("none");
+            prefs.GetInt("none");
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Every way the store changes the file is seen by the next read.
+        prefs.SetInt("level", 4);
+        Assert.Equal(4, prefs.GetInt("level"));
+        Assert.True(prefs.KeepAside("level", "level.aside"));
+        Assert.Equal(4, prefs.GetInt("level.aside"));
+        prefs.DeleteKey("name");
+        Assert.False(prefs.HasKey("name"));
+        prefs.WriteTogether(() =>
+        {
+            prefs.SetInt("level", 5);
+            Assert.Equal(5, prefs.GetInt("level"));
+        });
+        Assert.Equal(5, prefs.GetInt("level"));
+
+        // A batch that fails half-way is rolled back, and reads show the file as it was.
+        Assert.Throws<InvalidOperationException>(() => prefs.WriteTogether(() =>
+        {
+            prefs.SetInt("level", 6);
+            prefs.SetString("name", "b");
+            Assert.Equal(6, prefs.GetInt("level"));
+            throw new InvalidOperationException("stopped");
+        }));
+        Assert.Equal((5, false), (prefs.GetInt("level"), prefs.HasKey("name")));
+    }
+
+    [Fact]
     public void WritesMadeTogetherAreSavedAllTogetherOrKeptBackTogether()
     {
         using var dir = new TempFolder();

@@ -30,6 +30,34 @@ public class WorldRendererTests
         Assert.Equal(5, renderer.Visited);
     }
 
+    [Fact]
+    public void SceneImagesListWhatTheSceneCanComeToShowTemplatesAndInterfaceIncluded()
+    {
+        var world = new World();
+        var holder = new SceneObject("templates", world);
+        holder.SetActive(false);
+        var burst = Sprite(world, "burst0", 0);
+        burst.Transform.SetParent(holder.Transform, false);
+        var anim = burst.AddComponent<Animator>();
+        anim.states.Add(new AnimatorState { name = "Burst", frames = { "sprite/burst0", "sprite/burst1" } });
+        var backdrop = Sprite(world, "backdrop", 0).GetComponent<SpriteRenderer>();
+        backdrop.material = new Material { mainTexture = "sprite/pattern" };
+        backdrop.materials.Add(new Material { mainTexture = "sprite/second" });
+        backdrop.materials.Add(null);
+        var canvas = Ui.CreateCanvas(world);
+        var panel = Ui.CreateElement("panel", canvas.Transform, new System.Numerics.Vector2(10, 10)).SceneObject;
+        panel.SetActive(false);
+        panel.AddComponent<Image>().sprite = "sprite/ui/panel";
+        Ui.CreateElement("photo", panel.Transform, new System.Numerics.Vector2(10, 10)).SceneObject.AddComponent<RawImage>().texture = "sprite/ui/photo";
+        Ui.CreateElement("blank", canvas.Transform, new System.Numerics.Vector2(10, 10)).SceneObject.AddComponent<Image>();
+        var gone = Sprite(world, "gone", 0);
+        world.DestroyImmediate(gone);
+
+        Assert.Equal(
+            new[] { "sprite/backdrop", "sprite/burst0", "sprite/burst1", "sprite/pattern", "sprite/second", "sprite/ui/panel", "sprite/ui/photo" },
+            SceneImages.Of(world).Order(StringComparer.Ordinal));
+    }
+
     static SceneObject Sprite(World world, string name, int order)
     {
         var obj = new SceneObject(name, world);
