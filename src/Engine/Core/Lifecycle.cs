@@ -5,6 +5,8 @@ public sealed class Lifecycle
 {
     readonly World _world;
     readonly List<Component> _toStart = new();
+    /// <summary>Structure version at which a pass over <see cref="_toStart"/> found nothing to start; -1: look again.</summary>
+    long _waitingSince = -1;
     internal bool Suspended;
 
     internal Lifecycle(World world) => _world = world;
@@ -76,21 +78,32 @@ public sealed class Lifecycle
             c.EnabledCalled = true;
             Safe(c, c.OnEnable);
         }
-        if (!c.Started && c.Enabled && !_toStart.Contains(c)) _toStart.Add(c);
+        if (!c.Started && c.Enabled && !_toStart.Contains(c))
+        {
+            _toStart.Add(c);
+            _waitingSince = -1;
+        }
     }
 
     /// <summary>Runs the pending Start calls of components that are active and enabled.</summary>
     internal void RunStarts()
     {
         if (_toStart.Count == 0) return;
+        // Those left waiting sit on inactive objects or are switched off; they can start only once
+        // the world's structure moves (or something new is waiting).
+        if (_waitingSince == _world.StructureVersion) return;
+        var started = false;
         for (var i = 0; i < _toStart.Count; i++)
         {
             var c = _toStart[i];
             if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            started = true;
+            _world.StructureChanged();
             Safe(c, c.Start);
         }
         _toStart.RemoveAll(c => c.Started || c.IsDestroyed);
+        _waitingSince = started ? -1 : _world.StructureVersion;
     }
 
     internal void Destroyed(Component c)
@@ -102,6 +115,7 @@ public sealed class Lifecycle
         }
         if (c.Awoken) Safe(c, c.OnDestroy);
         c.IsDestroyed = true;
+        _world.StructureChanged();
     }
 
     internal static void Safe(Component c, Action call)
