@@ -170,6 +170,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
         base.Update(gameTime);
+        // The library runs one update before it waits out the first frame's time: the first
+        // frame's images become textures in that wait rather than in the first draw.
+        FinishFirstImages();
     }
 
     void ReadMouse()
@@ -311,11 +314,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     {
         SyncScreenSize();
         FitViewport();
-        if (_firstImages != null)
-        {
-            _textures.Finish(_firstImages);
-            _firstImages = null;
-        }
+        FinishFirstImages();
         _worldRenderer.Draw(_world, GraphicsDevice, _batch);
         _uiRenderer.Draw(_world, GraphicsDevice, _batch);
         base.Draw(gameTime);
@@ -337,6 +336,13 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             _stats?.Report();
             Exit();
         }
+    }
+
+    void FinishFirstImages()
+    {
+        if (_firstImages == null) return;
+        _textures.Finish(_firstImages);
+        _firstImages = null;
     }
 
     /// <summary>The images the first frame will show, as the scene stands after the start.</summary>
