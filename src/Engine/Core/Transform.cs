@@ -30,20 +30,57 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get
+        {
+            if (Parent == null) return _localPosition;
+            UpdateWorldPose();
+            return _worldPosition;
+        }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        get
+        {
+            if (Parent == null) return _localRotation;
+            UpdateWorldPose();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    // The world pose of a child, worked out at _worldPoseVersion: actors, rays and the renderer ask
+    // for it many times a step, and any change of this transform or an ancestor moves Version.
+    Vector3 _worldPosition;
+    Quaternion _worldRotation;
+    Vector3 _worldScale;
+    int _worldPoseVersion = -1;
+
+    void UpdateWorldPose()
+    {
+        if (_worldPoseVersion == Version) return;
+        var parent = Parent;
+        var parentScale = parent.LossyScale;
+        var parentRotation = parent.Rotation;
+        _worldPosition = parent.Position + Vector3.Transform(_localPosition * parentScale, parentRotation);
+        _worldRotation = parentRotation * _localRotation;
+        _worldScale = parentScale * _localScale;
+        _worldPoseVersion = Version;
     }
 
     public Vector3 EulerAngles { get => MathUtil.ToEuler(Rotation); set => Rotation = MathUtil.FromEuler(value); }
 
     /// <summary>World scale, ignoring shear (enough for a scene of axis-aligned 2D pieces).</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent == null) return _localScale;
+            UpdateWorldPose();
+            return _worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -72,6 +109,7 @@ public sealed class Transform
         var scale = LossyScale;
         Parent?._children.Remove(this);
         Parent = parent;
+        _worldPoseVersion = -1;
         parent?._children.Add(this);
         SceneObject.World.StructureChanged();
         SceneObject.World.RootsChanged(this);
@@ -91,6 +129,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        _worldPoseVersion = -1;
         SceneObject.World.StructureChanged();
     }
 

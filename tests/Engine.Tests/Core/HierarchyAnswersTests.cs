@@ -19,6 +19,14 @@ public class HierarchyAnswersTests
         return true;
     }
 
+    /// <summary>World position, rotation and scale worked out from the local ones, root first.</summary>
+    static (Vector3 position, Quaternion rotation, Vector3 scale) PoseByWalk(Transform t)
+    {
+        if (t.Parent == null) return (t.LocalPosition, t.LocalRotation, t.LocalScale);
+        var (p, r, s) = PoseByWalk(t.Parent);
+        return (p + Vector3.Transform(t.LocalPosition * s, r), r * t.LocalRotation, s * t.LocalScale);
+    }
+
     [Fact]
     public void ActivationAndTagsReadAsWorkedOutAfreshAfterEveryChange()
     {
@@ -58,6 +66,16 @@ public class HierarchyAnswersTests
                     // read answers between changes, so that kept ones exist to go stale
                     _ = o.ActiveInHierarchy;
                     _ = world.FindWithTag("Pin");
+                    _ = o.Transform.Position;
+                    break;
+                case 6 when random.Next(2) == 0:
+                    var t = o.Transform;
+                    switch (random.Next(3))
+                    {
+                        case 0: t.LocalPosition = new Vector3(random.Next(-5, 6), random.Next(-5, 6), 0); break;
+                        case 1: t.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0, random.Next(0, 360) * MathF.PI / 180); break;
+                        default: t.LocalScale = new Vector3(random.Next(1, 4), random.Next(1, 4), 1); break;
+                    }
                     break;
                 default:
                     new SceneObject("c" + step, world).Transform.SetParent(o.Transform);
@@ -65,7 +83,13 @@ public class HierarchyAnswersTests
             }
 
             foreach (var x in world.AllObjects)
+            {
                 Assert.True(ActiveByWalk(x) == x.ActiveInHierarchy, $"step {step}: {x.Name} active in hierarchy");
+                var (position, rotation, scale) = PoseByWalk(x.Transform);
+                Assert.Equal(position, x.Transform.Position);
+                Assert.Equal(rotation, x.Transform.Rotation);
+                Assert.Equal(scale, x.Transform.LossyScale);
+            }
             foreach (var tag in Tags)
             {
                 var expected = world.AllObjects.Where(x => !x.IsDestroyed && x.Tag == tag && ActiveByWalk(x)).ToList();
