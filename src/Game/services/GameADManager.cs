@@ -220,7 +220,7 @@ public class GameADManager : Component
     public void ShowBanner()
     {
         if (bannerstate) return;
-        Log.Info("showBanner" + GameTime.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"showBanner{GameTime.ToString(CultureInfo.InvariantCulture)}");
         Sdk.ShowBannerAd(BannerAdType.main.ToString(), true);
         // A pending hide with the same interval is kept as it is, so repeated shows never stack timers.
         Scheduler.Instance.AddTimer(BannerShownSeconds, false, HideBanner);
@@ -229,7 +229,7 @@ public class GameADManager : Component
     public void HideBanner()
     {
         bannerstate = false;
-        Log.Info("hide" + GameTime.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"hide{GameTime.ToString(CultureInfo.InvariantCulture)}");
         Sdk.HideBannerAd();
         Scheduler.Instance.AddTimer(BannerHiddenSeconds, false, ShowBanner);
     }
