@@ -5,9 +5,17 @@ using Linchpin.Game.Levels;
 
 namespace Linchpin.Bench;
 
-/// <summary>Headline figures without the full benchmark run: simulation speed and steady-state allocation.</summary>
+/// <summary>
+/// Headline figures without the full benchmark run: simulation speed and steady-state allocation.
+/// Each figure is the median of several timed repetitions after a warm-up, with the spread beside it.
+/// </summary>
 public static class QuickFigures
 {
+    const int IdleRepetitions = 9;
+    const int IdleFramesPerRepetition = 10000;
+    const int PlayedWarmUps = 5;
+    const int PlayedRepetitions = 11;
+
     public static int Run(string[] levels)
     {
         Log.ToConsole = false;
@@ -24,23 +32,36 @@ public static class QuickFigures
     static void Idle(string level)
     {
         var run = LevelRun.Start(null, level);
-        // Warm up long enough for the JIT's optimised tier to replace the first, quick code.
-        run.Seconds(300f);
-        const int frames = 10000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        run.World.StepFixedFrames(frames);
-        watch.Stop();
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var simulated = frames * Time.FixedStep;
-        Console.WriteLine($"{level} idle: {simulated / watch.Elapsed.TotalSeconds:0}x real time ({simulated:0} s simulated in {watch.Elapsed.TotalMilliseconds:0} ms), {bytes / (double)frames:0.0} bytes allocated per frame");
+        // The JIT first runs quick code and swaps in optimised code only after a method has been
+        // called a while and a background compile has finished: warm up by wall time as well as by
+        // game time, so the first level measured is not the one still on the quick code.
+        var warm = Stopwatch.StartNew();
+        do run.Seconds(60f);
+        while (warm.Elapsed.TotalSeconds < 2 || run.World.Time.GameTime < 300);
+
+        var speeds = new double[IdleRepetitions];
+        long bytes = 0;
+        for (var r = 0; r < IdleRepetitions; r++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            run.World.StepFixedFrames(IdleFramesPerRepetition);
+            watch.Stop();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            speeds[r] = IdleFramesPerRepetition * Time.FixedStep / watch.Elapsed.TotalSeconds;
+        }
+        run.Dispose();
+        var frames = (double)IdleRepetitions * IdleFramesPerRepetition;
+        Console.WriteLine($"{level} idle: {Median(speeds):0}x real time (median of {IdleRepetitions} x {IdleFramesPerRepetition} frames, {speeds.Min():0}-{speeds.Max():0}x; " +
+                          $"{1e6 * Time.FixedStep / Median(speeds):0.00} us per frame), {bytes / frames:0.0} bytes allocated per frame ({bytes} B in {frames:0} frames)");
     }
 
     /// <summary>The level played by its recorded winning order, boot excluded, after a few warm-up plays.</summary>
     static void Played(string level)
     {
-        double simulated = 0, wall = 0;
-        for (var i = 0; i < 12; i++)
+        var speeds = new List<double>();
+        double simulated = 0;
+        for (var i = 0; i < PlayedWarmUps + PlayedRepetitions; i++)
         {
             var run = LevelRun.Start(null, level);
             var pulls = run.Manager.Levels[0].File.WinningPulls();
@@ -50,10 +71,16 @@ public static class QuickFigures
             run.Seconds(5f);
             watch.Stop();
             run.Dispose();
-            if (i < 6) continue;
-            simulated += run.World.Time.GameTime - start;
-            wall += watch.Elapsed.TotalSeconds;
+            if (i < PlayedWarmUps) continue;
+            simulated = run.World.Time.GameTime - start;
+            speeds.Add(simulated / watch.Elapsed.TotalSeconds);
         }
-        Console.WriteLine($"{level} played: {simulated / wall:0}x real time ({simulated:0.0} s simulated in {wall * 1000:0} ms)");
+        Console.WriteLine($"{level} played: {Median(speeds):0}x real time (median of {PlayedRepetitions} plays of {simulated:0.0} s, {speeds.Min():0}-{speeds.Max():0}x)");
+    }
+
+    static double Median(IReadOnlyList<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
     }
 }

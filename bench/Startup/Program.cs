@@ -6,7 +6,8 @@ using System.Runtime.InteropServices;
 // size, each started with `--frames 1` (start, first frame, exit), in interleaved runs. Prints the
 // medians of wall time and peak resident memory and the game's ratios to the empty window; a window
 // drawing one sprite is measured too, since the first drawing on the graphics stack has a cost of
-// its own. With --frame-stats it then runs the game for a while, idle and under --autoplay, and
+// its own; and the two windows again published with the game's own settings (trimmed framework,
+// one composite image, no ICU), which show what those settings alone do. With --frame-stats it then runs the game for a while, idle and under --autoplay, and
 // prints what the window's thread allocates per frame.
 //
 //   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--game DIR]
@@ -42,14 +43,17 @@ var repo = Repo.Root();
 var output = Path.Combine(repo, "bench", "Startup", "bin", "published");
 var gameDir = Path.Combine(output, "game");
 var emptyDir = Path.Combine(output, "empty");
+var emptyLikeGameDir = Path.Combine(output, "empty-like-game");
 if (publish)
 {
     Publish(Path.Combine(repo, "src", "Desktop"), gameDir);
     Publish(Path.Combine(repo, "bench", "EmptyWindow"), emptyDir);
+    Publish(Path.Combine(repo, "bench", "EmptyWindow"), emptyLikeGameDir, "-p:ShipLikeTheGame=true");
 }
 var game = Path.Combine(otherGame ?? gameDir, "Linchpin");
 var empty = Path.Combine(emptyDir, "EmptyWindow");
-foreach (var exe in new[] { game, empty })
+var emptyLikeGame = Path.Combine(emptyLikeGameDir, "EmptyWindow");
+foreach (var exe in new[] { game, empty, emptyLikeGame })
     if (!File.Exists(exe)) { Console.Error.WriteLine($"not published: {exe}"); return 1; }
 
 // A data folder that has been started once, as a returning player's is.
@@ -62,6 +66,8 @@ try
         ("game", game, new[] { "--data-dir", data, "--frames", "1" }),
         ("empty window", empty, new[] { "--frames", "1" }),
         ("window + 1 sprite", empty, new[] { "--frames", "1", "--sprite" }),
+        ("empty, like the game", emptyLikeGame, new[] { "--frames", "1" }),
+        ("+ 1 sprite, like game", emptyLikeGame, new[] { "--frames", "1", "--sprite" }),
     };
     foreach (var s in subjects) Spawn.Run(s.exe, s.args); // warm the file cache
 
@@ -81,9 +87,11 @@ try
     Console.WriteLine($"start -> first frame -> exit (--frames 1), {runs} interleaved runs, medians:");
     var medians = results.Select(l => (time: Median(l.Select(x => x.seconds)), mem: Median(l.Select(x => (double)x.kb)))).ToArray();
     for (var j = 0; j < subjects.Length; j++)
-        Console.WriteLine(FormattableString.Invariant($"  {subjects[j].name,-18} {medians[j].time:0.000} s   {medians[j].mem / 1024:0.0} MiB peak"));
+        Console.WriteLine(FormattableString.Invariant($"  {subjects[j].name,-22} {medians[j].time:0.000} s   {medians[j].mem / 1024:0.0} MiB peak"));
     Console.WriteLine(FormattableString.Invariant($"game / empty window: start-up {medians[0].time / medians[1].time:0.00}x (goal <= 1.5x), peak memory {medians[0].mem / medians[1].mem:0.00}x (goal <= 1.3x)"));
     Console.WriteLine(FormattableString.Invariant($"game / window + 1 sprite: start-up {medians[0].time / medians[2].time:0.00}x, peak memory {medians[0].mem / medians[2].mem:0.00}x"));
+    Console.WriteLine(FormattableString.Invariant($"with both windows published with the game's settings (trimmed framework, composite image, no ICU):"));
+    Console.WriteLine(FormattableString.Invariant($"  game / empty window: start-up {medians[0].time / medians[3].time:0.00}x, peak memory {medians[0].mem / medians[3].mem:0.00}x; game / window + 1 sprite: start-up {medians[0].time / medians[4].time:0.00}x, peak memory {medians[0].mem / medians[4].mem:0.00}x"));
 
     if (frameStats)
     {
@@ -105,10 +113,10 @@ static double Median(IEnumerable<double> values)
     return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
 }
 
-static void Publish(string project, string into)
+static void Publish(string project, string into, params string[] properties)
 {
-    Console.WriteLine($"publishing {Path.GetFileName(project)} ...");
-    using var p = Process.Start(new ProcessStartInfo("dotnet", new[] { "publish", project, "-c", "Release", "-o", into, "--nologo", "-v", "quiet" }))!;
+    Console.WriteLine($"publishing {Path.GetFileName(project)} {string.Join(' ', properties)}...");
+    using var p = Process.Start(new ProcessStartInfo("dotnet", new[] { "publish", project, "-c", "Release", "-o", into, "--nologo", "-v", "quiet" }.Concat(properties)))!;
     p.WaitForExit();
     if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet publish {project} failed");
 }

@@ -65,6 +65,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             // Borderless full screen: no video mode switch, which a virtual display may not offer.
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
+            // Everything is drawn in painter's order: no depth or stencil buffer to allocate and clear.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
@@ -168,6 +170,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
         base.Update(gameTime);
+        // The library runs one update before it waits out the first frame's time: the first
+        // frame's images become textures in that wait rather than in the first draw.
+        FinishFirstImages();
     }
 
     void ReadMouse()
@@ -309,11 +314,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     {
         SyncScreenSize();
         FitViewport();
-        if (_firstImages != null)
-        {
-            _textures.Finish(_firstImages);
-            _firstImages = null;
-        }
+        FinishFirstImages();
         _worldRenderer.Draw(_world, GraphicsDevice, _batch);
         _uiRenderer.Draw(_world, GraphicsDevice, _batch);
         base.Draw(gameTime);
@@ -335,6 +336,13 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             _stats?.Report();
             Exit();
         }
+    }
+
+    void FinishFirstImages()
+    {
+        if (_firstImages == null) return;
+        _textures.Finish(_firstImages);
+        _firstImages = null;
     }
 
     /// <summary>The images the first frame will show, as the scene stands after the start.</summary>

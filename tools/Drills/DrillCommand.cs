@@ -6,7 +6,7 @@ namespace Linchpin.Tools.Drills;
 public static class DrillCommand
 {
     public const string Usage =
-        "Usage: Drills <kill|damage|hostile|soak> [options]\n" +
+        "Usage: Drills <kill|damage|hostile|soak|shipped> [options]\n" +
         "  --fast           the short form CI runs (the default)\n" +
         "  --long           the long form (kill: 500 kills, damage: 10000 variants, soak: 30 minutes)\n" +
         "  --count N        number of kills / variants (overrides --fast/--long)\n" +
@@ -40,6 +40,7 @@ public static class DrillCommand
                 "damage" => new DamageDrill(options).Run(),
                 "hostile" => new HostileDrill(options).Run(),
                 "soak" => new SoakDrill(options).Run(),
+                "shipped" => new ShippedDrill(options).Run(),
                 _ => Unknown(args[0]),
             };
         }

@@ -40,6 +40,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            SceneObject?.World.StructureChanged();
             OnEnabledChanged();
             if (SceneObject != null) World.Lifecycle.EnabledChanged(this);
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Linchpin.Engine;
@@ -18,6 +19,7 @@ internal readonly record struct ComponentHooks(bool FixedUpdate, bool Update, bo
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "components are types of the game's own assemblies, which are shipped untrimmed")]
     static bool Overrides(Type type, string name) =>
         type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 }

@@ -8,6 +8,8 @@ public sealed class Lifecycle
     // Snapshots of a tree walk (hooks may change the lists they walk), reused: objects go on and off all game long.
     readonly Stack<List<Component>> _spareComponents = new();
     readonly Stack<List<Transform>> _spareChildren = new();
+    /// <summary>Structure version at which a pass over <see cref="_toStart"/> found nothing to start; -1: look again.</summary>
+    long _waitingSince = -1;
     internal bool Suspended;
 
     internal Lifecycle(World world) => _world = world;
@@ -112,21 +114,32 @@ public sealed class Lifecycle
             c.EnabledCalled = true;
             Call(c, Hook.OnEnable);
         }
-        if (!c.Started && c.Enabled && !_toStart.Contains(c)) _toStart.Add(c);
+        if (!c.Started && c.Enabled && !_toStart.Contains(c))
+        {
+            _toStart.Add(c);
+            _waitingSince = -1;
+        }
     }
 
     /// <summary>Runs the pending Start calls of components that are active and enabled.</summary>
     internal void RunStarts()
     {
         if (_toStart.Count == 0) return;
+        // Those left waiting sit on inactive objects or are switched off; they can start only once
+        // the world's structure moves (or something new is waiting).
+        if (_waitingSince == _world.StructureVersion) return;
+        var started = false;
         for (var i = 0; i < _toStart.Count; i++)
         {
             var c = _toStart[i];
             if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            started = true;
+            _world.StructureChanged();
             Call(c, Hook.Start);
         }
         _toStart.RemoveAll(c => c.Started || c.IsDestroyed);
+        _waitingSince = started ? -1 : _world.StructureVersion;
     }
 
     internal void Destroyed(Component c)
@@ -138,6 +151,7 @@ public sealed class Lifecycle
         }
         if (c.Awoken) Call(c, Hook.OnDestroy);
         c.IsDestroyed = true;
+        _world.StructureChanged();
     }
 
     enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy }

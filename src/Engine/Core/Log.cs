@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Globalization;
 using System.Text;
 
 namespace Linchpin.Engine;
@@ -15,6 +17,8 @@ public static class Log
     static StreamWriter _file;
     static string _filePath;
     static DateTime _reopenAt;
+    /// <summary>The line being written (under <see cref="Gate"/>): a line costs the game no garbage.</summary>
+    static char[] _line = new char[256];
 
     /// <summary>Lines written since start, newest last; tests read it to check diagnostic texts.</summary>
     public static event Action<LogLevel, string> LineWritten;
@@ -78,7 +82,9 @@ public static class Log
         ToConsoleQuietly($"[error] {what}: {e.Message}; logging to the terminal only for now");
     }
 
-    static void ToConsoleQuietly(string line)
+    static void ToConsoleQuietly(string line) => ToConsoleQuietly(line.AsSpan());
+
+    static void ToConsoleQuietly(ReadOnlySpan<char> line)
     {
         try
         {
@@ -90,7 +96,7 @@ public static class Log
         }
     }
 
-    static void ToFile(string line)
+    static void ToFile(ReadOnlySpan<char> line)
     {
         if (_file == null)
         {
@@ -146,23 +152,82 @@ public static class Log
         _ => "info",
     };
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>
+    /// An info line of <paramref name="text"/> followed at once by <paramref name="number"/> in the
+    /// invariant form ("showBanner12.5"); lines the game writes on a timer go through here so that
+    /// they make no string unless someone listens for lines.
+    /// </summary>
+    public static void Info(string text, float number)
+    {
+        text ??= "";
+        Span<char> digits = stackalloc char[32];
+        number.TryFormat(digits, out var length, default, CultureInfo.InvariantCulture);
+        var message = ArrayPool<char>.Shared.Rent(text.Length + length);
+        try
+        {
+            text.CopyTo(message);
+            digits[..length].CopyTo(message.AsSpan(text.Length));
+            Write(LogLevel.Info, message.AsSpan(0, text.Length + length), null, made: false);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(message);
+        }
+    }
+
+    public static void Write(LogLevel level, string message) => Write(level, message.AsSpan(), message, made: true);
+
+    /// <summary>The listeners get <paramref name="text"/> when it is <paramref name="made"/>, else a string of <paramref name="message"/>.</summary>
+    static void Write(LogLevel level, ReadOnlySpan<char> message, string text, bool made)
     {
         if (!IsWriting) return;
-        var line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{LevelName(level)}] {message}";
         lock (Gate)
         {
+            var line = Compose(level, message);
             if (ToConsole) ToConsoleQuietly(line);
             ToFile(line);
         }
+        var listeners = LineWritten;
+        if (listeners == null) return;
         try
         {
-            LineWritten?.Invoke(level, message);
+            listeners(level, made ? text : new string(message));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             ToConsoleQuietly($"[error] a log listener failed: {e.Message}");
         }
+    }
+
+    /// <summary>"2026-12-24 03:50:00.123 [info] message" in the line buffer (the time in the current culture's form).</summary>
+    static ReadOnlySpan<char> Compose(LogLevel level, ReadOnlySpan<char> message)
+    {
+        var name = LevelName(level);
+        var needed = 64 + name.Length + message.Length;
+        if (_line.Length < needed) _line = new char[Math.Max(needed, 2 * _line.Length)];
+        var line = _line.AsSpan();
+        var now = DateTime.Now;
+        if (!now.TryFormat(line, out var n, "yyyy-MM-dd HH:mm:ss.fff"))
+        {
+            // A culture with very long time separators: take the string once.
+            return Compose(level, message, now.ToString("yyyy-MM-dd HH:mm:ss.fff"));
+        }
+        line[n++] = ' ';
+        line[n++] = '[';
+        name.CopyTo(line[n..]);
+        n += name.Length;
+        line[n++] = ']';
+        line[n++] = ' ';
+        message.CopyTo(line[n..]);
+        return line[..(n + message.Length)];
+    }
+
+    static ReadOnlySpan<char> Compose(LogLevel level, ReadOnlySpan<char> message, string time)
+    {
+        var line = $"{time} [{LevelName(level)}] {message}";
+        if (_line.Length < line.Length) _line = new char[line.Length];
+        line.CopyTo(_line);
+        return _line.AsSpan(0, line.Length);
     }
 }
 

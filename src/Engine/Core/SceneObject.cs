@@ -5,6 +5,11 @@ public sealed class SceneObject
 {
     internal readonly List<Component> ComponentList = new();
     bool _activeSelf = true;
+    bool _destroyed;
+    string _tag = "Untagged";
+    // ActiveInHierarchy as last worked out, valid while the world's StructureVersion is unchanged.
+    bool _activeCached;
+    long _activeVersion = -1;
 
     public SceneObject(string name = "SceneObject", World world = null)
     {
@@ -19,20 +24,51 @@ public sealed class SceneObject
     public long CreationOrder { get; }
 
     public string Name { get; set; }
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value) return;
+            var old = _tag;
+            _tag = value;
+            if (!_destroyed) World.TagChanged(this, old);
+        }
+    }
+
     public int Layer { get; set; }
     public World World { get; }
     public Transform Transform { get; }
 
     /// <summary>Set once a destroy has been carried out; every reference to the object then reads as gone.</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _destroyed;
+        internal set
+        {
+            _destroyed = value;
+            World.StructureChanged();
+        }
+    }
 
     /// <summary>Survives <see cref="World.UnloadScene"/>.</summary>
     public bool KeepAcrossLoads { get; set; }
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            // Asked for every component several times a frame; the walk up the parents is redone
+            // only after something that can change the answer (see World.StructureVersion).
+            var version = World.StructureVersion;
+            if (_activeVersion == version) return _activeCached;
+            _activeCached = _activeSelf && !_destroyed && (Transform.Parent == null || Transform.Parent.SceneObject.ActiveInHierarchy);
+            _activeVersion = version;
+            return _activeCached;
+        }
+    }
 
     public IReadOnlyList<Component> Components => ComponentList;
 
@@ -43,6 +79,7 @@ public sealed class SceneObject
         if (_activeSelf == value || IsDestroyed) return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        World.StructureChanged();
         var nowActive = ActiveInHierarchy;
         if (wasActive != nowActive) World.Lifecycle.HierarchyActivationChanged(this, nowActive);
     }

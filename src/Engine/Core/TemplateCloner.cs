@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Linchpin.Engine;
@@ -64,6 +65,9 @@ internal static class TemplateCloner
         }
     }
 
+    // Lists are made through their constructor taking a capacity, so the shipped (trimmed) framework must keep it.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "only List<T>, whose constructors are kept above")]
     static object RemapValue(object value, Dictionary<object, object> map)
     {
         switch (value)
@@ -93,6 +97,8 @@ internal static class TemplateCloner
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "components are types of the game's own assemblies, which are shipped untrimmed")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "as above, for their base types")]
     static FieldInfo[] FieldsOf(Type type)
     {
         lock (FieldCache)

@@ -74,6 +74,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        SceneObject.World.StructureChanged();
         SceneObject.World.RootsChanged(this);
         if (worldPositionStays)
         {
@@ -91,6 +92,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        SceneObject.World.StructureChanged();
     }
 
     public Transform Find(string name)

@@ -69,12 +69,61 @@ public sealed class World
     /// <summary>Scene objects created in this world so far.</summary>
     public long ObjectsCreated { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever an object is activated or deactivated, reparented or destroyed, gains a
+    /// component, or a component is switched on or off: answers about the hierarchy worked out at
+    /// one value (an object's ActiveInHierarchy, the body a collider rides on) hold until it moves.
+    /// </summary>
+    internal long StructureVersion { get; private set; }
+
+    internal void StructureChanged() => StructureVersion++;
+
     internal void Register(SceneObject obj)
     {
         ObjectsCreated++;
         _phaseListsDirty = true;
+        StructureVersion++;
         _objects.Add(obj);
         _roots.Add(obj);
+        // The newest object: its place in creation order is the end of its tag's list.
+        if (obj.Tag != null) TagList(obj.Tag).Add(obj);
+    }
+
+    // ---- objects by tag, each list in creation order (the order of _objects) -------------------
+
+    readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+
+    List<SceneObject> TagList(string tag)
+    {
+        if (!_byTag.TryGetValue(tag, out var list)) _byTag[tag] = list = new List<SceneObject>();
+        return list;
+    }
+
+    internal void TagChanged(SceneObject obj, string oldTag)
+    {
+        if (oldTag != null && _byTag.TryGetValue(oldTag, out var old)) RemoveInOrder(old, obj);
+        if (obj.Tag == null) return;
+        var list = TagList(obj.Tag);
+        list.Insert(IndexInOrder(list, obj.CreationOrder), obj);
+    }
+
+    /// <summary>Where an object of this creation order stands (or would stand) in a list kept in creation order.</summary>
+    static int IndexInOrder(List<SceneObject> list, long order)
+    {
+        int lo = 0, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >> 1;
+            if (list[mid].CreationOrder < order) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    static void RemoveInOrder(List<SceneObject> list, SceneObject obj)
+    {
+        var i = IndexInOrder(list, obj.CreationOrder);
+        if (i < list.Count && list[i] == obj) list.RemoveAt(i);
     }
 
     internal void RootsChanged(Transform t)
@@ -149,7 +198,11 @@ public sealed class World
     readonly List<Component>[] _phaseLists = { new(), new(), new() };
     bool _phaseListsDirty = true;
 
-    internal void ComponentsChanged() => _phaseListsDirty = true;
+    internal void ComponentsChanged()
+    {
+        _phaseListsDirty = true;
+        StructureVersion++;
+    }
 
     void RebuildPhaseLists()
     {
@@ -168,12 +221,26 @@ public sealed class World
         _phaseListsDirty = false;
     }
 
+    /// <summary>Per phase, the components due a call, as worked out at <see cref="_dueVersion"/>.</summary>
+    readonly List<Component>[] _due = { new(), new(), new() };
+    readonly long[] _dueVersion = { -1, -1, -1 };
+
     void ForEachActive(Phase phase)
     {
         if (_phaseListsDirty) RebuildPhaseLists();
+        // Who is due changes only with activation, switches, starts and destroys, all of which move
+        // StructureVersion: a settled level skips the pass over its inactive panels and templates.
+        var due = _due[(int)phase];
+        if (_dueVersion[(int)phase] != StructureVersion)
+        {
+            due.Clear();
+            foreach (var c in _phaseLists[(int)phase])
+                if (c.Enabled && c.Started && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) due.Add(c);
+            _dueVersion[(int)phase] = StructureVersion;
+        }
+        // Calls may change the hierarchy: go through a copy, so the list itself can be redone next time.
         _iter.Clear();
-        foreach (var c in _phaseLists[(int)phase])
-            if (c.Enabled && c.Started && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) _iter.Add(c);
+        _iter.AddRange(due);
         foreach (var c in _iter)
         {
             if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
@@ -223,6 +290,7 @@ public sealed class World
         obj.Transform.DetachForDestroy();
         _objects.Remove(obj);
         _roots.Remove(obj);
+        if (obj.Tag != null && _byTag.TryGetValue(obj.Tag, out var tagged)) RemoveInOrder(tagged, obj);
     }
 
     void FlushDestroys()
@@ -273,7 +341,7 @@ public sealed class World
     /// <summary>First active object with the tag, in creation order.</summary>
     public SceneObject FindWithTag(string tag)
     {
-        foreach (var o in _objects)
+        foreach (var o in Tagged(tag))
             if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) return o;
         return null;
     }
@@ -281,10 +349,16 @@ public sealed class World
     public List<SceneObject> FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
-        foreach (var o in _objects)
+        foreach (var o in Tagged(tag))
             if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) list.Add(o);
         return list;
     }
+
+    /// <summary>The objects that may carry the tag, in creation order: its own list, or every object for a null tag.</summary>
+    List<SceneObject> Tagged(string tag) =>
+        tag == null ? _objects : _byTag.TryGetValue(tag, out var list) ? list : NoObjects;
+
+    static readonly List<SceneObject> NoObjects = new();
 
     /// <summary>Whether an active object carries the tag, without allocating.</summary>
     public bool AnyWithTag(string tag) => FindWithTag(tag) != null;

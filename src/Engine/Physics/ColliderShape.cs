@@ -30,6 +30,9 @@ internal sealed class ColliderShape
     public int KeyVersion = -1;
     public int OwnerVersion = -1;
     public int Layer = -1;
+    /// <summary>The body found for the collider at <see cref="CarrierVersion"/> (the world's structure version).</summary>
+    public Rigidbody Carrier;
+    public long CarrierVersion = -1;
 
     public bool HasFixtures => Fixtures.Count > 0;
 

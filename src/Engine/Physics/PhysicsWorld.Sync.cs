@@ -61,7 +61,15 @@ public sealed partial class PhysicsWorld
             if (s.Owner != null || s.StaticBody != null) TakeOut(s);
             return;
         }
-        var rb = CarrierOf(c);
+        // Which body carries a collider changes only with the hierarchy, its components or their
+        // switches; every ray and step syncs every shape, so the walk up is kept until then.
+        var version = _world.StructureVersion;
+        if (s.CarrierVersion != version)
+        {
+            s.Carrier = CarrierOf(c);
+            s.CarrierVersion = version;
+        }
+        var rb = s.Carrier;
         PhysicsBody owner;
         if (rb != null)
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
@@ -31,6 +32,7 @@ public sealed class PlatformMessages
         return count;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "components are types of the game's own assemblies, which are shipped untrimmed")]
     static void Dispatch(World world, string target, string method, string argument)
     {
         var obj = world.Find(target);

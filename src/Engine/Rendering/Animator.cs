@@ -23,6 +23,8 @@ public sealed class Animator : Component
 
     public void SetBool(string name, bool value)
     {
+        // Actors set their pose every step; an unchanged parameter cannot change the state.
+        if (_current != null && _parameters.TryGetValue(name, out var was) && was == value) return;
         _parameters[name] = value;
         var next = Resolve();
         if (next != _current)

@@ -71,7 +71,7 @@ public static class LevelChecker
         error = null;
         try
         {
-            var index = JsonSerializer.Deserialize<LevelIndex>(File.ReadAllText(Path.Combine(levelsFolder, LevelLoader.IndexFile)));
+            var index = JsonSerializer.Deserialize(File.ReadAllText(Path.Combine(levelsFolder, LevelLoader.IndexFile)), LevelJson.Default.LevelIndex);
             if (index?.Levels == null) error = "levels: missing";
             return index?.Levels;
         }

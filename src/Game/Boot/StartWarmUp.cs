@@ -9,8 +9,9 @@ namespace Linchpin.Game.Boot;
 /// <summary>
 /// Runs the code of a start once, on a throwaway world and on another thread, while the host opens
 /// its window: the level file reader and template builder, the table reader. The real start then
-/// finds that code compiled. It only reads shipped files, keeps nothing and writes nothing; anything
-/// that goes wrong here is left for the real start to meet and report.
+/// finds that code compiled, and the text and box tables already read (see
+/// <see cref="ConfigLoadTool.ReadAhead{T,F}"/>). It only reads shipped files and writes nothing;
+/// anything that goes wrong here is left for the real start to meet and report.
 /// </summary>
 public static class StartWarmUp
 {
@@ -23,7 +24,10 @@ public static class StartWarmUp
             var names = LevelLoader.ReadIndex(levels, new List<string>());
             var world = new World();
             if (names.Count > 0) LevelLoader.Load(world, levels, names[0]);
-            ConfigLoadTool.LoadConfig<ConstStringDataConfig, ConstStringData>(resourcesRoot);
+            // The two tables every start reads are kept for it; the shipped shop table is read only
+            // to compile its reader (the start reads the player's copy, made from it when missing).
+            ConfigLoadTool.ReadAhead<ConstStringDataConfig, ConstStringData>(resourcesRoot);
+            ConfigLoadTool.ReadAhead<BoxDataConfig, BoxData>(resourcesRoot);
             ConfigLoadTool.LoadConfig<ShopDataConfig, ShopData>(resourcesRoot);
         }
         catch (Exception e) when (e is not OutOfMemoryException)

@@ -46,7 +46,7 @@ public class ShopUI : Component
 
     // The kinds in order of first appearance in the table (the order of pageDic's entries).
     readonly List<uint> _kinds = new();
-    bool _built;
+    bool _built, _prepared;
 
     /// <summary>The shop on the game manager's shop panel; null when the scene has none.</summary>
     public static ShopUI Instance
@@ -83,10 +83,27 @@ public class ShopUI : Component
         if (World == World.Current && !IsDestroyed) UpdateItem(id);
     }
 
-    /// <summary>Builds the pages, cells and dots; once, when the game starts.</summary>
+    /// <summary>
+    /// What a start records of the shop: the count of owned skins and the first-visit flag. The
+    /// pages themselves are built by <see cref="Init"/>, in the first frame or when the shop is first
+    /// shown, whichever comes first: the first picture does not wait for cells it does not show.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_prepared) return;
+        _prepared = true;
+        var owned = 0;
+        foreach (var row in ConfigManager.Instance.ShopData?.GetDataList() ?? new List<ShopData>())
+            if (row.Had == 1) owned++;
+        PlayerData.Instance.SetPlayerHadSkins(owned);
+        if (World.Prefs.GetInt("key_fstClickShop") == 0) World.Prefs.SetInt("key_fstClickShop", 1);
+    }
+
+    /// <summary>Builds the pages, cells and dots; once.</summary>
     public void Init()
     {
         if (_built) return;
+        Prepare();
         _built = true;
         RewardUI.eventConfirmed += OnRewardConfirmed;
         dataList = ConfigManager.Instance.ShopData?.GetDataList() ?? new List<ShopData>();
@@ -96,7 +113,6 @@ public class ShopUI : Component
         pageItems.Clear();
         foreach (var tab in toggle_childList) tab.onValueChanged.AddListener(ToggleTypeChange);
 
-        var owned = 0;
         foreach (var row in dataList)
         {
             if (!pageDic.TryGetValue(row.Type, out var rows))
@@ -105,9 +121,7 @@ public class ShopUI : Component
                 _kinds.Add(row.Type);
             }
             rows.Add(row);
-            if (row.Had == 1) owned++;
         }
-        PlayerData.Instance.SetPlayerHadSkins(owned);
 
         foreach (var kind in _kinds) BuildPages(kind, pageDic[kind]);
 
@@ -120,7 +134,6 @@ public class ShopUI : Component
         PageView_Content?.SetPageTo(0, true);
         trans_pageDotItem?.SceneObject.GetComponent<Toggle>()?.SetIsOnWithoutNotify(true);
         ShowSkinCount();
-        if (World.Prefs.GetInt("key_fstClickShop") == 0) World.Prefs.SetInt("key_fstClickShop", 1);
         if (curChildItem != null && txt_curItemPrice != null) txt_curItemPrice.text = curChildItem.data.Price.ToString();
         ToggleTypeChange(true);
     }
@@ -305,6 +318,7 @@ public class ShopUI : Component
 
     public override void OnEnable()
     {
+        Init();
         var canShow = CanShowCoinVideo();
         btn_get?.SceneObject.SetActive(canShow);
         if (canShow) InlandSdkTools.instance.CustomEvent(string.Format("key_btnShow_{0}", AwardAdType.shopGetCoin));

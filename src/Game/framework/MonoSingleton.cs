@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Linchpin.Engine;
 
 namespace Linchpin.Game.Framework;
@@ -14,6 +15,7 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
 
     public static T Instance
     {
+        [UnconditionalSuppressMessage("Trimming", "IL2091", Justification = "singletons are types of the game's own assembly, which is shipped untrimmed")]
         get
         {
             var world = World.Current;

@@ -79,6 +79,7 @@ public sealed class Scheduler
     void TimePass()
     {
         var now = GameTime;
+        _inTimePass = true;
         _timePass.Clear();
         _timePass.AddRange(_timeSchedulers);
         for (var i = _timePass.Count - 1; i >= 0; i--)
@@ -87,9 +88,25 @@ public sealed class Scheduler
             if (entry.RealTime > now || !_timeSchedulers.Contains(entry)) continue;
             entry.Callback?.Invoke();
             if (entry.IsLoop) entry.RealTime += entry.Time;
-            else _timeSchedulers.Remove(entry);
+            else if (_timeSchedulers.Remove(entry)) Retire(entry);
         }
         _timePass.Clear();
+        _inTimePass = false;
+        foreach (var entry in _retiredInPass) _spareTimes.Push(entry);
+        _retiredInPass.Clear();
+    }
+
+    // One-shot timers come and go all game long (the banner cycle): spent entries are used again,
+    // though not before the pass that saw them is over (its snapshot still holds them).
+    readonly Stack<TimeScheduler> _spareTimes = new();
+    readonly List<TimeScheduler> _retiredInPass = new();
+    bool _inTimePass;
+
+    void Retire(TimeScheduler entry)
+    {
+        entry.Callback = null;
+        if (_inTimePass) _retiredInPass.Add(entry);
+        else _spareTimes.Push(entry);
     }
 
     /// <summary>Fires <paramref name="frame"/> updates from now (at least on the next one). No duplicate check.</summary>
@@ -106,8 +123,12 @@ public sealed class Scheduler
     /// <summary>Removes the first frame entry with an equal callback.</summary>
     public void RemoveFrame(OnScheduler callback)
     {
-        var i = _frameDelegates.FindIndex(e => Equals(e.Callback, callback));
-        if (i >= 0) _frameDelegates.RemoveAt(i);
+        for (var i = 0; i < _frameDelegates.Count; i++)
+        {
+            if (!Equals(_frameDelegates[i].Callback, callback)) continue;
+            _frameDelegates.RemoveAt(i);
+            return;
+        }
     }
 
     /// <summary>
@@ -117,14 +138,13 @@ public sealed class Scheduler
     public void AddTimer(float time, bool loop, OnScheduler callback)
     {
         if (IsAddTimer(time, loop, callback)) return;
-        _timeSchedulers.Add(new TimeScheduler
-        {
-            ID = NextId(),
-            Time = time,
-            IsLoop = loop,
-            RealTime = GameTime + time,
-            Callback = callback,
-        });
+        var entry = _spareTimes.Count > 0 ? _spareTimes.Pop() : new TimeScheduler();
+        entry.ID = NextId();
+        entry.Time = time;
+        entry.IsLoop = loop;
+        entry.RealTime = GameTime + time;
+        entry.Callback = callback;
+        _timeSchedulers.Add(entry);
     }
 
     public bool IsAddTimer(float time, bool loop, OnScheduler callback)
@@ -138,8 +158,14 @@ public sealed class Scheduler
     public void RemoveTimer(OnScheduler callback)
     {
         if (callback == null) return;
-        var i = _timeSchedulers.FindIndex(e => Equals(e.Callback, callback));
-        if (i >= 0) _timeSchedulers.RemoveAt(i);
+        for (var i = 0; i < _timeSchedulers.Count; i++)
+        {
+            if (!Equals(_timeSchedulers[i].Callback, callback)) continue;
+            var entry = _timeSchedulers[i];
+            _timeSchedulers.RemoveAt(i);
+            Retire(entry);
+            return;
+        }
     }
 
     /// <summary>Runs <paramref name="callback"/> on every update; duplicates each run.</summary>

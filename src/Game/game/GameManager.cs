@@ -109,7 +109,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         btn_shop?.onClick.AddListener(ShowShop);
         PlayerData.Instance.LoadData();
-        ShopUI.Instance?.Init();
+        ShopUI.Instance?.Prepare();
         SceneObject.KeepAcrossLoads = true;
         StartLv(false);
         awardScenes.Clear();
@@ -292,6 +292,19 @@ public partial class GameManager : MonoSingleton<GameManager>
             return null;
         }
         return ResourceManager.Instance.LoadModel(shopRecord.Model);
+    }
+
+    // ---- each frame ---------------------------------------------------------------------------
+
+    bool _shopBuilt;
+
+    // The shop's pages are built in the first frame, long before a player can open it (the window
+    // runs that frame while it waits to show the first picture).
+    public override void Update()
+    {
+        if (_shopBuilt) return;
+        _shopBuilt = true;
+        ShopUI.Instance?.Init();
     }
 
     // ---- each physics step -----------------------------------------------------------------

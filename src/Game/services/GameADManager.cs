@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Linchpin.Engine;
 using Linchpin.Game.Data;
 using Linchpin.Game.Framework;
@@ -212,7 +211,7 @@ public class GameADManager : Component
     /// <summary>Shows the banner now and for the next 25 s, cancelling a pending re-show. The arguments are not used.</summary>
     public void ShowBannerAd(string eventtype = "main", bool isbottom = true)
     {
-        Scheduler.Instance.RemoveTimer(ShowBanner);
+        Scheduler.Instance.RemoveTimer(ShowBannerCall);
         ShowBanner();
         bannerstate = true;
     }
@@ -220,19 +219,26 @@ public class GameADManager : Component
     public void ShowBanner()
     {
         if (bannerstate) return;
-        Log.Info($"showBanner{GameTime.ToString(CultureInfo.InvariantCulture)}");
-        Sdk.ShowBannerAd(BannerAdType.main.ToString(), true);
+        Log.Info("showBanner", GameTime);
+        Sdk.ShowBannerAd(nameof(BannerAdType.main), true);
         // A pending hide with the same interval is kept as it is, so repeated shows never stack timers.
-        Scheduler.Instance.AddTimer(BannerShownSeconds, false, HideBanner);
+        Scheduler.Instance.AddTimer(BannerShownSeconds, false, HideBannerCall);
     }
 
     public void HideBanner()
     {
         bannerstate = false;
-        Log.Info($"hide{GameTime.ToString(CultureInfo.InvariantCulture)}");
+        Log.Info("hide", GameTime);
         Sdk.HideBannerAd();
-        Scheduler.Instance.AddTimer(BannerHiddenSeconds, false, ShowBanner);
+        Scheduler.Instance.AddTimer(BannerHiddenSeconds, false, ShowBannerCall);
     }
+
+    // The banner cycle runs for the life of the game: its timer callbacks are made once, not on every turn.
+    OnScheduler _showBannerCall, _hideBannerCall;
+    OnScheduler ShowBannerCall => _showBannerCall ??= ShowBanner;
+    OnScheduler HideBannerCall => _hideBannerCall ??= HideBanner;
+
+    protected override void OnCloned() => _showBannerCall = _hideBannerCall = null;
 
     /// <summary>A panel announced itself: bring the banner back at once.</summary>
     public void UpdateBannerState() => ShowBannerAd();
@@ -242,8 +248,8 @@ public class GameADManager : Component
     {
         World.Prefs.SetInt("AutoCloseBanner", 1);
         Sdk.HideBannerAd();
-        Scheduler.Instance.RemoveTimer(ShowBanner);
-        Scheduler.Instance.RemoveTimer(HideBanner);
+        Scheduler.Instance.RemoveTimer(ShowBannerCall);
+        Scheduler.Instance.RemoveTimer(HideBannerCall);
         bannerstate = false;
     }
 

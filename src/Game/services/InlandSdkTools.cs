@@ -178,7 +178,15 @@ public class InlandSdkTools : Component
     public bool isReadyInterstitialVideoAd() => Call<bool>("isReadyInterstitialVideoAd");
     public void ShowInterstitialVideoAd(string eventtype) => Call("showInterstitialVideoAd", eventtype);
     public void LoadAndShowInterstitialVideoAd(string eventtype) => Call("loadAndShowInterstitialVideoAd", eventtype);
-    public void ShowBannerAd(string eventtype = "main", bool isbottom = true) => Call(isbottom ? "openBannerADBottom" : "openBannerADTop", eventtype);
+    public void ShowBannerAd(string eventtype = "main", bool isbottom = true)
+    {
+        // Asked for every 30 s of play, always with the same purpose: one argument list serves them all.
+        if (_bannerArgs == null || !Equals(_bannerArgs[0], eventtype)) _bannerArgs = new object[] { eventtype };
+        Call(isbottom ? "openBannerADBottom" : "openBannerADTop", _bannerArgs);
+    }
+
+    object[] _bannerArgs;
+
     public void HideBannerAd() => Call("closeBannerAD");
     public void loadNative() => Call("loadNative");
     public bool isReadyNative() => Call<bool>("isReadyNative");

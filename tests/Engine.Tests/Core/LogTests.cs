@@ -37,6 +37,39 @@ public class LogTests
     }
 
     [Fact]
+    public void LinesReadTheSameInTheFileAndToListeners()
+    {
+        using var dir = new Services.TempFolder();
+        var heard = new List<(LogLevel, string)>();
+        void Listen(LogLevel level, string message) => heard.Add((level, message));
+        var console = Log.ToConsole;
+        var longText = new string('x', 700);
+        try
+        {
+            Log.ToConsole = false;
+            Log.OpenFile(dir.Path);
+            Log.LineWritten += Listen;
+            Log.Info("showBanner", 12.5f);
+            Log.Info("hide", 300f);
+            Log.Info(null, -0.25f);
+            Log.Error("plain " + longText);
+            Log.Warning(null);
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+            Log.CloseFile();
+            Log.ToConsole = console;
+        }
+        Assert.Equal(new[] { (LogLevel.Info, "showBanner12.5"), (LogLevel.Info, "hide300"), (LogLevel.Info, "-0.25"), (LogLevel.Error, "plain " + longText), (LogLevel.Warning, (string)null) }, heard);
+        var lines = File.ReadAllLines(dir.File("log.txt"));
+        var expected = new[] { "[info] showBanner12.5", "[info] hide300", "[info] -0.25", "[error] plain " + longText, "[warning] " };
+        Assert.Equal(expected.Length, lines.Length);
+        for (var i = 0; i < lines.Length; i++)
+            Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} " + System.Text.RegularExpressions.Regex.Escape(expected[i]) + "$", lines[i]);
+    }
+
+    [Fact]
     public void AnInterpolatedLineIsPutTogetherOnlyWhenItGoesSomewhere()
     {
         var console = Log.ToConsole;

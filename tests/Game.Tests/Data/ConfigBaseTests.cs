@@ -57,6 +57,34 @@ public class ConfigBaseTests
     }
 
     [Fact]
+    public void TableReadAheadIsTakenOnceAndOnlyWhileTheFileIsUnchanged()
+    {
+        using var resources = new TempFolder();
+        Directory.CreateDirectory(resources.Combine("Config"));
+        var file = resources.Combine("Config", "BoxData.bytes");
+        void Write(int num)
+        {
+            var table = CsvTable.Parse<BoxDataConfig, BoxData>($"ID,Num,Rate,Type\n1,{num},100,1\n", "b.csv");
+            File.WriteAllBytes(file, TableFileWriter.ToBytes<BoxDataConfig, BoxData>(table));
+        }
+        Write(20);
+
+        ConfigLoadTool.ReadAhead<BoxDataConfig, BoxData>(resources.Path);
+        var first = ConfigLoadTool.LoadConfig<BoxDataConfig, BoxData>(resources.Path);
+        var second = ConfigLoadTool.LoadConfig<BoxDataConfig, BoxData>(resources.Path);
+        Assert.Equal(20, first.GetData(1).Num);
+        Assert.NotSame(first, second); // taken once: a later load reads the file itself
+
+        ConfigLoadTool.ReadAhead<BoxDataConfig, BoxData>(resources.Path);
+        Write(55555); // another length: the file changed after it was read ahead
+        Assert.Equal(55555, ConfigLoadTool.LoadConfig<BoxDataConfig, BoxData>(resources.Path).GetData(1).Num);
+
+        File.WriteAllBytes(file, new byte[] { 1, 2, 3 });
+        ConfigLoadTool.ReadAhead<BoxDataConfig, BoxData>(resources.Path); // silent: the load reports it
+        Assert.Throws<TableFileException>(() => ConfigLoadTool.LoadConfig<BoxDataConfig, BoxData>(resources.Path));
+    }
+
+    [Fact]
     public void MissingTableGivesNoTable()
     {
         using var resources = new TempFolder();

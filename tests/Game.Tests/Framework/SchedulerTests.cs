@@ -129,15 +129,25 @@ public class SchedulerTests
         S.Update();
         Assert.Equal(new[] { "self", "next" }, _fired);
 
-        // A one-shot timer that removes another due one: the removed one does not fire, nothing breaks.
+        // A one-shot timer that removes another due one: the removed one does not fire, nothing breaks;
+        // a timer it adds in its place waits for the next pass, even one due at once.
         _fired.Clear();
         var victim = Cb("victim");
         S.AddTimer(0, false, victim);
-        S.AddTimer(0, false, () => { _fired.Add("remover"); S.RemoveTimer(victim); });
+        S.AddTimer(0, false, () => { _fired.Add("remover"); S.RemoveTimer(victim); S.AddTimer(0, false, Cb("added")); });
         S.AddTimer(0, false, Cb("newest"));
         S.Update();
         Assert.Equal(new[] { "newest", "remover" }, _fired.Where(f => f != "next"));
+        Assert.Single(S.TimeEntries);
+        S.Update();
+        Assert.Equal(new[] { "newest", "remover", "added" }, _fired.Where(f => f != "next"));
         Assert.Empty(S.TimeEntries);
+
+        // Spent entries are used again with nothing of their old callback left.
+        S.AddTimer(0, false, Cb("again"));
+        S.Update();
+        Assert.Equal("again", _fired.Last(f => f != "next"));
+        Assert.Equal(1, _fired.Count(f => f == "added"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Assets.Config;
 using Linchpin.Engine;
 
@@ -24,9 +25,42 @@ public static class ConfigLoadTool
             Log.Error($"table file missing: {path}");
             return null;
         }
+        if (ReadAheadTables.TryRemove(path, out var ahead) && ahead.Table is T early && ahead.Stamp == Stamp(path)) return early;
         var table = TableFileReader.Read<T, F>(File.ReadAllBytes(path), path);
         table.DeserializeDataMember();
         return table;
+    }
+
+    /// <summary>Tables read ahead, each taken by the next <see cref="LoadConfig{T,F}(string)"/> of its file.</summary>
+    static readonly ConcurrentDictionary<string, (object Table, (long, DateTime) Stamp)> ReadAheadTables = new();
+
+    /// <summary>
+    /// Reads a shipped table on another thread while the window opens, for the start's own load of
+    /// the same file to take (once, and only if the file has not changed since). Says nothing: a
+    /// table that is missing or unreadable is left for that load to meet and report.
+    /// </summary>
+    public static void ReadAhead<T, F>(string resourceRoot)
+        where T : ConfigBase<F>, new()
+        where F : ConfigDataBase, new()
+    {
+        try
+        {
+            var path = TablePath(resourceRoot, typeof(F));
+            if (!File.Exists(path)) return;
+            var before = Stamp(path);
+            var table = TableFileReader.Read<T, F>(File.ReadAllBytes(path), path);
+            table.DeserializeDataMember();
+            if (Stamp(path) == before) ReadAheadTables[path] = (table, before);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+        }
+    }
+
+    static (long, DateTime) Stamp(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? (info.Length, info.LastWriteTimeUtc) : (-1, default);
     }
 
     /// <summary>Reads the shop copy, making it first if needed; see <see cref="ShopCopyStore.Load"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Linchpin.Game.Data.Config;
@@ -40,6 +41,7 @@ public sealed class RecordLayout
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "table records are types of the game's own assembly, which is shipped untrimmed")]
     static RecordLayout Describe(Type type)
     {
         // Metadata order is declaration order; the file format depends on it.

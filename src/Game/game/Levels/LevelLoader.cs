@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
@@ -329,6 +330,7 @@ public static class LevelLoader
     /// Sets component fields named in the file. Only components the object already has are touched
     /// (nothing is created from a name), and only fields of plain types, vectors and object links.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "components are types of the game's own assemblies, which are shipped untrimmed")]
     static void ApplyFields(SceneObject obj, Dictionary<string, Dictionary<string, JsonElement>> fields,
         Dictionary<string, SceneObject> byId, Prefabs prefabs, string file, string field)
     {

@@ -1,0 +1,62 @@
+namespace Linchpin.Tools.Drills;
+
+/// <summary>
+/// The build a player gets (published: trimmed framework, compiled ahead of time) played as the
+/// development build is: a fresh data folder played by --autoplay through levels and the panels
+/// between them, then a second start on that save. Trimming removes what the framework's own code
+/// does not use, so anything the game reaches only by reflection would fail here first.
+/// </summary>
+public sealed class ShippedDrill(DrillOptions options)
+{
+    /// <summary>A minute of play at 60 frames a second: a few levels with their panels.</summary>
+    const int PlayFrames = 3600;
+    static readonly TimeSpan Allowance = TimeSpan.FromMinutes(3);
+
+    public int Run()
+    {
+        GameBuild.RequireDisplay();
+        var exe = GameBuild.Executable(options.Game);
+        var work = options.WorkFolder("shipped");
+        var data = Path.Combine(work, "data");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        Console.WriteLine($"shipped drill: {exe}, seed {options.Seed}, data folder {data}");
+
+        var problems = new List<string>();
+        var played = Play(exe, new[] { "--data-dir", data, "--autoplay", "--frames", PlayFrames.ToString(), "--seed", options.Seed.ToString() }, "autoplay", problems);
+        var after = DataFolderState.Read(data, Path.Combine(work, "scratch"));
+        if (played)
+        {
+            if (after.Integrity != "ok") problems.Add($"prefs.db after play: {after.Integrity}");
+            if (after.Level < 3) problems.Add($"no level was finished in {PlayFrames} frames (level {after.Level})");
+            if (after.Coins <= 0) problems.Add("no coins were granted");
+            if (after.Owned == null) problems.Add($"the shop copy does not decode: {after.ShopSource}");
+        }
+
+        if (problems.Count == 0 && Play(exe, new[] { "--data-dir", data, "--frames", "30" }, "second start", problems))
+        {
+            var again = DataFolderState.Read(data, Path.Combine(work, "scratch"));
+            if (again.Level < after.Level) problems.Add($"the second start went back from level {after.Level} to {again.Level}");
+            if (again.Coins != after.Coins) problems.Add($"the second start changed the coins from {after.Coins} to {again.Coins}");
+            if (again.Owned == null || !again.Owned.SetEquals(after.Owned)) problems.Add("the second start changed the owned skins");
+        }
+
+        Console.WriteLine($"shipped drill: level {after.Level}, {after.Coins} coins, {after.Owned?.Count ?? 0} skins owned: {(problems.Count == 0 ? "passed" : "FAILED")}");
+        foreach (var p in problems) Console.WriteLine("  FAIL " + p);
+        if (problems.Count == 0 && !options.Keep) DrillFolders.TryDelete(work);
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    static bool Play(string exe, string[] args, string what, List<string> problems)
+    {
+        using var game = GameProcess.Start(exe, args);
+        if (!game.WaitForExit(Allowance))
+        {
+            problems.Add($"{what}: still running after {Allowance.TotalMinutes:0} minutes");
+            return false;
+        }
+        var output = game.Stderr + game.Stdout;
+        if (StackTrace.Has(output)) problems.Add($"{what}: a stack trace on the terminal: {StackTrace.First(output)}");
+        if (game.ExitCode != 0) problems.Add($"{what}: exit code {game.ExitCode}: {output.Trim()}");
+        return game.ExitCode == 0;
+    }
+}
