@@ -31,6 +31,13 @@ public sealed class FontMeasurer : ITextMeasurer
         return Font(snapped).MeasureString(line).X * fontSize / snapped;
     }
 
+    /// <summary>A whole line measured with the glyphs of <paramref name="rasterSize"/> (whole pixels), scaled to <paramref name="fontSize"/>.</summary>
+    public float MeasureWidth(string line, float fontSize, float rasterSize)
+    {
+        if (string.IsNullOrEmpty(line) || !(fontSize > 0) || !(rasterSize > 0)) return 0f;
+        return _fonts.GetFont(rasterSize).MeasureString(line).X * fontSize / rasterSize;
+    }
+
     public float LineHeight(float fontSize)
     {
         if (!(fontSize > 0)) return 0f;

@@ -320,10 +320,11 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
         _framesDrawn++;
         var last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
-        if (_decodeAhead && !last)
+        if (_decodeAhead && !last && _framesDrawn > 1)
         {
             // The explosion a bomb makes, a panel's pictures: read and decoded in the background
-            // now rather than by the frame that first shows them.
+            // now rather than by the frame that first shows them (from the second frame on, so the
+            // first goes out without waiting for the list).
             _decodeAhead = false;
             _textures.DecodeAhead(SceneImages.Of(_world));
         }

@@ -4,7 +4,9 @@ using Microsoft.Xna.Framework.Audio;
 namespace Linchpin.Desktop;
 
 /// <summary>
-/// Plays the game's sounds through MonoGame. Each <c>Resources/&lt;clip&gt;.wav</c> is read on first use.
+/// Plays the game's sounds through MonoGame. The short effects of <c>Resources/Sound</c> are read when
+/// the device opens (off the game's thread, see <see cref="DeferredAudio"/>); any other
+/// <c>Resources/&lt;clip&gt;.wav</c>, the music among them, is read on first use.
 /// Without a working sound device the game runs silent after one warning; a missing or broken
 /// sound file is reported once and stays silent. Nothing here ever stops the game.
 /// </summary>
@@ -28,6 +30,35 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         catch (Exception e) when (IsDeviceFailure(e))
         {
             GoSilent(e);
+        }
+        if (!_silent) ReadShortEffects();
+    }
+
+    // Effects up to this size are kept read from the start (the longest is about 110 KB); the music is far longer.
+    const long ShortEffectBytes = 256 * 1024;
+
+    /// <summary>The frame that first plays a pin pull or a win then only plays it.</summary>
+    void ReadShortEffects()
+    {
+        var folder = Path.Combine(_root, "Sound");
+        if (!Directory.Exists(folder)) return;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.wav"))
+        {
+            try
+            {
+                if (new FileInfo(file).Length > ShortEffectBytes) continue;
+                using var stream = File.OpenRead(file);
+                _effects["Sound/" + Path.GetFileNameWithoutExtension(file)] = SoundEffect.FromStream(stream);
+            }
+            catch (Exception e) when (IsDeviceFailure(e))
+            {
+                GoSilent(e);
+                return;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Read again when first played, which says what is wrong with it.
+            }
         }
     }
 

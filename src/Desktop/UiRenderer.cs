@@ -123,8 +123,9 @@ public sealed class UiRenderer
         if (!(fontPixels > 0)) return;
         Open(device, SamplerState.LinearClamp, item.HasClip, clip);
 
-        var font = _measurer.Font(fontPixels);
-        var drawScale = fontPixels / FontMeasurer.Snap(fontPixels);
+        var raster = RasterPixels(item);
+        var font = _measurer.Font(raster);
+        var drawScale = fontPixels / raster;
         var color = Colors.Premultiplied(item.Color);
         if (_widths.Length < lines.Count)
         {
@@ -154,9 +155,27 @@ public sealed class UiRenderer
         var text = item.Text;
         var lines = text.Lines;
         var fontPixels = item.FontPixels;
-        for (var i = 0; i < lines.Count; i++) widths[i] = measurer.MeasureWidth(lines[i], fontPixels);
+        var raster = RasterPixels(item);
+        for (var i = 0; i < lines.Count; i++) widths[i] = measurer.MeasureWidth(lines[i], fontPixels, raster);
         UiGeometry.TextLineOrigins(item.Size, text.alignment, widths, text.LineHeight * item.PixelScale.Y, origins);
     }
+
+    /// <summary>
+    /// The whole-pixel size a text's glyphs are made at. A label shrunk with its panel (a pop-in grows
+    /// from half size to full in a fraction of a second) is drawn from the glyphs of its size at rest,
+    /// scaled down, instead of having its glyphs made at one more size on every frame of the pop; at
+    /// rest, and grown beyond it, a label is drawn from glyphs of its own size.
+    /// </summary>
+    public static float RasterPixels(UiDrawItem item)
+    {
+        var pixels = item.FontPixels;
+        var rest = item.RestFontPixels;
+        var shrunk = rest > 0 && pixels >= rest * PanelShrinkLimit && pixels < rest;
+        return FontMeasurer.Snap(shrunk ? rest : pixels);
+    }
+
+    // Below this share of its size a label is drawn from glyphs of its own size again (so small text stays crisp).
+    const float PanelShrinkLimit = 0.5f;
 
     /// <summary>
     /// Draws <paramref name="source"/> of the texture over <paramref name="local"/>, a rectangle in the

@@ -5,6 +5,9 @@ public sealed class Lifecycle
 {
     readonly World _world;
     readonly List<Component> _toStart = new();
+    // Snapshots of a tree walk (hooks may change the lists they walk), reused: objects go on and off all game long.
+    readonly Stack<List<Component>> _spareComponents = new();
+    readonly Stack<List<Transform>> _spareChildren = new();
     /// <summary>Structure version at which a pass over <see cref="_toStart"/> found nothing to start; -1: look again.</summary>
     long _waitingSince = -1;
     internal bool Suspended;
@@ -31,7 +34,7 @@ public sealed class Lifecycle
         else if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Safe(c, c.OnDisable);
+            Call(c, Hook.OnDisable);
         }
     }
 
@@ -45,23 +48,56 @@ public sealed class Lifecycle
     void ActivateTree(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy) return;
-        var snapshot = obj.ComponentList.ToArray();
-        foreach (var c in snapshot) Activate(c);
-        foreach (var child in obj.Transform.Children.ToArray())
+        var components = ComponentsOf(obj);
+        foreach (var c in components) Activate(c);
+        Give(components);
+        var children = ChildrenOf(obj);
+        foreach (var child in children)
             if (child.SceneObject.ActiveSelf) ActivateTree(child.SceneObject);
+        Give(children);
     }
 
     void DeactivateTree(SceneObject obj)
     {
         _world.Coroutines.StopAllOf(obj);
-        foreach (var c in obj.ComponentList.ToArray())
+        var components = ComponentsOf(obj);
+        foreach (var c in components)
         {
             if (!c.EnabledCalled) continue;
             c.EnabledCalled = false;
-            Safe(c, c.OnDisable);
+            Call(c, Hook.OnDisable);
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        Give(components);
+        var children = ChildrenOf(obj);
+        foreach (var child in children)
             if (child.SceneObject.ActiveSelf) DeactivateTree(child.SceneObject);
+        Give(children);
+    }
+
+    List<Component> ComponentsOf(SceneObject obj)
+    {
+        var list = _spareComponents.Count > 0 ? _spareComponents.Pop() : new List<Component>();
+        list.AddRange(obj.ComponentList);
+        return list;
+    }
+
+    List<Transform> ChildrenOf(SceneObject obj)
+    {
+        var list = _spareChildren.Count > 0 ? _spareChildren.Pop() : new List<Transform>();
+        list.AddRange(obj.Transform.ChildList);
+        return list;
+    }
+
+    void Give(List<Component> list)
+    {
+        list.Clear();
+        _spareComponents.Push(list);
+    }
+
+    void Give(List<Transform> list)
+    {
+        list.Clear();
+        _spareChildren.Push(list);
     }
 
     void Activate(Component c)
@@ -70,13 +106,13 @@ public sealed class Lifecycle
         if (!c.Awoken)
         {
             c.Awoken = true;
-            Safe(c, c.Awake);
+            Call(c, Hook.Awake);
             if (c.IsDestroyed || !c.SceneObject.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.EnabledCalled)
         {
             c.EnabledCalled = true;
-            Safe(c, c.OnEnable);
+            Call(c, Hook.OnEnable);
         }
         if (!c.Started && c.Enabled && !_toStart.Contains(c))
         {
@@ -100,7 +136,7 @@ public sealed class Lifecycle
             c.Started = true;
             started = true;
             _world.StructureChanged();
-            Safe(c, c.Start);
+            Call(c, Hook.Start);
         }
         _toStart.RemoveAll(c => c.Started || c.IsDestroyed);
         _waitingSince = started ? -1 : _world.StructureVersion;
@@ -111,11 +147,33 @@ public sealed class Lifecycle
         if (c.EnabledCalled)
         {
             c.EnabledCalled = false;
-            Safe(c, c.OnDisable);
+            Call(c, Hook.OnDisable);
         }
-        if (c.Awoken) Safe(c, c.OnDestroy);
+        if (c.Awoken) Call(c, Hook.OnDestroy);
         c.IsDestroyed = true;
         _world.StructureChanged();
+    }
+
+    enum Hook { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    /// <summary>One lifecycle hook, its failure logged (as <see cref="Safe"/>, without making a delegate for it).</summary>
+    static void Call(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                default: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on {c.SceneObject?.Name}: {e}");
+        }
     }
 
     internal static void Safe(Component c, Action call)

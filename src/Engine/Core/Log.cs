@@ -121,12 +121,29 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// Whether a line goes anywhere: to the terminal, to log.txt (or its reopening) or to a listener.
+    /// When none, lines are not even put together.
+    /// </summary>
+    public static bool IsWriting => ToConsole || _filePath != null || LineWritten != null;
+
     public static void Info(string message) => Write(LogLevel.Info, message);
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Something the player may want to know about (no sound device, say); the game goes on.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Info(ref LogMessage message) => WriteTaken(LogLevel.Info, message.Take());
+
+    public static void Error(ref LogMessage message) => WriteTaken(LogLevel.Error, message.Take());
+
+    public static void Warning(ref LogMessage message) => WriteTaken(LogLevel.Warning, message.Take());
+
+    static void WriteTaken(LogLevel level, string message)
+    {
+        if (message != null) Write(level, message);
+    }
 
     public static string LevelName(LogLevel level) => level switch
     {
@@ -163,6 +180,7 @@ public static class Log
     /// <summary>The listeners get <paramref name="text"/> when it is <paramref name="made"/>, else a string of <paramref name="message"/>.</summary>
     static void Write(LogLevel level, ReadOnlySpan<char> message, string text, bool made)
     {
+        if (!IsWriting) return;
         lock (Gate)
         {
             var line = Compose(level, message);

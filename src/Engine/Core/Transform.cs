@@ -15,6 +15,7 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
+    internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
 
     /// <summary>Bumped on every change of this transform or an ancestor; physics uses it to notice moves.</summary>

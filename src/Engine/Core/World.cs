@@ -16,6 +16,10 @@ public sealed class World
     readonly List<SceneObject> _objects = new();
     readonly List<SceneObject> _roots = new();
     readonly List<SceneObject> _destroyQueue = new();
+    readonly List<SceneObject> _destroying = new();
+    // Snapshots of what a destroy walks (its hooks may change the lists), reused.
+    readonly Stack<List<Component>> _spareComponents = new();
+    readonly Stack<List<Transform>> _spareChildren = new();
     readonly List<(SceneObject obj, double at)> _delayedDestroys = new();
     readonly List<Component> _iter = new();
     double _accumulator;
@@ -270,9 +274,17 @@ public sealed class World
     public void DestroyImmediate(SceneObject obj)
     {
         if (obj == null || obj.IsDestroyed) return;
-        foreach (var child in obj.Transform.Children.ToArray()) DestroyImmediate(child.SceneObject);
+        var children = _spareChildren.Count > 0 ? _spareChildren.Pop() : new List<Transform>();
+        children.AddRange(obj.Transform.ChildList);
+        foreach (var child in children) DestroyImmediate(child.SceneObject);
+        children.Clear();
+        _spareChildren.Push(children);
         Coroutines.StopAllOf(obj);
-        foreach (var c in obj.ComponentList.ToArray()) Lifecycle.Destroyed(c);
+        var components = _spareComponents.Count > 0 ? _spareComponents.Pop() : new List<Component>();
+        components.AddRange(obj.ComponentList);
+        foreach (var c in components) Lifecycle.Destroyed(c);
+        components.Clear();
+        _spareComponents.Push(components);
         obj.IsDestroyed = true;
         _phaseListsDirty = true;
         obj.Transform.DetachForDestroy();
@@ -291,9 +303,11 @@ public sealed class World
             if (!_destroyQueue.Contains(obj)) _destroyQueue.Add(obj);
         }
         if (_destroyQueue.Count == 0) return;
-        var batch = _destroyQueue.ToArray();
+        // Destroys asked for by the OnDestroy hooks of this batch wait for the next frame.
+        _destroying.AddRange(_destroyQueue);
         _destroyQueue.Clear();
-        foreach (var obj in batch) DestroyImmediate(obj);
+        foreach (var obj in _destroying) DestroyImmediate(obj);
+        _destroying.Clear();
     }
 
     /// <summary>Destroys every root not marked <see cref="SceneObject.KeepAcrossLoads"/>.</summary>

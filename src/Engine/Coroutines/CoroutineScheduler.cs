@@ -13,6 +13,7 @@ public sealed class CoroutineScheduler
     readonly List<Coroutine> _running = new();
     // Handles of routines started without one (see Run), reused once those routines end.
     readonly Stack<Coroutine> _spare = new();
+    readonly Stack<DelayedCall> _spareCalls = new();
 
     internal CoroutineScheduler(World world) => _world = world;
 
@@ -42,6 +43,20 @@ public sealed class CoroutineScheduler
         // Not listed (its owner is inactive): back to the pool at once; listed ones go back when a
         // pass drops them.
         if (!Begin(handle)) Recycle(handle);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="then"/> once <paramref name="wait"/> is over, exactly as a routine that
+    /// yields the wait and then calls it, started with <see cref="Run"/>: stopped with its owner, its
+    /// failure logged. Nothing is allocated for it: for components that start one every step.
+    /// </summary>
+    public void RunAfter(Component owner, WaitForSeconds wait, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(wait);
+        ArgumentNullException.ThrowIfNull(then);
+        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall(_spareCalls);
+        call.Begin(wait, then);
+        Run(owner, call);
     }
 
     /// <summary>Lists the routine and runs it to its first yield; false when its owner cannot run it.</summary>

@@ -16,6 +16,12 @@ internal sealed class ColliderShape
     /// <summary>Registration order: breaks ties so every ordered result is the same run after run.</summary>
     public readonly int Serial;
     public readonly List<Fixture> Fixtures = new(3);
+    /// <summary>
+    /// The fixtures of a collider switched off, kept off every body; switched on again with the same
+    /// geometry it takes them back instead of building new ones (a flame goes on and off all level).
+    /// </summary>
+    public readonly List<Fixture> Parked = new(3);
+    public ShapeKey ParkedKey;
     public PhysicsBody Owner;
     /// <summary>Own static body, used while no Rigidbody carries the collider.</summary>
     public PhysicsBody StaticBody;

@@ -161,6 +161,24 @@ public sealed partial class PhysicsWorld
         RemoveFixtures(s);
         s.Key = key;
         var body = s.Owner.Body;
+        if (s.Parked.Count > 0 && s.ParkedKey == key) Unpark(s, body);
+        else
+        {
+            s.Parked.Clear();
+            AddFixtures(s, body, key);
+        }
+        s.Layer = s.Collider.SceneObject.Layer;
+        foreach (var f in s.Fixtures)
+        {
+            f.Tag = s;
+            f.IsSensor = key.Trigger;
+            f.CollisionCategories = CategoryOf(s.Layer);
+        }
+        s.Owner.MassDirty = true;
+    }
+
+    static void AddFixtures(ColliderShape s, Body body, ShapeKey key)
+    {
         var a = MathF.Max(key.A, MinHalfExtent);
         var center = new AVec(key.X, key.Y);
         switch (key.Kind)
@@ -183,14 +201,19 @@ public sealed partial class PhysicsWorld
                 else AddCircle(s, body, a, center);
                 break;
         }
-        s.Layer = s.Collider.SceneObject.Layer;
-        foreach (var f in s.Fixtures)
+    }
+
+    /// <summary>The parked fixtures back on a body, as new ones would be: same shapes, the density they are made with.</summary>
+    static void Unpark(ColliderShape s, Body body)
+    {
+        foreach (var f in s.Parked)
         {
-            f.Tag = s;
-            f.IsSensor = key.Trigger;
-            f.CollisionCategories = CategoryOf(s.Layer);
+            Wake(body);
+            f.Shape.Density = 1f;
+            body.Add(f);
+            s.Fixtures.Add(f);
         }
-        s.Owner.MassDirty = true;
+        s.Parked.Clear();
     }
 
     static void AddPolygon(ColliderShape s, Body body, float hx, float hy, AVec center, float angle)
@@ -226,9 +249,15 @@ public sealed partial class PhysicsWorld
         if (s.Owner != null) s.Owner.MassDirty = true;
     }
 
-    /// <summary>Out of contacts and rays at once: fixtures gone, touching partners told on the next step.</summary>
+    /// <summary>Out of contacts and rays at once: fixtures off their body, touching partners told on the next step.</summary>
     void TakeOut(ColliderShape s)
     {
+        if (s.Fixtures.Count > 0)
+        {
+            s.Parked.Clear();
+            s.Parked.AddRange(s.Fixtures);
+            s.ParkedKey = s.Key;
+        }
         RemoveFixtures(s);
         if (s.StaticBody != null)
         {

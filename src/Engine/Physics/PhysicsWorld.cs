@@ -99,6 +99,7 @@ public sealed partial class PhysicsWorld
     {
         if (collider.Handle is not ColliderShape s) return;
         TakeOut(s);
+        s.Parked.Clear();
         _shapes.Remove(s);
         collider.Handle = null;
     }

@@ -133,7 +133,13 @@ public static class UiDraw
             pixelScale, scale.X < 0, scale.Y < 0,
             g.DrawColor, hasClip, clip,
             g.raycastTarget && !ghost && BlocksRaycasts(g.Transform),
-            order);
+            order, CanvasScaleOf(g.Transform));
+    }
+
+    static float CanvasScaleOf(Transform t)
+    {
+        while (t.Parent != null) t = t.Parent;
+        return MathF.Abs(t.LossyScale.Y);
     }
 
     static bool BlocksRaycasts(Transform from)

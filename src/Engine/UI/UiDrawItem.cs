@@ -10,11 +10,11 @@ namespace Linchpin.Engine;
 public readonly struct UiDrawItem
 {
     public UiDrawItem(Graphic graphic, UiDrawKind kind, Vector2 center, Vector2 size, float rotation, Vector2 pixelScale,
-        bool flipX, bool flipY, Color color, bool hasClip, Rect clip, bool raycastTarget, int sortingOrder)
+        bool flipX, bool flipY, Color color, bool hasClip, Rect clip, bool raycastTarget, int sortingOrder, float canvasScale = 0f)
     {
         Graphic = graphic; Kind = kind; Center = center; Size = size; Rotation = rotation; PixelScale = pixelScale;
         FlipX = flipX; FlipY = flipY; Color = color; HasClip = hasClip; Clip = clip; RaycastTarget = raycastTarget;
-        SortingOrder = sortingOrder;
+        SortingOrder = sortingOrder; CanvasScale = canvasScale;
     }
 
     /// <summary>The <see cref="Engine.Image"/>, <see cref="Engine.RawImage"/> or <see cref="Engine.Text"/>.</summary>
@@ -39,6 +39,8 @@ public readonly struct UiDrawItem
     /// <summary>Whether the pointer can hit it (target flag set and no canvas group letting the pointer through).</summary>
     public bool RaycastTarget { get; }
     public int SortingOrder { get; }
+    /// <summary>Screen pixels per reference pixel of the element's canvas itself (0 when not known): its scale at rest.</summary>
+    public float CanvasScale { get; }
 
     /// <summary>The rectangle before rotation.</summary>
     public Rect ScreenRect => new(Center.X - Size.X / 2f, Center.Y - Size.Y / 2f, Size.X, Size.Y);
@@ -52,4 +54,7 @@ public readonly struct UiDrawItem
 
     /// <summary>Font size in screen pixels for a text.</summary>
     public float FontPixels => Graphic is Text t ? t.ResolvedFontSize * PixelScale.Y : 0f;
+
+    /// <summary>Font size in screen pixels a text has at its canvas's own scale (0 when not known).</summary>
+    public float RestFontPixels => Graphic is Text t ? t.ResolvedFontSize * CanvasScale : 0f;
 }

@@ -28,7 +28,7 @@ public static class StartWarmUp
             // to compile its reader (the start reads the player's copy, made from it when missing).
             ConfigLoadTool.ReadAhead<ConstStringDataConfig, ConstStringData>(resourcesRoot);
             ConfigLoadTool.ReadAhead<BoxDataConfig, BoxData>(resourcesRoot);
-            ConfigLoadTool.LoadConfig<ShopDataConfig, ShopData>(resourcesRoot);
+            ConfigLoadTool.ReadAhead<ShopDataConfig, ShopData>(resourcesRoot, keep: false);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

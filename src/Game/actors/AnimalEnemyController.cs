@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Linchpin.Engine;
 
@@ -23,13 +22,25 @@ public class AnimalEnemyController : Component
     public bool isStay;
     public Collision stayCollision;
 
+    // Both run once more on every step for as long as the state lasts: shared waits, callbacks made once.
+    static readonly WaitForSeconds NoWait = new(0f);
+    static readonly WaitForSeconds OneSecond = new(1f);
+    static readonly WaitForSeconds AttackPause = new(0.8f);
+    Action _shrinkStep, _attackOver;
+
     public override void Start() => animator = GetComponent<Animator>();
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _shrinkStep = _attackOver = null;
+    }
 
     public override void FixedUpdate()
     {
         if (Death)
         {
-            StartCoroutine(Wait(thatIsSpider ? 0f : 1f));
+            World.Coroutines.RunAfter(this, thatIsSpider ? NoWait : OneSecond, _shrinkStep ??= ShrinkStep);
             if (Transform.LocalScale.X <= 0)
             {
                 World.Destroy(SceneObject);
@@ -39,7 +50,7 @@ public class AnimalEnemyController : Component
 
         if (GameManager.stopCheck)
         {
-            StartCoroutine(WaitAttack());
+            World.Coroutines.RunAfter(this, AttackPause, _attackOver ??= AttackOver);
             return;
         }
 
@@ -132,7 +143,7 @@ public class AnimalEnemyController : Component
         Transform.Rotation = other.Transform.Position.X < 0 ? MathUtil.FromEuler(q.X, -90, q.Z) : MathUtil.FromEuler(q.X, 90, q.Z);
         animator?.SetBool("Run", false);
         animator?.SetBool("Attack", true);
-        StartCoroutine(WaitAttack());
+        World.Coroutines.RunAfter(this, AttackPause, _attackOver ??= AttackOver);
     }
 
     void ExplodeAt(SceneObject other)
@@ -157,17 +168,16 @@ public class AnimalEnemyController : Component
 
     bool GetBool(string name) => animator != null && animator.GetBool(name);
 
-    IEnumerator Wait(float time)
+    /// <summary>A dead enemy shrinks a little each time, until it is gone.</summary>
+    void ShrinkStep()
     {
-        yield return new WaitForSeconds(time);
         var shrink = 2f * World.Time.DeltaTime;
         Transform.LocalScale -= new Vector3(shrink);
         if (SceneObject.Exists(obstacle)) obstacle.Transform.LocalScale -= new Vector3(shrink);
     }
 
-    IEnumerator WaitAttack()
+    void AttackOver()
     {
-        yield return new WaitForSeconds(0.8f);
         animator?.SetBool("Attack", false);
         animator?.SetBool("Idle", true);
     }

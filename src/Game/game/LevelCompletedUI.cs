@@ -111,7 +111,7 @@ public class LevelCompletedUI : Component
 
         // After a restart the bar starts from the stored value, so it still grows from the last level's.
         if (tran_mask.LocalPosition.Y <= 0f) tran_mask.LocalPosition = new Vector3(0, maskEndPos * data.GetBoxPercent() / 100f, 0);
-        txt_percent.text = percent + "%";
+        txt_percent.text = PercentLabel(percent);
         txt_lvCoin.text = string.Format("+{0}", getLvCoin);
         AnimateBar(percent, celebrate: drawNew);
 
@@ -141,17 +141,22 @@ public class LevelCompletedUI : Component
         InlandSdkTools.instance.CustomEvent(string.Format("key_btnShow_{0}", AwardAdType.result));
     }
 
+    // The bar's label changes on every frame of its fill: its texts are made once.
+    static readonly string[] PercentLabels = Enumerable.Range(0, 101).Select(p => p + "%").ToArray();
+
+    static string PercentLabel(int percent) => (uint)percent < (uint)PercentLabels.Length ? PercentLabels[percent] : percent + "%";
+
     void AnimateBar(int percent, bool celebrate)
     {
         _maskTween?.Kill();
         _maskTween = Tween.LocalMoveY(tran_mask, maskEndPos * percent / 100f, 1f)
-            .OnUpdate(() => txt_percent.text = (int)(tran_mask.LocalPosition.Y / maskEndPos * 100f) + "%")
+            .OnUpdate(() => txt_percent.text = PercentLabel((int)(tran_mask.LocalPosition.Y / maskEndPos * 100f)))
             .OnComplete(() =>
             {
                 _maskTween = null;
                 GameManager.Sound("coin");
                 ResourceUI.Instance?.TweenGetCoin(trans_lvCoin, getLvCoin, Action_AtferTween);
-                txt_percent.text = percent + "%";
+                txt_percent.text = PercentLabel(percent);
                 if (celebrate && particle_effect != null) particle_effect.SetActive(true);
             });
     }

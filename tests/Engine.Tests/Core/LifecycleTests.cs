@@ -183,4 +183,56 @@ public class LifecycleTests
         world.StepFixedFrames(10);
         Assert.Equal(51, c.Done);
     }
+    sealed class CallRecorder : Component
+    {
+        public readonly List<(string how, long frame)> Calls = new();
+        public IEnumerator After(WaitForSeconds wait)
+        {
+            yield return wait;
+            Calls.Add(("routine", World.Time.FrameCount));
+        }
+        public void Called() => Calls.Add(("call", World.Time.FrameCount));
+    }
+
+    [Fact]
+    public void ACallAfterAWaitComesWhenTheSameRoutineWouldAndCostsNothingOnceWarm()
+    {
+        var world = new World();
+        var r = new SceneObject("a", world).AddComponent<CallRecorder>();
+        Action called = r.Called;
+        var waits = new[] { new WaitForSeconds(0f), new WaitForSeconds(0.05f), new WaitForSeconds(0.8f) };
+        world.Time.TimeScale = 0.7f;
+        // Both kinds started side by side on every step, as a component does in its FixedUpdate.
+        world.FixedStepHooks.Add(() =>
+        {
+            var wait = waits[(int)(world.Time.FixedStepCount % waits.Length)];
+            world.Coroutines.Run(r, r.After(wait));
+            world.Coroutines.RunAfter(r, wait, called);
+        });
+        world.StepFixedFrames(120);
+        world.FixedStepHooks.Clear();
+        world.StepFixedFrames(100);
+
+        var routine = r.Calls.Where(c => c.how == "routine").Select(c => c.frame).ToList();
+        var calls = r.Calls.Where(c => c.how == "call").Select(c => c.frame).ToList();
+        Assert.Equal(84, calls.Count); // one a fixed step: 120 frames at 0.7 speed
+        Assert.Equal(routine, calls);
+        Assert.Equal(0, world.Coroutines.Count);
+
+        // Stopped with its object; then, warm, a call every step allocates nothing.
+        world.Coroutines.RunAfter(r, waits[1], called);
+        r.SceneObject.SetActive(false);
+        r.SceneObject.SetActive(true);
+        world.StepFixedFrames(10);
+        Assert.Equal(84, r.Calls.Count(c => c.how == "call"));
+        r.Calls.Capacity = 1000;
+        long before = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            if (i == 100) before = GC.GetAllocatedBytesForCurrentThread();
+            world.Coroutines.RunAfter(r, waits[1], called);
+            world.StepFixedFrames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -68,6 +68,36 @@ public class LogTests
         for (var i = 0; i < lines.Length; i++)
             Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} " + System.Text.RegularExpressions.Regex.Escape(expected[i]) + "$", lines[i]);
     }
+
+    [Fact]
+    public void AnInterpolatedLineIsPutTogetherOnlyWhenItGoesSomewhere()
+    {
+        var console = Log.ToConsole;
+        var made = 0;
+        string Part()
+        {
+            made++;
+            return "part";
+        }
+        var lines = new List<string>();
+        void Listen(LogLevel level, string message) => lines.Add(message);
+        try
+        {
+            Log.ToConsole = false;
+            Log.Info($"nobody reads {Part()} {1.5:0.0}");
+            Assert.Equal(0, made);
+            Log.LineWritten += Listen;
+            Log.Warning($"read {Part()} {1.5:0.0} [{42,4}]");
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+            Log.ToConsole = console;
+        }
+        // Put together as string interpolation would have.
+        Assert.Equal(1, made);
+        Assert.Equal(new[] { $"read part {1.5:0.0} [{42,4}]" }, lines);
+    }
 }
 
 [CollectionDefinition(nameof(LogFileCollection), DisableParallelization = true)]

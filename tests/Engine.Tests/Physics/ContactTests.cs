@@ -86,6 +86,67 @@ public class ContactTests
         Assert.Equal(3, log.Count("Trigger hero"));
     }
 
+    /// <summary>Counts trigger callbacks without allocating, so a test can watch what a step allocates.</summary>
+    sealed class TriggerCount : Component
+    {
+        public int Enters;
+        public override void OnTriggerEnter(Collider other) => Enters++;
+    }
+
+    [Fact]
+    public void AFlameSwitchedOnAndOffTakesItsOwnFixturesBackAndAllocatesNothing()
+    {
+        var world = new World();
+        // As a burner's flame: a kinematic trigger whose object goes on and off all level.
+        var fire = Box(world, "fire", Vector3.Zero, new Vector3(2, 2, 1), body: true, trigger: true);
+        fire.GetComponent<Rigidbody>().isKinematic = true;
+        var hero = Box(world, "hero", new Vector3(10, 0, 0), Vector3.One, body: true);
+        hero.GetComponent<Rigidbody>().useGravity = false;
+        var count = hero.AddComponent<TriggerCount>();
+        world.StepFixedFrames(2);
+
+        void Cycle()
+        {
+            fire.SetActive(false);
+            world.StepFixedFrames(2);
+            // Off, rays pass it by; on, it stands where it stood.
+            world.Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out var passed, 8);
+            Assert.NotEqual("fire", passed.collider?.Name);
+            fire.SetActive(true);
+            world.StepFixedFrames(2);
+            Assert.True(world.Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out var hit, 8));
+            Assert.Equal(("fire", 4f), (hit.collider.Name, MathF.Round(hit.distance, 3)));
+        }
+
+        Cycle();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            fire.SetActive(false);
+            world.StepFixedFrames(2);
+            fire.SetActive(true);
+            world.StepFixedFrames(2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Cycle();
+
+        // With the hero in it, every time it lights the hero is told again.
+        hero.Transform.Position = Vector3.Zero;
+        world.StepFixedFrames(2);
+        for (var i = 0; i < 5; i++) Cycle();
+        Assert.Equal(6, count.Enters);
+
+        // Changed while off, it comes back with its new size, not the kept one.
+        fire.SetActive(false);
+        world.StepFixedFrames(1);
+        fire.GetComponent<BoxCollider>().size = new Vector3(8, 2, 1);
+        fire.SetActive(true);
+        world.StepFixedFrames(1);
+        Assert.True(world.Physics.Raycast(new Vector3(-5, 0, 0), Vector3.UnitX, out var wide));
+        Assert.Equal(("fire", 1f), (wide.collider.Name, MathF.Round(wide.distance, 3)));
+        Assert.Equal(7, count.Enters);
+    }
+
     [Theory]
     [InlineData(true, true)]    // kinematic trigger around a dynamic body
     [InlineData(false, true)]   // static trigger around a dynamic body

@@ -25,6 +25,28 @@ public class UiGeometryTests
         Assert.Equal(100 * 60, pieces.Sum(p => p.dest.Width * p.dest.Height), 3);
     }
 
+    [Theory]
+    [InlineData(1f, 24f)]      // at rest: its own glyphs
+    [InlineData(0.75f, 24f)]   // popping in: the glyphs of its size at rest, scaled down
+    [InlineData(0.5f, 24f)]
+    [InlineData(0.4f, 10f)]    // much smaller: its own glyphs again (9.6 px rounds to 10)
+    [InlineData(1.2f, 29f)]    // grown (a pulse): its own glyphs (28.8 px)
+    public void ALabelShrunkWithItsPanelIsDrawnFromTheGlyphsOfItsSizeAtRest(float panelScale, float raster)
+    {
+        var world = new World();
+        var canvas = Ui.CreateCanvas(world);
+        var label = Ui.CreateElement("label", canvas.Transform, new Vector2(200, 40)).SceneObject.AddComponent<Text>();
+        label.text = "关卡 1";
+        label.fontSize = 32;
+        const float canvasScale = 0.75f;
+        UiDrawItem Item(float scale, float knownCanvas) => new(label, UiDrawKind.Text, Vector2.Zero, new Vector2(150, 30), 0,
+            new Vector2(canvasScale * scale), false, false, Color.White, false, default, false, 0, knownCanvas);
+
+        Assert.Equal(raster, UiRenderer.RasterPixels(Item(panelScale, canvasScale)));
+        // Where the canvas is not known, every size is its own.
+        Assert.Equal(FontMeasurer.Snap(32 * canvasScale * panelScale), UiRenderer.RasterPixels(Item(panelScale, 0)));
+    }
+
     [Fact]
     public void NineSliceBordersShrinkTogetherWhenTheRectangleIsTooSmall()
     {

@@ -39,7 +39,8 @@ public static class ConfigLoadTool
     /// the same file to take (once, and only if the file has not changed since). Says nothing: a
     /// table that is missing or unreadable is left for that load to meet and report.
     /// </summary>
-    public static void ReadAhead<T, F>(string resourceRoot)
+    /// <param name="keep">False: only read it (its reader's code is then compiled), keep nothing.</param>
+    public static void ReadAhead<T, F>(string resourceRoot, bool keep = true)
         where T : ConfigBase<F>, new()
         where F : ConfigDataBase, new()
     {
@@ -50,7 +51,7 @@ public static class ConfigLoadTool
             var before = Stamp(path);
             var table = TableFileReader.Read<T, F>(File.ReadAllBytes(path), path);
             table.DeserializeDataMember();
-            if (Stamp(path) == before) ReadAheadTables[path] = (table, before);
+            if (keep && Stamp(path) == before) ReadAheadTables[path] = (table, before);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
