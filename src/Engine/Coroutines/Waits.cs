@@ -10,8 +10,16 @@ namespace Linchpin.Engine;
 /// <summary>Waits in scaled game seconds.</summary>
 public sealed class WaitForSeconds
 {
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<float, WaitForSeconds> Shared = new();
+
     public WaitForSeconds(float seconds) => Seconds = seconds;
     public float Seconds { get; }
+
+    /// <summary>
+    /// One shared wait of a fixed length (a wait is never changed, so routines can share it): for
+    /// routines that wait a constant time, so that starting one makes no new wait.
+    /// </summary>
+    public static WaitForSeconds Of(float seconds) => Shared.GetOrAdd(seconds, static s => new WaitForSeconds(s));
 }
 
 /// <summary>Waits in real seconds, unaffected by the time scale.</summary>

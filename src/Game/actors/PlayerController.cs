@@ -198,7 +198,7 @@ public class PlayerController : Component
 
     IEnumerator PlayDeadAnima()
     {
-        yield return new WaitForSeconds(0.8f);
+        yield return WaitForSeconds.Of(0.8f);
         animator?.SetBool("Dying", true);
     }
 

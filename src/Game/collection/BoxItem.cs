@@ -85,7 +85,7 @@ public class BoxItem : Component
     {
         btn_box.interactable = false;
         data.isGet = true;
-        yield return new WaitForSeconds(OpenSeconds);
+        yield return WaitForSeconds.Of(OpenSeconds);
         Init();
         box.SceneObject.SetActive(false);
         var prize = data.isCoin ? Obj_coinRoot : Img_model.SceneObject;

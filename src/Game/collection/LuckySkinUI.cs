@@ -99,7 +99,7 @@ public class LuckySkinUI : Component
 
     IEnumerator DelayShowGiveUp()
     {
-        yield return new WaitForSeconds(3f);
+        yield return WaitForSeconds.Of(3f);
         btn_giveUp?.SceneObject.SetActive(true);
         giveUpRoutine = null;
     }
@@ -204,7 +204,7 @@ public class LuckySkinUI : Component
         var r = World.Random.Range(0, 100);
         // The skin half gives coins when no box skin is left to win, as the gacha does.
         if (r < 50 || !RandomSkin()) RandomCoin();
-        yield return new WaitForSeconds(3f);
+        yield return WaitForSeconds.Of(3f);
         Obj_effect?.SetActive(false);
         tempCor = null;
         GrantPrize();

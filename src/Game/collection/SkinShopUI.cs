@@ -76,7 +76,7 @@ public class SkinShopUI : Component
 
     IEnumerator DelayShowGiveUp()
     {
-        yield return new WaitForSeconds(3f);
+        yield return WaitForSeconds.Of(3f);
         btn_giveUp?.SceneObject.SetActive(true);
         giveUpRoutine = null;
     }

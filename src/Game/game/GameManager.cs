@@ -371,7 +371,7 @@ public partial class GameManager : MonoSingleton<GameManager>
 
     IEnumerator waitShowPanel()
     {
-        yield return new WaitForSeconds(1.5f);
+        yield return WaitForSeconds.Of(1.5f);
         ShowResultPanel();
     }
 
@@ -379,7 +379,7 @@ public partial class GameManager : MonoSingleton<GameManager>
     {
         var data = PlayerData.Instance;
         World.Prefs.SetInt("levelFail", data.GetCurLevel() + 1);
-        yield return new WaitForSeconds(1.5f);
+        yield return WaitForSeconds.Of(1.5f);
         if (LevelFail != null) LevelFail.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (data.GetCurLevel() + 1);
         LvlFailedMenu?.SetActive(true);
         var index = data.GetCurLevel();
@@ -530,7 +530,7 @@ public partial class GameManager : MonoSingleton<GameManager>
             if (key != null) Obj_keyEffect.Transform.Position = key.Transform.Position;
             Obj_keyEffect.SetActive(true);
         }
-        yield return new WaitForSeconds(1f);
+        yield return WaitForSeconds.Of(1f);
         Obj_keyEffect?.SetActive(false);
     }
 

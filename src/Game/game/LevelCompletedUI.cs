@@ -195,14 +195,14 @@ public class LevelCompletedUI : Component
 
     IEnumerator FullPercent()
     {
-        yield return new WaitForSeconds(1.5f);
+        yield return WaitForSeconds.Of(1.5f);
         btn_Get.SceneObject.SetActive(true);
         var prize = showModel ? img_model.SceneObject : trans_coin.SceneObject;
         prize.SetActive(true);
         PanelParts.PopIn(prize.Transform);
         trans_box.SceneObject.SetActive(false);
         GameManager.Sound("box_open");
-        yield return new WaitForSeconds(3f);
+        yield return WaitForSeconds.Of(3f);
         btn_giveUp.SceneObject.SetActive(true);
     }
 
@@ -285,7 +285,7 @@ public class LevelCompletedUI : Component
 
     IEnumerator DelayClose()
     {
-        yield return new WaitForSeconds(0.5f);
+        yield return WaitForSeconds.Of(0.5f);
         ResetMask();
         var gm = GameManager.Instance;
         gm.Obj_RewardUI?.SetActive(true);

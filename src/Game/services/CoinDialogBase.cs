@@ -50,7 +50,7 @@ public abstract class CoinDialogBase : Component
 
     IEnumerator ShowGiveUp()
     {
-        yield return new WaitForSeconds(3f);
+        yield return WaitForSeconds.Of(3f);
         btn_giveUp?.SceneObject.SetActive(true);
         _giveUp = null;
     }

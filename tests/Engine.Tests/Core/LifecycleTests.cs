@@ -235,4 +235,21 @@ public class LifecycleTests
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+    [Fact]
+    public void ASharedWaitIsOneObjectPerLengthAndWaitsAsANewOne()
+    {
+        Assert.Same(WaitForSeconds.Of(1.5f), WaitForSeconds.Of(1.5f));
+        Assert.NotSame(WaitForSeconds.Of(1.5f), WaitForSeconds.Of(3f));
+        Assert.Equal(3f, WaitForSeconds.Of(3f).Seconds);
+
+        // Two routines on one shared wait, started apart, each wake on their own time.
+        var world = new World();
+        var r = new SceneObject("a", world).AddComponent<CallRecorder>();
+        r.StartCoroutine(r.After(WaitForSeconds.Of(0.1f)));
+        world.StepFixedFrames(3);
+        r.StartCoroutine(r.After(WaitForSeconds.Of(0.1f)));
+        r.StartCoroutine(r.After(new WaitForSeconds(0.1f)));
+        world.StepFixedFrames(20);
+        Assert.Equal(new long[] { 5, 8, 8 }, r.Calls.Select(c => c.frame));
+    }
 }
