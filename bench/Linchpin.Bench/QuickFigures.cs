@@ -43,12 +43,13 @@ public static class QuickFigures
         long bytes = 0;
         for (var r = 0; r < IdleRepetitions; r++)
         {
+            // Timestamps, not a Stopwatch object: the count of bytes must hold the frames' only.
             var before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
+            var start = Stopwatch.GetTimestamp();
             run.World.StepFixedFrames(IdleFramesPerRepetition);
-            watch.Stop();
+            var elapsed = Stopwatch.GetElapsedTime(start);
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            speeds[r] = IdleFramesPerRepetition * Time.FixedStep / watch.Elapsed.TotalSeconds;
+            speeds[r] = IdleFramesPerRepetition * Time.FixedStep / elapsed.TotalSeconds;
         }
         run.Dispose();
         var frames = (double)IdleRepetitions * IdleFramesPerRepetition;
