@@ -3,6 +3,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector3 = System.Numerics.Vector3;
 using Vector2 = System.Numerics.Vector2;
 
@@ -158,14 +159,18 @@ public sealed partial class PhysicsWorld
 
     void Build(ColliderShape s, ShapeKey key)
     {
-        RemoveFixtures(s);
-        s.Key = key;
         var body = s.Owner.Body;
-        if (s.Parked.Count > 0 && s.ParkedKey == key) Unpark(s, body);
+        if (Reshape(s, body, key)) s.Key = key;
         else
         {
-            s.Parked.Clear();
-            AddFixtures(s, body, key);
+            RemoveFixtures(s);
+            s.Key = key;
+            if (s.Parked.Count > 0 && s.ParkedKey == key) Unpark(s, body);
+            else
+            {
+                s.Parked.Clear();
+                AddFixtures(s, body, key);
+            }
         }
         s.Layer = s.Collider.SceneObject.Layer;
         foreach (var f in s.Fixtures)
@@ -200,6 +205,72 @@ public sealed partial class PhysicsWorld
                 }
                 else AddCircle(s, body, a, center);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A box or circle that only changed size or place (a dying enemy shrinks a little every step)
+    /// keeps its fixture: it leaves the body, takes the geometry a new one would be made with, and
+    /// goes back on as a new one would (contacts ended and found again, partners woken, the density
+    /// new ones have). False, and nothing done, for any other change.
+    /// </summary>
+    static bool Reshape(ColliderShape s, Body body, ShapeKey key)
+    {
+        var old = s.Key;
+        if (s.Fixtures.Count != 1 || key.Kind != old.Kind || key.Trigger != old.Trigger || key.Kind == ShapeKind.Capsule) return false;
+        var f = s.Fixtures[0];
+        if (body == null || f.Body != body) return false;
+        switch (f.Shape)
+        {
+            // The same angle keeps the corners in the order a new box would list them.
+            case PolygonShape p when key.Kind == ShapeKind.Box && key.Angle == old.Angle && p.Vertices.Count == 4:
+                Wake(body);
+                body.Remove(f);
+                PlaceBox(p, old, key);
+                break;
+            case CircleShape c when key.Kind == ShapeKind.Circle:
+                Wake(body);
+                body.Remove(f);
+                c.Radius = MathF.Max(key.A, MinHalfExtent);
+                c.Position = new AVec(key.X, key.Y);
+                break;
+            default:
+                return false;
+        }
+        if (s.Owner != null) s.Owner.MassDirty = true;
+        Wake(body);
+        f.Shape.Density = 1f;
+        body.Add(f);
+        return true;
+    }
+
+    /// <summary>
+    /// Moves each corner of a box fixture's polygon to the same corner of the new box, computed as
+    /// a new box's corners are, and its edge normals with them.
+    /// </summary>
+    static void PlaceBox(PolygonShape p, ShapeKey old, ShapeKey key)
+    {
+        var oldCenter = new AVec(old.X, old.Y);
+        var (cos, sin) = (MathF.Cos(old.Angle), MathF.Sin(old.Angle));
+        var hx = MathF.Max(key.A, MinHalfExtent);
+        var hy = MathF.Max(key.B, MinHalfExtent);
+        var place = new ATransform(new AVec(key.X, key.Y), key.Angle);
+        var vertices = p.Vertices;
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var d = vertices[i] - oldCenter;
+            var along = d.X * cos + d.Y * sin;
+            var side = d.Y * cos - d.X * sin;
+            var corner = new AVec(along < 0 ? -hx : hx, side < 0 ? -hy : hy);
+            vertices[i] = ATransform.Multiply(corner, ref place);
+        }
+        var normals = p.Normals;
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var edge = vertices[i + 1 < vertices.Count ? i + 1 : 0] - vertices[i];
+            var n = new AVec(edge.Y, -edge.X);
+            n.Normalize();
+            normals[i] = n;
         }
     }
 
