@@ -147,6 +147,57 @@ public class ContactTests
         Assert.Equal(7, count.Enters);
     }
 
+    [Fact]
+    public void ShrinkingCollidersKeepTheirFixturesAreSeenAtTheirNewSizeAndAllocateNothing()
+    {
+        var world = new World();
+        // As a dying beast: a kinematic body with a trigger on a child, shrinking every step.
+        var beast = Box(world, "beast", new Vector3(0, 5, 0), Vector3.One, body: true);
+        beast.GetComponent<Rigidbody>().isKinematic = true;
+        beast.GetComponent<Collider>().Enabled = false;
+        var carcass = Box(world, "carcass", Vector3.Zero, new Vector3(2, 2, 1), trigger: true);
+        carcass.Transform.SetParent(beast.Transform, false);
+        // And the rock that killed it, shrinking with it.
+        var rock = new SceneObject("rock", world);
+        rock.Transform.Position = new Vector3(0, 10, 0);
+        rock.AddComponent<CircleCollider>().radius = 0.5f;
+        rock.AddComponent<Rigidbody>().useGravity = false;
+        world.StepFixedFrames(2);
+
+        var scale = 1f;
+        // Steps at which a ray did not find the two at their new size (checked after, so that
+        // the assertions' own garbage stays out of the count).
+        var missed = 0;
+        void Shrink(int steps)
+        {
+            for (var i = 0; i < steps; i++)
+            {
+                scale -= 0.01f;
+                beast.Transform.LocalScale = new Vector3(scale);
+                rock.Transform.LocalScale = new Vector3(scale);
+                world.StepFixedFrames(1);
+                var seen = world.Physics.Raycast(new Vector3(-5, 5, 0), Vector3.UnitX, out var body, 10)
+                           & world.Physics.Raycast(new Vector3(-5, 10, 0), Vector3.UnitX, out var stone, 10);
+                if (!seen || body.collider != carcass.GetComponent<Collider>() || stone.collider.SceneObject != rock
+                    || MathF.Abs(body.distance - (5 - scale)) > 1e-3f || MathF.Abs(stone.distance - (5 - 0.5f * scale)) > 1e-3f)
+                    missed++;
+            }
+        }
+
+        Shrink(5);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Shrink(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, missed);
+
+        // Something inside the shrinking trigger is told once, not once per new size.
+        var hero = Box(world, "hero", new Vector3(0, 5, 0), new Vector3(0.2f, 0.2f, 1), body: true);
+        hero.GetComponent<Rigidbody>().useGravity = false;
+        var log = hero.Log();
+        Shrink(20);
+        Assert.Equal((1, 0), (log.Count("Trigger carcass"), missed));
+    }
+
     [Theory]
     [InlineData(true, true)]    // kinematic trigger around a dynamic body
     [InlineData(false, true)]   // static trigger around a dynamic body
