@@ -6,9 +6,10 @@ using System.Runtime.InteropServices;
 // size, each started with `--frames 1` (start, first frame, exit), in interleaved runs. Prints the
 // medians of wall time and peak resident memory and the game's ratios to the empty window; a window
 // drawing one sprite is measured too, since the first drawing on the graphics stack has a cost of
-// its own; and the two windows again published with the game's own settings (trimmed framework,
-// one composite image, no ICU), which show what those settings alone do. With --frame-stats it then runs the game for a while, idle and under --autoplay, and
-// prints what the window's thread allocates per frame.
+// its own; and the two windows again published with the game's own settings (native code ahead of
+// time, trimmed framework, no ICU), which show what those settings alone do. With --frame-stats it
+// then runs the game for a while, idle and under --autoplay, and prints what the window's thread
+// allocates per frame.
 //
 //   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--game DIR]
 //
@@ -90,7 +91,7 @@ try
         Console.WriteLine(FormattableString.Invariant($"  {subjects[j].name,-22} {medians[j].time:0.000} s   {medians[j].mem / 1024:0.0} MiB peak"));
     Console.WriteLine(FormattableString.Invariant($"game / empty window: start-up {medians[0].time / medians[1].time:0.00}x (goal <= 1.5x), peak memory {medians[0].mem / medians[1].mem:0.00}x (goal <= 1.3x)"));
     Console.WriteLine(FormattableString.Invariant($"game / window + 1 sprite: start-up {medians[0].time / medians[2].time:0.00}x, peak memory {medians[0].mem / medians[2].mem:0.00}x"));
-    Console.WriteLine(FormattableString.Invariant($"with both windows published with the game's settings (trimmed framework, composite image, no ICU):"));
+    Console.WriteLine(FormattableString.Invariant($"with both windows published with the game's settings (native code, trimmed framework, no ICU):"));
     Console.WriteLine(FormattableString.Invariant($"  game / empty window: start-up {medians[0].time / medians[3].time:0.00}x, peak memory {medians[0].mem / medians[3].mem:0.00}x; game / window + 1 sprite: start-up {medians[0].time / medians[4].time:0.00}x, peak memory {medians[0].mem / medians[4].mem:0.00}x"));
 
     if (frameStats)

@@ -1,10 +1,11 @@
 namespace Linchpin.Tools.Drills;
 
 /// <summary>
-/// The build a player gets (published: trimmed framework, compiled ahead of time) played as the
-/// development build is: a fresh data folder played by --autoplay through levels and the panels
-/// between them, then a second start on that save. Trimming removes what the framework's own code
-/// does not use, so anything the game reaches only by reflection would fail here first.
+/// The build a player gets (published: compiled to native code ahead of time, framework trimmed)
+/// played as the development build is: a fresh data folder played by --autoplay through levels and
+/// the panels between them, then a second start on that save. The native build keeps only the code
+/// and metadata the compiler sees used, so anything the game reaches only by reflection would fail
+/// here first.
 /// </summary>
 public sealed class ShippedDrill(DrillOptions options)
 {
@@ -56,6 +57,10 @@ public sealed class ShippedDrill(DrillOptions options)
         }
         var output = game.Stderr + game.Stdout;
         if (StackTrace.Has(output)) problems.Add($"{what}: a stack trace on the terminal: {StackTrace.First(output)}");
+        // A fresh folder played with the shipped files reports nothing: an error line here is code
+        // the native build lost or reads differently (a table, a font, a level).
+        foreach (var line in output.Split('\n'))
+            if (line.TrimStart().StartsWith("[error]", StringComparison.Ordinal)) problems.Add($"{what}: {line.Trim()}");
         if (game.ExitCode != 0) problems.Add($"{what}: exit code {game.ExitCode}: {output.Trim()}");
         return game.ExitCode == 0;
     }

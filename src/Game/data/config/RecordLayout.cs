@@ -44,13 +44,20 @@ public sealed class RecordLayout
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "table records are types of the game's own assembly, which is shipped untrimmed")]
     static RecordLayout Describe(Type type)
     {
-        // Metadata order is declaration order; the file format depends on it.
-        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
-            .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), false))
-            .OrderBy(f => f.MetadataToken);
+        // The file format depends on declaration order.
+        var fields = InDeclarationOrder(type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), false));
         var members = fields.Select(f => new RecordMember(f, KindOf(f))).ToList();
         return new RecordLayout(type, members);
     }
+
+    /// <summary>
+    /// Fields in the order they are declared. The JIT-compiled runtime lists fields in no promised
+    /// order but keeps their metadata tokens, which follow declaration order; the natively compiled
+    /// build keeps no tokens and lists fields in declaration order itself.
+    /// </summary>
+    internal static IEnumerable<FieldInfo> InDeclarationOrder(FieldInfo[] fields) =>
+        fields.All(f => f.HasMetadataToken()) ? fields.OrderBy(f => f.MetadataToken) : fields;
 
     static MemberKind KindOf(FieldInfo field)
     {

@@ -121,7 +121,7 @@ public sealed class ShopCopyStore
 
     static ShopDataConfig CopyOf(List<ShopData> list)
     {
-        var fields = typeof(ShopData).GetFields(BindingFlags.Instance | BindingFlags.Public).OrderBy(f => f.MetadataToken).ToList();
+        var fields = RecordLayout.InDeclarationOrder(typeof(ShopData).GetFields(BindingFlags.Instance | BindingFlags.Public)).ToList();
         foreach (var field in fields)
         {
             if (Array.IndexOf(CopiedFields, field.Name) >= 0) continue;
