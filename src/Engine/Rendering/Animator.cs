@@ -58,7 +58,11 @@ public sealed class Animator : Component
 
     protected override void OnCloned()
     {
-        _parameters = new Dictionary<string, bool>(_parameters);
+        // Room for every state's parameter from the start: the first pose an actor sets in play
+        // does not grow the table.
+        var copy = new Dictionary<string, bool>(_parameters.Count + states.Count);
+        foreach (var (name, value) in _parameters) copy.Add(name, value);
+        _parameters = copy;
         _current = null;
     }
 }

@@ -193,7 +193,13 @@ public class PlayerController : Component
 
     public override void OnCollisionExit(Collision collision)
     {
-        if (collision == stayCollision) StartCoroutine(WaitFallAnima());
+        if (collision == stayCollision) World.Coroutines.RunAfter(this, WaitForSeconds.Of(delay), _leftGround ??= LeftGround);
+    }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _leftGround = null;
     }
 
     IEnumerator PlayDeadAnima()
@@ -202,11 +208,9 @@ public class PlayerController : Component
         animator?.SetBool("Dying", true);
     }
 
-    IEnumerator WaitFallAnima()
-    {
-        yield return new WaitForSeconds(delay);
-        isStay = false;
-    }
+    /// <summary>A moment after the hero has left what it stood on.</summary>
+    void LeftGround() => isStay = false;
+    Action _leftGround;
 
     /// <summary>
     /// With no pin left the player can only watch: the clock restarts whenever the hero falls or
