@@ -68,7 +68,7 @@ public class DrawnFrameBench
         _worldRenderer.Collect(world);
         var visible = _worldRenderer.Visible;
         for (var i = 0; i < visible.Count; i++)
-            if (SpriteLayout.TryPlace(visible[i].sprite, camera, world.Screen.Height, out _)) drawn++;
+            if (SpriteLayout.TryPlace(visible[i], camera, world.Screen.Height, out _)) drawn++;
 
         UiDraw.Collect(world, _items);
         Span<(Rectangle source, Rect dest)> pieces = stackalloc (Rectangle, Rect)[9];

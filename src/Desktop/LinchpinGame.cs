@@ -351,7 +351,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     {
         var paths = new List<string>();
         _worldRenderer.Collect(_world);
-        foreach (var (sprite, _) in _worldRenderer.Visible) paths.Add(sprite.CurrentSprite);
+        foreach (var entry in _worldRenderer.Visible) paths.Add(entry.Image);
         var items = new List<UiDrawItem>();
         UiDraw.Collect(_world, items);
         foreach (var item in items) paths.Add(item.Sprite);

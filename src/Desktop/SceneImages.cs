@@ -31,6 +31,9 @@ public static class SceneImages
                 AddPath(sr.material?.mainTexture, paths);
                 foreach (var m in sr.materials) AddPath(m?.mainTexture, paths);
                 break;
+            case SpriteParticles particles:
+                AddPath(particles.sprite, paths);
+                break;
             case Animator anim:
                 foreach (var state in anim.states)
                     foreach (var frame in state.frames) AddPath(frame, paths);

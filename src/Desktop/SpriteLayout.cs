@@ -12,9 +12,27 @@ public static class SpriteLayout
     /// <summary>False when the sprite is behind the camera or shrunk to nothing.</summary>
     public static bool TryPlace(SpriteRenderer sprite, Camera camera, int screenHeight, out SpriteQuad quad)
     {
-        quad = default;
         var t = sprite.Transform;
-        var world = t.Position;
+        return TryPlace(t.Position, t.Rotation, t.LossyScale, sprite.size, sprite.pivot, sprite.mirrorWithFacing, camera, screenHeight, out quad);
+    }
+
+    /// <summary>A sprite or one piece of a particle image, as the world renderer lists them.</summary>
+    public static bool TryPlace(WorldSprite entry, Camera camera, int screenHeight, out SpriteQuad quad) =>
+        entry.Sprite != null
+            ? TryPlace(entry.Sprite, camera, screenHeight, out quad)
+            : TryPlace(entry.Particles, entry.Piece, camera, screenHeight, out quad);
+
+    /// <summary>One piece of a particle image, placed as a sprite child of its object would be (never mirrored).</summary>
+    public static bool TryPlace(SpriteParticles particles, int piece, Camera camera, int screenHeight, out SpriteQuad quad)
+    {
+        var (position, rotation, scale) = particles.PoseOf(piece);
+        return TryPlace(position, rotation, scale, particles.size, particles.pivot, false, camera, screenHeight, out quad);
+    }
+
+    static bool TryPlace(Vector3 world, Quaternion rotation, Vector3 scale, Vector2 spriteSize, Vector2 pivot, bool mirrorWithFacing,
+        Camera camera, int screenHeight, out SpriteQuad quad)
+    {
+        quad = default;
         var cameraZ = camera.Transform.Position.Z;
         var depth = world.Z - cameraZ;
         var distance = MathF.Abs(cameraZ);
@@ -25,16 +43,15 @@ public static class SpriteLayout
         if (!(unitsPerPixel > 0) || float.IsInfinity(unitsPerPixel)) return false;
 
         // A scale tweened through zero (or overshooting below it) shrinks the sprite away rather than flipping it.
-        var scale = t.LossyScale;
-        var size = new Vector2(sprite.size.X * MathF.Max(0, scale.X), sprite.size.Y * MathF.Max(0, scale.Y)) / unitsPerPixel;
+        var size = new Vector2(spriteSize.X * MathF.Max(0, scale.X), spriteSize.Y * MathF.Max(0, scale.Y)) / unitsPerPixel;
         if (!(size.X > 0.01f) || !(size.Y > 0.01f)) return false;
 
         // The in-plane angle comes from the up vector, which a turn about the vertical axis leaves alone.
-        var up = t.Up;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
         var angle = up.X * up.X + up.Y * up.Y > 1e-8f ? MathF.Atan2(-up.X, up.Y) : 0f;
 
-        var mirrored = sprite.mirrorWithFacing && t.Forward.X < -FacingThreshold;
-        var origin = new Vector2(mirrored ? 1 - sprite.pivot.X : sprite.pivot.X, 1 - sprite.pivot.Y);
+        var mirrored = mirrorWithFacing && Vector3.Transform(Vector3.UnitZ, rotation).X < -FacingThreshold;
+        var origin = new Vector2(mirrored ? 1 - pivot.X : pivot.X, 1 - pivot.Y);
 
         quad = new SpriteQuad(camera.WorldToScreenPoint(world), size, -angle, origin, mirrored);
         return true;

@@ -10,15 +10,15 @@ namespace Linchpin.Desktop;
 public sealed class WorldRenderer
 {
     readonly TextureCache _textures;
-    readonly List<(SpriteRenderer sprite, long index)> _visible = new();
-    readonly Comparison<(SpriteRenderer sprite, long index)> _byOrder =
-        (a, b) => a.sprite.order != b.sprite.order ? a.sprite.order.CompareTo(b.sprite.order) : a.index.CompareTo(b.index);
+    readonly List<WorldSprite> _visible = new();
+    readonly Comparison<WorldSprite> _byOrder = (a, b) =>
+        a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index != b.Index ? a.Index.CompareTo(b.Index) : a.Piece.CompareTo(b.Piece);
 
     /// <summary>Scene objects looked at by the last <see cref="Collect"/> (the active world objects, no more).</summary>
     public int Visited { get; private set; }
 
     /// <summary>The sprites the last <see cref="Collect"/> found, in draw order.</summary>
-    public IReadOnlyList<(SpriteRenderer sprite, long index)> Visible => _visible;
+    public IReadOnlyList<WorldSprite> Visible => _visible;
 
     public WorldRenderer(TextureCache textures) => _textures = textures;
 
@@ -31,19 +31,21 @@ public sealed class WorldRenderer
         Collect(world);
         var height = device.PresentationParameters.BackBufferHeight;
         SamplerState current = null;
-        foreach (var (sprite, _) in _visible)
+        foreach (var entry in _visible)
         {
-            if (!SpriteLayout.TryPlace(sprite, camera, height, out var quad)) continue;
-            var texture = _textures.Get(sprite.CurrentSprite);
-            var sampler = texture != null && SpriteLayout.NeedsWrap(sprite) ? SamplerState.LinearWrap : SamplerState.LinearClamp;
+            var sprite = entry.Sprite;
+            if (!SpriteLayout.TryPlace(entry, camera, height, out var quad)) continue;
+            var texture = _textures.Get(entry.Image);
+            var sampler = texture != null && sprite != null && SpriteLayout.NeedsWrap(sprite) ? SamplerState.LinearWrap : SamplerState.LinearClamp;
             if (sampler != current)
             {
                 if (current != null) batch.End();
                 batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
                 current = sampler;
             }
-            if (texture != null) DrawSprite(batch, sprite, texture, quad);
-            else DrawPlaceholder(batch, quad);
+            if (texture == null) DrawPlaceholder(batch, quad);
+            else if (sprite != null) DrawSprite(batch, sprite, texture, quad);
+            else Draw(batch, texture, texture.Bounds, quad, Colors.Premultiplied(entry.Particles.pieces[entry.Piece].color));
         }
         if (current != null) batch.End();
     }
@@ -72,8 +74,13 @@ public sealed class WorldRenderer
         Visited++;
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
+        {
+            var index = (obj.CreationOrder << 8) | (long)Math.Min(i, 255);
             if (components[i] is SpriteRenderer { Enabled: true, IsDestroyed: false } sr && !string.IsNullOrEmpty(sr.CurrentSprite))
-                _visible.Add((sr, (obj.CreationOrder << 8) | (long)Math.Min(i, 255)));
+                _visible.Add(new WorldSprite(sr, null, 0, index));
+            else if (components[i] is SpriteParticles { Enabled: true, IsDestroyed: false } sp && !string.IsNullOrEmpty(sp.sprite))
+                for (var p = 0; p < sp.pieces.Count; p++) _visible.Add(new WorldSprite(null, sp, p, index));
+        }
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).SceneObject;

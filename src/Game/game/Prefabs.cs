@@ -439,6 +439,10 @@ public sealed class Prefabs
     {
         var c = New("Confetti", "Untagged", Layers.IgnoreRaycast);
         c.Transform.LocalPosition = new Vector3(0, 7f, 0);
+        var look = c.AddComponent<SpriteParticles>();
+        look.sprite = "sprite/confetti";
+        look.size = new Vector2(0.35f, 0.22f);
+        look.order = OrderEffect + 5;
         c.AddComponent<ConfettiBurst>();
         return c;
     }

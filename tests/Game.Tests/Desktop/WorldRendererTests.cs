@@ -25,7 +25,7 @@ public class WorldRendererTests
         var renderer = new WorldRenderer(null);
         renderer.Collect(world);
 
-        Assert.Equal(new[] { "back", "first", "second" }, renderer.Visible.Select(v => v.sprite.SceneObject.Name));
+        Assert.Equal(new[] { "back", "first", "second" }, renderer.Visible.Select(v => v.Owner.Name));
         // back, first, parent, second and the disabled one: nothing inactive, nothing of the interface.
         Assert.Equal(5, renderer.Visited);
     }

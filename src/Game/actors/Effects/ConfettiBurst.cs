@@ -3,7 +3,10 @@ using Linchpin.Engine;
 
 namespace Linchpin.Game.Actors;
 
-/// <summary>A burst of coloured paper pieces that flutter down (the win celebration).</summary>
+/// <summary>
+/// A burst of coloured paper pieces that flutter down (the win celebration). The pieces are drawn by
+/// the object's <see cref="SpriteParticles"/>: a win makes no scene object per piece.
+/// </summary>
 public class ConfettiBurst : Component
 {
     public int pieces = 60;
@@ -15,39 +18,41 @@ public class ConfettiBurst : Component
         Color.FromHex("#5f9cff"), Color.FromHex("#c77dff"), Color.FromHex("#ff9f1c"),
     };
 
-    readonly List<(Transform t, Vector2 v, float spin)> _live = new();
+    /// <summary>Each piece's drift and spin, by the piece's place in the particle list.</summary>
+    readonly List<(Vector2 v, float spin)> _motion = new();
+    SpriteParticles _look;
 
     public override void Start()
     {
+        _look = GetComponent<SpriteParticles>();
+        if (_look == null) return;
         var r = World.Random;
+        _look.pieces.Capacity = Math.Max(_look.pieces.Capacity, pieces);
+        _motion.Capacity = Math.Max(_motion.Capacity, pieces);
         for (var i = 0; i < pieces; i++)
         {
-            var p = new SceneObject("Confetto", World);
-            p.Transform.SetParent(Transform, false);
-            p.Transform.LocalPosition = new Vector3(r.Range(-spread, spread), r.Range(-1f, 2f), 0);
-            p.Transform.LocalRotation = MathUtil.FromEuler(0, 0, r.Range(0f, 360f));
-            var sr = p.AddComponent<SpriteRenderer>();
-            sr.sprite = "sprite/confetti";
-            sr.size = new Vector2(0.35f, 0.22f);
-            sr.color = Colours[r.Range(0, Colours.Length)];
-            sr.order = Prefabs.OrderEffect + 5;
-            sr.mirrorWithFacing = false;
-            _live.Add((p.Transform, new Vector2(r.Range(-2f, 2f), r.Range(2f, 7f)), r.Range(-400f, 400f)));
+            var position = new Vector3(r.Range(-spread, spread), r.Range(-1f, 2f), 0);
+            var rotation = Quaternion.Normalize(MathUtil.FromEuler(0, 0, r.Range(0f, 360f)));
+            _look.pieces.Add(new SpriteParticle { localPosition = position, localRotation = rotation, color = Colours[r.Range(0, Colours.Length)] });
+            _motion.Add((new Vector2(r.Range(-2f, 2f), r.Range(2f, 7f)), r.Range(-400f, 400f)));
         }
     }
 
     public override void Update()
     {
+        if (_look == null) return;
         var dt = World.Time.DeltaTime;
-        for (var i = 0; i < _live.Count; i++)
+        var pieces = _look.pieces;
+        for (var i = 0; i < _motion.Count && i < pieces.Count; i++)
         {
-            var (t, v, spin) = _live[i];
-            if (t.SceneObject.IsDestroyed) continue;
+            var (v, spin) = _motion[i];
             v.Y = MathF.Max(v.Y - 9f * dt, -3.5f);
             v.X *= 1f - 0.6f * dt;
-            t.LocalPosition += new Vector3(v.X + 0.6f * MathF.Sin((float)World.Time.GameTime * 3 + i), v.Y, 0) * dt;
-            t.LocalRotation = t.LocalRotation * MathUtil.FromEuler(0, 0, spin * dt);
-            _live[i] = (t, v, spin);
+            var p = pieces[i];
+            p.localPosition += new Vector3(v.X + 0.6f * MathF.Sin((float)World.Time.GameTime * 3 + i), v.Y, 0) * dt;
+            p.localRotation = Quaternion.Normalize(p.localRotation * MathUtil.FromEuler(0, 0, spin * dt));
+            pieces[i] = p;
+            _motion[i] = (v, spin);
         }
     }
 }
