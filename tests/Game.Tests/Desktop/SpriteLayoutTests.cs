@@ -124,4 +124,32 @@ public class SpriteLayoutTests
         Assert.Equal((0f, 0f, 64f, 32f), SpriteLayout.SourceRect(plain, 64, 32));
         Assert.False(SpriteLayout.NeedsWrap(plain));
     }
+
+    [Fact]
+    public void AParticlePieceIsPlacedExactlyWhereASpriteChildWithItsPoseWouldBe()
+    {
+        // A turned, scaled, moved owner (a burst on a moving object); the pieces turn on their own.
+        var owner = new SceneObject("burst", _world);
+        owner.Transform.Position = new Vector3(2.5f, -1.25f, 0.5f);
+        owner.Transform.Rotation = MathUtil.FromEuler(0, 0, 33);
+        owner.Transform.LocalScale = new Vector3(1.5f, 0.75f, 1);
+        var particles = owner.AddComponent<SpriteParticles>();
+        particles.sprite = "sprite/confetti";
+        particles.size = new Vector2(0.35f, 0.22f);
+        foreach (var (local, angle) in new[] { (new Vector3(-4, 1.5f, 0), 10f), (new Vector3(3, -0.5f, 0), 250f), (Vector3.Zero, 0f) })
+        {
+            var rotation = Quaternion.Normalize(MathUtil.FromEuler(0, 0, angle));
+            particles.pieces.Add(new SpriteParticle { localPosition = local, localRotation = rotation, color = Color.White });
+            var child = Sprite(Vector3.Zero, sr =>
+            {
+                sr.size = particles.size;
+                sr.mirrorWithFacing = false;
+            });
+            child.Transform.SetParent(owner.Transform, false);
+            child.Transform.LocalPosition = local;
+            child.Transform.LocalRotation = rotation;
+            Assert.True(SpriteLayout.TryPlace(particles, particles.pieces.Count - 1, _camera, 960, out var piece));
+            Assert.Equal(Place(child), piece);
+        }
+    }
 }
