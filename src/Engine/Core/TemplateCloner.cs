@@ -106,7 +106,11 @@ internal static class TemplateCloner
             if (FieldCache.TryGetValue(type, out var cached)) return cached;
             var list = new List<FieldInfo>();
             for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+                // Only fields that can hold what is remapped: a value-type field (a hit record with a
+                // collider in it included) is copied as it is by the shallow copy, and reading it
+                // through reflection would only box it.
                 list.AddRange(t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly)
+                    .Where(f => !f.FieldType.IsValueType)
                     .Where(f => !f.IsInitOnly || f.FieldType.IsArray || typeof(IList).IsAssignableFrom(f.FieldType) || IsEngineRef(f.FieldType)));
             var arr = list.ToArray();
             FieldCache[type] = arr;
