@@ -25,6 +25,6 @@ public sealed class SpriteParticles : Component
         var t = Transform;
         var scale = t.LossyScale;
         var rotation = t.Rotation;
-        return (t.Position + Vector3.Transform(p.localPosition * scale, rotation), rotation * p.localRotation, scale * Vector3.One);
+        return (t.Position + Vector3.Transform(p.localPosition * scale, rotation), rotation * p.localRotation, scale);
     }
 }

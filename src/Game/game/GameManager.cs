@@ -294,18 +294,12 @@ public partial class GameManager : MonoSingleton<GameManager>
         return ResourceManager.Instance.LoadModel(shopRecord.Model);
     }
 
-    // ---- each frame ---------------------------------------------------------------------------
-
-    bool _shopBuilt;
+    // ---- first frame --------------------------------------------------------------------------
 
     // The shop's pages are built in the first frame, long before a player can open it (the window
-    // runs that frame while it waits to show the first picture).
-    public override void Update()
-    {
-        if (_shopBuilt) return;
-        _shopBuilt = true;
-        ShopUI.Instance?.Init();
-    }
+    // runs that frame while it waits to show the first picture). Start, not Update: nothing is
+    // left to call every frame after it.
+    public override void Start() => ShopUI.Instance?.Init();
 
     // ---- each physics step -----------------------------------------------------------------
 
