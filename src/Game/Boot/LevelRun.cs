@@ -1,5 +1,6 @@
 using Linchpin.Engine;
 using Linchpin.Game.Levels;
+using Linchpin.Game.Data.Config;
 
 namespace Linchpin.Game.Boot;
 
@@ -36,7 +37,7 @@ public sealed class LevelRun : IDisposable
         var world = new World(seed);
         world.Screen.Width = 540;
         world.Screen.Height = 960;
-        resourcesRoot ??= Data.ResourceFolder.Root;
+        resourcesRoot ??= ResourceFolder.Root;
         var level = LevelLoader.Load(world, levelsFolder ?? Path.Combine(resourcesRoot, "Levels"), levelFile);
         var boot = GameBoot.Start(world, new GameOptions { ResourcesRoot = resourcesRoot, Levels = new List<LevelDefinition> { level }, Music = false });
         return new LevelRun(world, boot);

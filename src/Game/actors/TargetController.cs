@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
 
@@ -23,7 +24,7 @@ public class TargetController : Component
 
     public override void FixedUpdate()
     {
-        if (GameManager.stopCheck) return;
+        if (LevelState.Of(World).Ended) return;
         var pos = Transform.Position;
         Look(pos, Transform.Forward);
         Look(pos, -Transform.Forward);
@@ -59,7 +60,7 @@ public class TargetController : Component
             if (Explosion != null) World.Destroy(World.Instantiate(Explosion, obj.Transform.Position, Quaternion.Identity), 3f);
             World.Destroy(obj);
             Die();
-            GameManager.stopCheck = true;
+            LevelState.Of(World).Ended = true;
         }
 
         if (obj.CompareTag("Animal"))
@@ -69,7 +70,7 @@ public class TargetController : Component
             {
                 Die();
                 SwitchOffFirstCollider();
-                GameManager.stopCheck = true;
+                LevelState.Of(World).Ended = true;
             }
         }
 
@@ -77,7 +78,7 @@ public class TargetController : Component
         {
             SwitchOffFirstCollider();
             Die();
-            GameManager.stopCheck = true;
+            LevelState.Of(World).Ended = true;
         }
     }
 

@@ -27,6 +27,6 @@ public class RateUI : CoinDialogBase
         // Marked before the coins are added: a crash in between can never pay twice.
         World.Prefs.SetInt(MarkerKey, 1);
         Grant();
-        if (GameManager.HasInstance) GameManager.Instance.Btn_Rate?.SceneObject.SetActive(false);
+        GameRoute.Current?.Btn_Rate?.SceneObject.SetActive(false);
     }
 }

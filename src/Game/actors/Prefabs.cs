@@ -1,8 +1,7 @@
 using System.Numerics;
 using Linchpin.Engine;
-using Linchpin.Game.Actors;
 
-namespace Linchpin.Game;
+namespace Linchpin.Game.Actors;
 
 /// <summary>
 /// Builds the templates of every kind of level object and effect. Templates live under an inactive
