@@ -1,6 +1,7 @@
 using Linchpin.Engine;
 using Linchpin.Game.Boot;
 using Linchpin.Game.Data.Config;
+using Linchpin.Tools.LevelChecking;
 
 namespace Linchpin.Bench;
 

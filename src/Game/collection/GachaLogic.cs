@@ -112,8 +112,8 @@ public class GachaLogic : Singleton<GachaLogic>
     void GrantSkin(uint skinId)
     {
         shopDatasByType.RemoveAll(s => s.ID == skinId);
-        // Saved before the popup tells the player it is theirs.
-        ConfigManager.Instance.SaveShopConfig(skinId);
+        // Recorded with the key that opened it; the shop copy follows that commit, before the popup is drawn.
+        PlayerData.Instance.GrantSkin(skinId, 0, "gacha");
         GameRoute.Current?.ShowReward(new object[] { RewardPopup.KindPin, skinId }, null);
     }
 

@@ -1,8 +1,10 @@
 using Linchpin.Engine;
+using Linchpin.Game;
+using Linchpin.Game.Boot;
 using Linchpin.Game.Levels;
 using Linchpin.Game.Data.Config;
 
-namespace Linchpin.Game.Boot;
+namespace Linchpin.Tools.LevelChecking;
 
 /// <summary>How a played pull order ended.</summary>
 public enum RunOutcome
