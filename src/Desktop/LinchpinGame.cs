@@ -19,6 +19,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
+    public const string UnpacedVariable = "LINCHPIN_UNPACED";
+    static readonly TimeSpan FrameTime = TimeSpan.FromSeconds(1.0 / 60);
 
     readonly GraphicsDeviceManager _graphics;
     readonly CommandLine _options;
@@ -47,6 +49,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     Point _windowedSize = new(DefaultWidth, DefaultHeight);
     int _framesDrawn;
     readonly FrameStats _stats = FrameStats.FromEnvironment();
+    // With LINCHPIN_UNPACED=1 every frame is one sixtieth of a second of the game and the next one
+    // starts at once: the game plays exactly as at pace, only as fast as the machine draws (tests).
+    readonly bool _unpaced = Environment.GetEnvironmentVariable(UnpacedVariable) == "1";
     TextureCache.PendingImages _firstImages;
     // Set at the start and whenever a level starts: what the new scene may show is decoded ahead.
     bool _decodeAhead = true;
@@ -64,12 +69,12 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = DefaultHeight,
             // Borderless full screen: no video mode switch, which a virtual display may not offer.
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !_unpaced,
             // Everything is drawn in painter's order: no depth or stencil buffer to allocate and clear.
             PreferredDepthStencilFormat = DepthFormat.None,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        IsFixedTimeStep = !_unpaced;
+        TargetElapsedTime = FrameTime;
         IsMouseVisible = true;
         Window.Title = "Linchpin";
         Window.AllowUserResizing = true;
@@ -166,7 +171,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _autoplay?.Step();
 
         _audio.Update();
-        var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        var delta = (float)(_unpaced ? FrameTime : gameTime.ElapsedGameTime).TotalSeconds;
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
         base.Update(gameTime);

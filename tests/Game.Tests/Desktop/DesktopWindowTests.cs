@@ -13,7 +13,7 @@ public class DesktopWindowTests
         using var game = GameProcess.Start("--data-dir", data, "--frames", "100000");
         try
         {
-            var window = Xdotool.WindowOf(game.Id);
+            var window = Xdotool.Shared.WindowOf(game.Id);
             var words = Xprop(window, "-notype 32c _NET_WM_ICON").Split('=', 2)[1].Split(',', StringSplitOptions.TrimEntries);
             var values = words.Select(w => uint.Parse(w)).ToArray();
             Assert.Equal((128u, 128u), (values[0], values[1]));
