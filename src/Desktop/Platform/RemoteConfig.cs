@@ -61,13 +61,16 @@ public sealed class RemoteConfig
         return config;
     }
 
+    /// <summary>A remote config is a few dozen values; anything far bigger is not one and is not read.</summary>
+    public const int MaxFileBytes = 256 * 1024;
+
     /// <summary>Adds every primitive value of the file over the ones held; a broken file changes nothing.</summary>
     public bool Merge(string path)
     {
         Dictionary<string, object> read;
         try
         {
-            read = Parse(File.ReadAllText(path), keepUnreadable: true);
+            read = Parse(Linchpin.Engine.Services.CappedFile.ReadAllText(path, MaxFileBytes), keepUnreadable: true);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -125,8 +125,8 @@ public class GachaLogic : Singleton<GachaLogic>
     void GrantSkin(uint skinId)
     {
         shopDatasByType.RemoveAll(s => s.ID == skinId);
-        // Saved before the popup tells the player it is theirs.
-        ConfigManager.Instance.SaveShopConfig(skinId);
+        // Recorded with the key that opened it; the shop copy follows that commit, before the popup is drawn.
+        PlayerData.Instance.GrantSkin(skinId, 0, "gacha");
         RewardUI.Instance?.Init(new object[] { RewardUI.KindPin, skinId });
         if (GameManager.HasInstance) GameManager.Instance.Obj_RewardUI?.SetActive(true);
     }

@@ -217,7 +217,7 @@ public class LuckySkinUI : Component
         {
             var row = tempShopData;
             tempShopData = null;
-            ConfigManager.Instance.SaveShopConfig(row.ID);
+            PlayerData.Instance.GrantSkin(row.ID, 0, curType == LuckyType.ShowBox ? "lucky gift" : "surprise skin");
             SceneObject.SetActive(false);
             RewardPopup.Show((int)row.Type, row.ID, true, CallBack);
         }

@@ -92,7 +92,7 @@ public class ShopChildItem : Component
     public void BtnEvent_Buy()
     {
         if (data == null) return;
-        ConfigManager.Instance.SaveShopConfig(data.ID);
+        PlayerData.Instance.GrantSkin(data.ID, 0, "skin shop");
         RewardPopup.Show((int)data.Type, data.ID, true, SkinShopUI.CloseCurrent);
     }
 }

@@ -274,10 +274,8 @@ public class ShopUI : Component
             HintUI.Instance.ShowHint(Text(14));
             return;
         }
-        // The skin is written to disk before the coins are taken: a crash in between costs nothing.
-        ConfigManager.Instance.SaveShopConfig(row.ID);
-        if (row.Had != 1) return;
-        data.SetPlayerCoin(-(int)row.Price);
+        // The coins and the skin are on disk together or not at all.
+        if (!data.GrantSkin(row.ID, (int)row.Price, "shop")) return;
         cell.UpdateState();
         ShowSkinCount();
         ResourceUI.Instance.UpdateState();
@@ -361,8 +359,8 @@ public class ShopUI : Component
     public void Confrim()
     {
         if (btn_get != null) btn_get.interactable = true;
-        adGetCoin = PlayerData.Instance.GetAdGift();
-        PlayerData.Instance.SetPlayerCoin(adGetCoin);
+        // The day's video count and its coins are one commit.
+        adGetCoin = PlayerData.Instance.GrantAdGift();
         ResourceUI.Instance.UpdateState();
         ShowCoinVideoState();
     }

@@ -74,9 +74,8 @@ public class SkinShopChildItem : Component
             GameManager.Instance.Obj_hintMessage?.SetActive(true);
             return;
         }
-        // The skin is written to disk before the coins are taken: a crash in between costs nothing.
-        if (!Grant()) return;
-        player.SetPlayerCoin(-(int)data.Price);
+        // The coins and the skin are on disk together or not at all.
+        if (!Grant((int)data.Price)) return;
         ResourceUI.Instance.UpdateState();
         Announce();
     }
@@ -93,16 +92,15 @@ public class SkinShopChildItem : Component
     /// <summary>Grants the offered skin and announces it; the next level starts when the popup is confirmed.</summary>
     public void Confrim()
     {
-        if (!Grant()) return;
+        if (!Grant(0)) return;
         Announce();
     }
 
-    bool Grant()
+    bool Grant(int price)
     {
         if (btn_buy != null) btn_buy.interactable = true;
         if (data == null || data.Had == 1) return false;
-        ConfigManager.Instance.SaveShopConfig(data.ID);
-        return data.Had == 1;
+        return PlayerData.Instance.GrantSkin(data.ID, price, price > 0 ? "skin shop" : "skin shop video") && data.Had == 1;
     }
 
     void Announce()

@@ -31,6 +31,7 @@ public class PlayerData : MonoSingleton<PlayerData>
     const string KeyLevelUseTime = "key_LevelUseTime";
     const string KeyLevelMinUseTime = "key_LevelMinUseTime";
     const string KeyFstClickShop = "key_fstClickShop";
+    const string KeySkinGrants = "key_skinGrants";
 
     /// <summary>Level progress keeps growing past the list, but one more level must still fit in an int.</summary>
     public const int MaxLevelProgress = int.MaxValue - 1;
@@ -149,7 +150,69 @@ public class PlayerData : MonoSingleton<PlayerData>
     public void SetPinSkin(uint skinId) => Prefs.SetInt(KeyPinCurSkin, unchecked((int)skinId));
 
     public int GetPlayerHadSkins() => Prefs.GetInt(KeyHadSkins);
-    public void SetPlayerHadSkins(int skins) => Prefs.SetInt(KeyHadSkins, skins);
+    public void SetPlayerHadSkins(int skins)
+    {
+        if (Prefs.GetInt(KeyHadSkins, -1) != skins) Prefs.SetInt(KeyHadSkins, skins);
+    }
+
+    /// <summary>
+    /// Grants a skin kept in the shop copy, for <paramref name="price"/> coins (0 for a prize);
+    /// <paramref name="what"/> names the grant in the log ("shop", "gacha", ...). The coins and a
+    /// record of the grant are committed to prefs.db first, then the shop copy is written, then the
+    /// record is cleared; a start that finds the record finishes it. So a kill at any moment leaves
+    /// the skin and its price both or neither. Inside <see cref="SaveTogether"/> the record joins
+    /// that commit and the copy is written once it is made. False when the skin is not in the
+    /// table or is owned already (nothing is taken then).
+    /// </summary>
+    public bool GrantSkin(uint skinId, int price, string what)
+    {
+        var row = ConfigManager.Instance.ShopData?.GetData(skinId);
+        if (row == null || row.Had == 1 || SkinGrants().Exists(g => g.SkinId == skinId))
+        {
+            if (row == null) Log.Info("商品ID错误:" + skinId);
+            return false;
+        }
+        SaveTogether(() =>
+        {
+            if (price > 0) SetPlayerCoin(-price);
+            var grants = SkinGrants();
+            grants.Add(new SkinGrant(skinId, Math.Max(price, 0), what));
+            Prefs.SetString(KeySkinGrants, SkinGrant.Format(grants));
+        });
+        return true;
+    }
+
+    /// <summary>
+    /// Puts the skins of the grant records into the shop copy and clears the records. Skins the
+    /// table no longer has are paid back. The copy is written only once prefs.db holds the records
+    /// (a store that keeps its writes back waits for the next save point), and a record stays until
+    /// the copy is on disk.
+    /// </summary>
+    public void FinishSkinGrants()
+    {
+        var grants = SkinGrants();
+        if (grants.Count == 0) return;
+        var config = ConfigManager.Instance;
+        var refund = 0;
+        foreach (var grant in grants)
+        {
+            if (config.SetOwned(grant.SkinId) != null) continue;
+            Log.Error($"the {grant.What} grant of skin {grant.SkinId} names no skin of the shop table; its {grant.Price} coins are paid back");
+            refund = SaturatingAdd(refund, grant.Price);
+        }
+        if (!PrefsOnDisk()) return;
+        if (config.CopyUnsaved && !config.SaveCopy()) return;
+        SaveTogether(() =>
+        {
+            if (refund > 0) SetPlayerCoin(refund);
+            Prefs.DeleteKey(KeySkinGrants);
+        });
+    }
+
+    List<SkinGrant> SkinGrants() => SkinGrant.Parse(Prefs.GetString(KeySkinGrants));
+
+    /// <summary>Whether the store's writes so far are in the file (a full disk keeps them back in memory).</summary>
+    static bool PrefsOnDisk() => Prefs is not SqlitePreferences store || (store.IsPersistent && store.KeptBackWrites == 0);
 
     // ---- box bar -------------------------------------------------------------------------------
 
@@ -199,6 +262,9 @@ public class PlayerData : MonoSingleton<PlayerData>
         }
         // The interstitial pacing counts from app start.
         SetInterstitialVideoAdTime(0f);
+        // A grant cut short by a kill is finished; the owned count is what the shop copy says.
+        FinishSkinGrants();
+        if (ConfigManager.Instance.ShopData != null) SetPlayerHadSkins(ConfigManager.Instance.OwnedSkins());
     }
 
     /// <summary>
@@ -291,14 +357,31 @@ public class PlayerData : MonoSingleton<PlayerData>
     /// with it (the level's coins and the next level) are on disk together or not at all, so a kill
     /// between them neither loses the one nor pays the other twice.
     /// </summary>
-    public void SaveTogether(Action writes) => Prefs.WriteTogether(writes);
+    public void SaveTogether(Action writes)
+    {
+        _together++;
+        try
+        {
+            Prefs.WriteTogether(writes);
+        }
+        finally
+        {
+            _together--;
+        }
+        // Skins granted inside go to the shop copy once their record is committed.
+        if (_together == 0) FinishSkinGrants();
+    }
+
+    int _together;
 
     /// <summary>A save point (every level start): whatever could not be written before is tried again.</summary>
     public void SavePoint()
     {
         WatchStore();
-        _watched?.RetryKeptWrites();
+        // The shop copy waits for prefs.db: a skin is never on disk before the coins paid for it.
+        if (_watched != null && !_watched.RetryKeptWrites()) return;
         ConfigManager.Instance.RetryUnsavedCopy();
+        FinishSkinGrants();
     }
 
     /// <summary>Listens to the preference store of this world for writes it could not make.</summary>
@@ -390,9 +473,12 @@ public class PlayerData : MonoSingleton<PlayerData>
     public void SaveCoinAdProgress()
     {
         _last_AdTime = FormatTime(Now());
-        Prefs.SetInt(key_AdCount, idx_AdCount);
-        Prefs.SetInt(key_GetCoinAdNeedTime, GetCoinAdNeedTime);
-        Prefs.SetString(key_AdTime, _last_AdTime);
+        Prefs.WriteTogether(() =>
+        {
+            Prefs.SetInt(key_AdCount, idx_AdCount);
+            Prefs.SetInt(key_GetCoinAdNeedTime, GetCoinAdNeedTime);
+            Prefs.SetString(key_AdTime, _last_AdTime);
+        });
     }
 
     /// <summary>A new calendar day starts the count again; a clock moved back changes nothing.</summary>
@@ -417,6 +503,18 @@ public class PlayerData : MonoSingleton<PlayerData>
         UpdateAdCount();
         idx_AdCount = idx_AdCount + 1;
         return CoinAdNum[idx_AdCount - 1];
+    }
+
+    /// <summary>Counts one coin video and adds its gift in the same commit; returns the gift.</summary>
+    public int GrantAdGift()
+    {
+        var gift = 0;
+        SaveTogether(() =>
+        {
+            gift = GetAdGift();
+            SetPlayerCoin(gift);
+        });
+        return gift;
     }
 
     /// <summary>The gift the next coin video would give.</summary>

@@ -245,10 +245,9 @@ public class LevelCompletedUI : Component
         btn_giveUp.interactable = true;
         btn_Get.interactable = false;
 
-        // The reward, the emptied bar and the cleared pending reward are saved as one. A skin's shop
-        // copy is written inside, before that commit: a kill after it leaves the skin owned and the
-        // pending entry standing, which the next full bar replaces by a new draw, so nothing is
-        // granted twice and nothing given up is lost.
+        // The reward, the emptied bar and the cleared pending reward are saved as one; a skin goes
+        // in as a grant record, and its shop copy is written after that commit (a start finishes a
+        // record a kill cut short), so nothing is granted twice and nothing given up is lost.
         object[] popup = null;
         data.SaveTogether(() =>
         {
@@ -259,7 +258,7 @@ public class LevelCompletedUI : Component
                 if (skin != null)
                 {
                     shopDatasByType.Remove(skin);
-                    ConfigManager.Instance.SaveShopConfig(skin.ID);
+                    data.GrantSkin(skin.ID, 0, "box reward");
                     popup = new object[] { (int)ShopType.Pin, skin.ID, false };
                 }
                 else

@@ -67,10 +67,18 @@ public abstract class CoinDialogBase : Component
 
     public void BtnEvent_giveUp() => SceneObject.SetActive(false);
 
-    /// <summary>Adds the coins (saved at once), closes the dialog and announces them.</summary>
-    protected void Grant()
+    /// <summary>
+    /// Adds the coins (saved at once, in one commit with the writes of <paramref name="with"/>),
+    /// closes the dialog and announces them.
+    /// </summary>
+    protected void Grant(Action with = null)
     {
-        PlayerData.Instance.SetPlayerCoin(getCoin);
+        var data = PlayerData.Instance;
+        data.SaveTogether(() =>
+        {
+            with?.Invoke();
+            data.SetPlayerCoin(getCoin);
+        });
         if (ResourceUI.HasInstance) ResourceUI.Instance.UpdateState();
         SceneObject.SetActive(false);
         RewardPopup.Show(3, (uint)Math.Max(0, getCoin), true, null);

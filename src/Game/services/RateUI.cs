@@ -24,9 +24,8 @@ public class RateUI : CoinDialogBase
     public void MarkerCallBack()
     {
         if (World.Prefs.GetInt(MarkerKey) == 1) return;
-        // Marked before the coins are added: a crash in between can never pay twice.
-        World.Prefs.SetInt(MarkerKey, 1);
-        Grant();
+        // The mark and the coins are one commit: paid once, and never marked without the coins.
+        Grant(() => World.Prefs.SetInt(MarkerKey, 1));
         if (GameManager.HasInstance) GameManager.Instance.Btn_Rate?.SceneObject.SetActive(false);
     }
 }

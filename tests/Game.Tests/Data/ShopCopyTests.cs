@@ -96,6 +96,7 @@ public class ShopCopyTests
         { "garbage", _ => Encoding.ASCII.GetBytes("\0\u0001 not a table") },
         { "another table", _ => File.ReadAllBytes(Path.Combine(RepoPaths.Resources, "Config", "BoxData.bytes")) },
         { "reference to a missing record", MissingReference },
+        { "over its size", b => b.Concat(new byte[ShopCopyStore.MaxCopyBytes]).ToArray() },
     };
 
     /// <summary>The last member reference (0x09, then an int32 id) pointed at an id no record has.</summary>

@@ -54,6 +54,18 @@ public class LevelFileTests
     }
 
     [Fact]
+    public void ALevelFileOverItsSizeIsLeftOutUnreadInOneLine()
+    {
+        // Valid JSON, padded past what a level may weigh.
+        var big = Good.Replace("{ \"objects\"", "{ \"note\": \"" + new string('x', LevelLoader.MaxLevelBytes) + "\", \"objects\"");
+        var folder = Folder(("index.json", "{ \"levels\": [\"good.json\", \"big.json\"] }"), ("good.json", Good), ("big.json", big));
+        var errors = new List<string>();
+        var levels = LevelLoader.LoadAll(new World(), folder, errors);
+        Assert.Equal(new[] { "good.json" }, levels.Select(l => l.FileName));
+        Assert.Contains("is not read", Assert.Single(errors));
+    }
+
+    [Fact]
     public void FieldsSetComponentValuesAndLinks()
     {
         var text = Good.Replace("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Flame\", \"id\": \"f\", \"pos\": [3, -9], \"fields\": { \"FlameController\": { \"Time\": 3.5 } } }");

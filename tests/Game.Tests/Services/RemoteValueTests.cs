@@ -41,6 +41,26 @@ public class RemoteValueTests
     }
 
     [Fact]
+    public void AFileOverItsSizeIsRefusedInOneLineAndTheShippedValuesHold()
+    {
+        using var log = new LogCapture();
+        using var folder = new TempFolder();
+        var defaults = folder.Combine("defaults.json");
+        var remote = folder.Combine(RemoteConfig.FileName);
+        File.WriteAllText(defaults, "{ \"keyLevel\": 3 }");
+        // A long number array, the shape that once took every start down.
+        var numbers = string.Join(",", Enumerable.Repeat("1", RemoteConfig.MaxFileBytes / 2));
+        File.WriteAllText(remote, $"{{ \"keyLevel\": 5, \"x\": [{numbers}] }}");
+
+        var config = RemoteConfig.Load(defaults, remote);
+
+        Assert.Equal(3, config.GetInt("keyLevel"));
+        var line = Assert.Single(log.Lines, l => l.Text.Contains(remote));
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("is not read", line.Text);
+    }
+
+    [Fact]
     public void AFolderInPlaceOfTheFileIsSaidAndTheShippedValuesHold()
     {
         using var log = new LogCapture();

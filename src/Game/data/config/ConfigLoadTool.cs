@@ -7,6 +7,9 @@ namespace Linchpin.Game.Data.Config;
 /// <summary>Loads tables from the resource folder and keeps the shop copy in the data folder.</summary>
 public static class ConfigLoadTool
 {
+    /// <summary>The shipped tables are a few kilobytes; a file far over that is refused unread.</summary>
+    public const int MaxTableBytes = 4 * 1024 * 1024;
+
     /// <summary>The table of record class <typeparamref name="F"/> from the resource folder, or null when it is not there.</summary>
     /// <exception cref="TableFileException">The file is not a table of <typeparamref name="F"/> records.</exception>
     /// <exception cref="InvalidCastException">The file holds another table class.</exception>
@@ -26,7 +29,7 @@ public static class ConfigLoadTool
             return null;
         }
         if (ReadAheadTables.TryRemove(path, out var ahead) && ahead.Table is T early && ahead.Stamp == Stamp(path)) return early;
-        var table = TableFileReader.Read<T, F>(File.ReadAllBytes(path), path);
+        var table = TableFileReader.Read<T, F>(Linchpin.Engine.Services.CappedFile.ReadAllBytes(path, MaxTableBytes), path);
         table.DeserializeDataMember();
         return table;
     }
@@ -49,7 +52,7 @@ public static class ConfigLoadTool
             var path = TablePath(resourceRoot, typeof(F));
             if (!File.Exists(path)) return;
             var before = Stamp(path);
-            var table = TableFileReader.Read<T, F>(File.ReadAllBytes(path), path);
+            var table = TableFileReader.Read<T, F>(Linchpin.Engine.Services.CappedFile.ReadAllBytes(path, MaxTableBytes), path);
             table.DeserializeDataMember();
             if (keep && Stamp(path) == before) ReadAheadTables[path] = (table, before);
         }

@@ -130,24 +130,53 @@ public class ConfigManager : Singleton<ConfigManager>
         return result;
     }
 
-    /// <summary>Marks the skin as owned, reports the owned count and rewrites the shop copy.</summary>
+    /// <summary>Marks the skin as owned and rewrites the shop copy (see <see cref="SetOwned"/> and <see cref="SaveCopy"/>).</summary>
     public void SaveShopConfig(uint getItemId)
     {
-        var list = ShopData?.GetDataList();
-        if (list == null || !list.Exists(d => d.ID == getItemId))
+        if (SetOwned(getItemId) != null) SaveCopy();
+    }
+
+    /// <summary>
+    /// Marks the skin as owned in memory only; the copy on disk changes at the next <see cref="SaveCopy"/>.
+    /// True when it was not owned before, false when it was, null when the table has no such skin.
+    /// </summary>
+    public bool? SetOwned(uint getItemId)
+    {
+        var row = ShopData?.GetData(getItemId);
+        if (row == null)
         {
             Log.Info("商品ID错误:" + getItemId);
-            return;
+            return null;
         }
-        int owned = 0;
-        foreach (var data in list)
-        {
-            if (data.ID == getItemId) data.Had = 1;
-            if (data.Had == 1) owned++;
-        }
-        SetPlayerHadSkins?.Invoke(owned);
-        WriteCopy(list);
+        if (row.Had == 1) return false;
+        row.Had = 1;
+        _copyUnsaved = true;
+        return true;
     }
+
+    /// <summary>The skins owned in the table as it is in memory.</summary>
+    public int OwnedSkins()
+    {
+        var owned = 0;
+        foreach (var data in ShopData?.GetDataList() ?? new List<ShopData>())
+            if (data.Had == 1) owned++;
+        return owned;
+    }
+
+    /// <summary>
+    /// Writes the table in memory as the shop copy and then reports the owned count; false when it
+    /// could not be written (it is tried again at the next save point).
+    /// </summary>
+    public bool SaveCopy()
+    {
+        var list = ShopData?.GetDataList();
+        if (list == null || !WriteCopy(list)) return false;
+        SetPlayerHadSkins?.Invoke(OwnedSkins());
+        return true;
+    }
+
+    /// <summary>Something owned in memory is not in the copy on disk yet.</summary>
+    public bool CopyUnsaved => _copyUnsaved;
 
     /// <summary>The text with this number: Chinese for <see cref="EAppLanguage.Chinese"/>, English for any other language; "" when there is none.</summary>
     public string GetConstString(uint id, EAppLanguage language)

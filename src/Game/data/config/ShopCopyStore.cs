@@ -17,6 +17,9 @@ public sealed class ShopCopyStore
     /// <summary>The fields the copy carries; the shop record class must have exactly these public fields.</summary>
     static readonly string[] CopiedFields = { "ID", "Describe_CN", "Describe_EN", "Icon", "Model", "BuyType", "Price", "Type", "Discount", "Had" };
 
+    /// <summary>The copy of the shipped table is some 5 KB.</summary>
+    public const int MaxCopyBytes = 1024 * 1024;
+
     readonly string _resourceRoot;
     ShopDataConfig _shipped;
     bool _shippedRead;
@@ -244,7 +247,11 @@ public sealed class ShopCopyStore
         var check = new ShopCopyCheck(Shipped());
         ShopDataConfig table;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None))
+        {
+            // Far over what sixty-odd skins take: damage, kept aside like any other.
+            if (stream.Length > MaxCopyBytes) throw new TableFileException(new FileTooBigException(path, stream.Length, MaxCopyBytes).Message);
             table = TableFileReader.Read<ShopDataConfig, ShopData>(stream, path, check.See);
+        }
         if (check.Problem != null) throw new TableFileException($"{path}: {check.Problem}");
         missing = check.Missing();
         return table;

@@ -76,6 +76,10 @@ public static class LevelLoader
 {
     public const string IndexFile = "index.json";
 
+    // A level is a few kilobytes and the index a list of names: far bigger files are refused unread.
+    public const int MaxLevelBytes = 1024 * 1024;
+    public const int MaxIndexBytes = 256 * 1024;
+
     /// <summary>Loads every level the index lists; <paramref name="errors"/> gets one line per level left out.</summary>
     public static List<LevelDefinition> LoadAll(World world, string levelsFolder, List<string> errors)
     {
@@ -112,7 +116,7 @@ public static class LevelLoader
         LevelIndex index;
         try
         {
-            index = JsonSerializer.Deserialize(Utf8(Path.Combine(levelsFolder, IndexFile)), LevelJson.Default.LevelIndex);
+            index = JsonSerializer.Deserialize(Utf8(Path.Combine(levelsFolder, IndexFile), MaxIndexBytes), LevelJson.Default.LevelIndex);
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
@@ -143,7 +147,7 @@ public static class LevelLoader
         LevelFile file;
         try
         {
-            file = JsonSerializer.Deserialize(Utf8(Path.Combine(levelsFolder, fileName)), LevelJson.Default.LevelFile);
+            file = JsonSerializer.Deserialize(Utf8(Path.Combine(levelsFolder, fileName), MaxLevelBytes), LevelJson.Default.LevelFile);
         }
         catch (JsonException e)
         {
@@ -158,9 +162,9 @@ public static class LevelLoader
     }
 
     /// <summary>A file's bytes as UTF-8 text, without the byte-order mark an editor may have put first.</summary>
-    static ReadOnlySpan<byte> Utf8(string path)
+    static ReadOnlySpan<byte> Utf8(string path, long maxBytes)
     {
-        var bytes = File.ReadAllBytes(path);
+        var bytes = Linchpin.Engine.Services.CappedFile.ReadAllBytes(path, maxBytes);
         return bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
     }
 
