@@ -15,6 +15,7 @@ public sealed class CommandLine
         "  --seed N           start the game's chance from N (repeatable runs; else the clock)\n" +
         "  --verbose          echo every log line on the terminal (else warnings and errors;\n" +
         "                     log.txt in the data folder always has every line)\n" +
+        "  --version          print the game's version\n" +
         "  --help             show this help";
 
     public string? DataDir { get; private set; }
@@ -24,6 +25,7 @@ public sealed class CommandLine
     public bool Autoplay { get; private set; }
     public bool Dev { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Verbose { get; private set; }
     /// <summary>The seed asked for with --seed, or null for one from the clock.</summary>
     public int? Seed { get; private set; }
@@ -86,6 +88,7 @@ public sealed class CommandLine
                 case "--autoplay" when inline == null: cl.Autoplay = true; break;
                 case "--dev" when inline == null: cl.Dev = true; break;
                 case "--help" or "-h" when inline == null: cl.Help = true; break;
+                case "--version" when inline == null: cl.Version = true; break;
                 default:
                     error = $"unknown option '{args[i]}'";
                     return null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Game.Data;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
 
@@ -49,7 +50,7 @@ public class AnimalEnemyController : Component
             }
         }
 
-        if (GameManager.stopCheck)
+        if (LevelState.Of(World).Ended)
         {
             World.Coroutines.RunAfter(this, AttackPause, _attackOver ??= AttackOver);
             return;
@@ -64,7 +65,7 @@ public class AnimalEnemyController : Component
             if (!GetBool("Attack") && isStay
                 && (obj.CompareTag("Player") || obj.CompareTag("Target") || (obj.CompareTag("Idle Spider") && !CompareTag("Idle Spider"))))
             {
-                if (!GetBool("Run") && !thatIsSpider) GameManager.Sound("beast");
+                if (!GetBool("Run") && !thatIsSpider) LevelState.Of(World).Sound("beast");
                 animator?.SetBool("Run", true);
             }
             if (GetBool("Run"))

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Game.Data;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
 
@@ -24,7 +25,7 @@ public class TargetController : Component
 
     public override void FixedUpdate()
     {
-        if (GameManager.stopCheck) return;
+        if (LevelState.Of(World).Ended) return;
         var pos = Transform.Position;
         Look(pos, Transform.Forward);
         Look(pos, -Transform.Forward);
@@ -60,7 +61,7 @@ public class TargetController : Component
             if (Explosion != null) World.Destroy(World.Instantiate(Explosion, obj.Transform.Position, Quaternion.Identity), 3f);
             World.Destroy(obj);
             Die();
-            GameManager.stopCheck = true;
+            LevelState.Of(World).Ended = true;
         }
 
         if (obj.CompareTag("Animal"))
@@ -70,7 +71,7 @@ public class TargetController : Component
             {
                 Die();
                 SwitchOffFirstCollider();
-                GameManager.stopCheck = true;
+                LevelState.Of(World).Ended = true;
             }
         }
 
@@ -78,7 +79,7 @@ public class TargetController : Component
         {
             SwitchOffFirstCollider();
             Die();
-            GameManager.stopCheck = true;
+            LevelState.Of(World).Ended = true;
         }
     }
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Linchpin.Engine;
-using Linchpin.Game.Actors;
 using Linchpin.Game.Data;
 
-namespace Linchpin.Game;
+namespace Linchpin.Game.Actors;
 
 /// <summary>
 /// Builds the templates of every kind of level object and effect. Templates live under an inactive
