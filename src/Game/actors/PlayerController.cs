@@ -54,7 +54,7 @@ public class PlayerController : Component
         var pos = Transform.Position;
 
         if (PingPongMovement && isStay
-            && World.Physics.Raycast(pos + Vector3.UnitY, Transform.Forward, out hitinfo, Layers.Unlimited, Layers.SightMask)
+            && World.Physics.Raycast(pos + Vector3.UnitY, Transform.Forward, out hitinfo, Layers.Unlimited, GameLayers.SightMask)
             && (hitinfo.sceneObject.CompareTag("Pin") || hitinfo.sceneObject.CompareTag("Platform")))
         {
             RunningPose();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Data;
 using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
@@ -35,7 +36,7 @@ public class TargetController : Component
 
     void Look(Vector3 pos, Vector3 direction)
     {
-        if (World.Physics.Raycast(pos, direction, out _hit, Layers.Unlimited, Layers.SightMask)
+        if (World.Physics.Raycast(pos, direction, out _hit, Layers.Unlimited, GameLayers.SightMask)
             && _hit.sceneObject.CompareTag("Player") && Index)
         {
             Reached = true;
