@@ -160,7 +160,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Under --dev from a checkout, the level files of its source folder, so F5 shows the edit on disk.</summary>
-    string DesignerLevels()
+    string? DesignerLevels()
     {
         if (!_options.Dev) return null;
         var folder = Linchpin.Game.Levels.CheckoutLevels.Find(AppContext.BaseDirectory);
