@@ -49,9 +49,20 @@ public class GachaUI : Component
         btn_giveUp.onClick.AddListener(Btn_giveUp);
         btn_continute.onClick.AddListener(Btn_giveUp);
         if (Ads != null) Ads.eventAwardVideoCallBack += GachaAwardVideoCallBack;
+        GameADManager.eventAwardVideoFailed += GachaAwardVideoFailed;
         root.LocalScale = new Vector3(PanelParts.PopFrom);
         Tween.Fade(bg, 0f, 0.1f);
         Tween.Fade(rawImg_bg, 0f, 0.1f);
+    }
+
+    public override void OnDestroy() => GameADManager.eventAwardVideoFailed -= GachaAwardVideoFailed;
+
+    // The video for three keys did not pay out: its button is back at once.
+    void GachaAwardVideoFailed(string state)
+    {
+        if (state != AwardAdType.gacha.ToString() || !SceneObject.ActiveInHierarchy) return;
+        btn_Ad.interactable = true;
+        HintUI.Instance?.ShowHint(GameADManager.VideoFailedHint);
     }
 
     public override void OnEnable()
