@@ -147,6 +147,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             Dev = _options.Dev,
             Autoplay = _options.Autoplay,
             Prefs = _prefs,
+            GiveKeys = _options.GiveKeys,
+            GiveCoins = _options.GiveCoins,
         });
         if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
         _boot.Manager.LevelStarted += _ => _decodeAhead = true;

@@ -17,6 +17,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void GiveAddsKeysAndCoinsInDevelopment()
+    {
+        var cl = CommandLine.Parse(new[] { "--dev", "--give", "keys=3,coins=500" }, out var error);
+        Assert.Null(error);
+        Assert.Equal((3, 500), (cl.GiveKeys, cl.GiveCoins));
+        cl = CommandLine.Parse(new[] { "--give=coins=20", "--dev" }, out error);
+        Assert.Equal((0, 20), (cl.GiveKeys, cl.GiveCoins));
+    }
+
+    [Fact]
     public void NoArgumentsRunsUntilClosed()
     {
         var cl = CommandLine.Parse(Array.Empty<string>(), out _);
@@ -46,6 +56,12 @@ public class CommandLineTests
     [InlineData("unknown option '--dev=yes'", "--dev=yes")]
     [InlineData("--seed needs a whole number, not 'abc'", "--seed", "abc")]
     [InlineData("--seed needs a whole number", "--seed")]
+    [InlineData("--give only works together with --dev", "--give", "keys=3")]
+    [InlineData("--give needs a list like keys=3,coins=500", "--dev", "--give")]
+    [InlineData("--give needs a list like keys=3,coins=500, not 'gems=4' (it gives keys and coins)", "--dev", "--give", "gems=4")]
+    [InlineData("--give keys needs a whole number from 0 to 1000000, not '-1'", "--dev", "--give=keys=-1")]
+    [InlineData("--give coins needs a whole number from 0 to 1000000, not 'lots'", "--dev", "--give", "coins=lots")]
+    [InlineData("--give names keys twice", "--dev", "--give", "keys=1,keys=2")]
     public void MistakesAreNamed(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
