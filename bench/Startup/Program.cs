@@ -212,11 +212,13 @@ static class Runtime
     public static int Measure(string game, string window, string data, int rounds)
     {
         var level1 = Path.Combine(data, "level1");
-        var subjects = new (string name, Func<int, string[]> args, string exe, bool fresh)[]
+        var heapDefaults = new[] { "LINCHPIN_HEAP_DEFAULTS=1" };
+        var subjects = new (string name, Func<int, string[]> args, string exe, bool fresh, string[] env)[]
         {
-            ("game standing on level 1", n => new[] { "--data-dir", level1, "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, false),
-            ("game playing (--autoplay)", n => new[] { "--data-dir", Path.Combine(data, "autoplay-" + n), "--autoplay", "--seed", "1", "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, true),
-            ("window + 1 sprite, native", n => new[] { "--frames", n.ToString(CultureInfo.InvariantCulture), "--sprite" }, window, false),
+            ("game standing on level 1", n => new[] { "--data-dir", level1, "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, false, null),
+            ("game playing (--autoplay)", n => new[] { "--data-dir", Path.Combine(data, "autoplay-" + n), "--autoplay", "--seed", "1", "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, true, null),
+            ("window + 1 sprite, native", n => new[] { "--frames", n.ToString(CultureInfo.InvariantCulture), "--sprite" }, window, false, null),
+            ("level 1, C heap defaults", n => new[] { "--data-dir", level1, "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, false, heapDefaults),
         };
         Spawn.Run(game, new[] { "--data-dir", level1, "--frames", "1" }); // level 1's folder, started once
         var perFrame = subjects.Select(_ => new List<double>()).ToArray();
@@ -230,7 +232,7 @@ static class Runtime
                 {
                     var args = subjects[j].args(frames[i]);
                     if (subjects[j].fresh) DeleteFolder(args[1]);
-                    var (_, _, seconds, code) = Spawn.RunWithCpu(subjects[j].exe, args, null);
+                    var (_, _, seconds, code) = Spawn.RunWithCpu(subjects[j].exe, args, subjects[j].env);
                     if (code != 0) { Console.Error.WriteLine($"{subjects[j].name} exited {code}"); return 1; }
                     cpu[i] = seconds;
                 }
