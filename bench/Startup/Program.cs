@@ -17,7 +17,9 @@ using System.Runtime.InteropServices;
 // a short and a long run and the difference of their CPU times is divided by the difference of
 // their frames, so start-up and exit drop out.
 //
-//   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--runtime] [--game DIR]
+// --before DIR adds an earlier published build to the run-time rounds, side by side.
+//
+//   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--runtime [--before DIR]] [--game DIR]
 //
 // --game DIR measures another published build of the game (an older commit, say) against the same yardsticks.
 //
@@ -28,6 +30,7 @@ var publish = true;
 var frameStats = false;
 var runtime = false;
 string otherGame = null;
+string before = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -36,6 +39,7 @@ for (var i = 0; i < args.Length; i++)
         case "--no-publish": publish = false; break;
         case "--frame-stats": frameStats = true; break;
         case "--runtime": runtime = true; break;
+        case "--before" when i + 1 < args.Length: before = Path.Combine(Path.GetFullPath(args[++i]), "Linchpin"); break;
         case "--game" when i + 1 < args.Length: otherGame = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument {args[i]}");
@@ -70,7 +74,7 @@ var data = Path.Combine(Path.GetTempPath(), "linchpin-startup-bench-" + Environm
 Directory.CreateDirectory(data);
 try
 {
-    if (runtime) return Runtime.Measure(game, emptyLikeGame, data, runs);
+    if (runtime) return Runtime.Measure(game, emptyLikeGame, data, runs, before);
 
     var subjects = new (string name, string exe, string[] args)[]
     {
@@ -209,9 +213,10 @@ static class Runtime
     const int ShortRun = 120;
     const int LongRun = 720;
 
-    public static int Measure(string game, string window, string data, int rounds)
+    public static int Measure(string game, string window, string data, int rounds, string before)
     {
         var level1 = Path.Combine(data, "level1");
+        var level1Before = Path.Combine(data, "level1-before");
         var heapDefaults = new[] { "LINCHPIN_HEAP_DEFAULTS=1" };
         var subjects = new (string name, Func<int, string[]> args, string exe, bool fresh, string[] env)[]
         {
@@ -220,6 +225,13 @@ static class Runtime
             ("window + 1 sprite, native", n => new[] { "--frames", n.ToString(CultureInfo.InvariantCulture), "--sprite" }, window, false, null),
             ("level 1, C heap defaults", n => new[] { "--data-dir", level1, "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, false, heapDefaults),
         };
+        if (before != null)
+        {
+            subjects = subjects.Append(("before: standing on level 1", n => new[] { "--data-dir", level1Before, "--frames", n.ToString(CultureInfo.InvariantCulture) }, before, false, null))
+                .Append(("before: playing", n => new[] { "--data-dir", Path.Combine(data, "autoplay-before-" + n), "--autoplay", "--seed", "1", "--frames", n.ToString(CultureInfo.InvariantCulture) }, before, true, null))
+                .ToArray();
+            Spawn.Run(before, new[] { "--data-dir", level1Before, "--frames", "1" });
+        }
         Spawn.Run(game, new[] { "--data-dir", level1, "--frames", "1" }); // level 1's folder, started once
         var perFrame = subjects.Select(_ => new List<double>()).ToArray();
         for (var r = 0; r < rounds; r++)
