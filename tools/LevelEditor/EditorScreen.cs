@@ -38,7 +38,6 @@ public sealed partial class EditorScreen : IDisposable
     string _dragBefore;
     Vector2 _dragOffset;
     int _shownVerdict = -1;
-    int _shownVersion = -1;
 
     EditorScreen(World world, LevelDocument doc, string resources, int position)
     {
@@ -107,10 +106,9 @@ public sealed partial class EditorScreen : IDisposable
         FrameCamera();
         PlaceLabels();
         var verdict = Live.Latest;
-        if (verdict != null && (verdict.Version != _shownVerdict || Doc.Version != _shownVersion))
+        if (verdict != null && verdict.Version != _shownVerdict && verdict.Version == Doc.Version)
         {
             _shownVerdict = verdict.Version;
-            _shownVersion = Doc.Version;
             ShowVerdict(verdict);
             Log.Info($"verdict on change {verdict.Version}: {verdict.Headline} {string.Join(" ", verdict.Figures)} {string.Join("; ", verdict.Problems)}");
         }

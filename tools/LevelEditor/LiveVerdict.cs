@@ -127,7 +127,7 @@ public sealed class LiveVerdict : IDisposable
         else
         {
             var body = rest.StartsWith("FAIL ") ? rest[5..] : rest;
-            var open = body.LastIndexOf(" (", StringComparison.Ordinal);
+            var open = body.LastIndexOf(" (pins:", StringComparison.Ordinal);
             figures = open >= 0 && body.EndsWith(')') ? body[(open + 2)..^1] : "";
             problems.AddRange((open >= 0 ? body[..open] : body).Split("; "));
         }
