@@ -13,7 +13,6 @@ namespace Linchpin.Tools.LevelEditor;
 /// </summary>
 public static class LevelWriter
 {
-    static readonly JsonSerializerOptions Strings = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>The level's text; <paramref name="order"/> (the top-level names of the file it was read from) keeps that file's order of fields.</summary>
     public static string Write(LevelFile level, List<string> order = null)
@@ -77,7 +76,8 @@ public static class LevelWriter
     /// <summary>The shortest text that reads back as the same float: -8.95, not -8.9499998.</summary>
     public static string Number(float value) => value.ToString(CultureInfo.InvariantCulture);
 
-    static string Str(string s) => JsonSerializer.Serialize(s, Strings);
+    // Non-Latin text (notes in Chinese) stays readable in the file rather than \u-escaped.
+    static string Str(string s) => s == null ? "null" : "\"" + JsonEncodedText.Encode(s, JavaScriptEncoder.UnsafeRelaxedJsonEscaping) + "\"";
 
     // A component field as it was written, compacted onto the line.
     static string Raw(JsonElement value)
