@@ -8,13 +8,17 @@ using Linchpin.Tools.LevelEditor;
 
 namespace Linchpin.Game.Tests.Desktop;
 
-/// <summary>The level editor in the real window, with the mouse: place a pin, set the solution, see a verdict, save, play the saved level.</summary>
-[Collection(nameof(MouseOnTheDisplay))]
+/// <summary>
+/// The level editor in the real window, with the mouse: place a pin, set the solution, see a
+/// verdict, save, play the saved level. On a display of its own (the mouse is the display's).
+/// </summary>
 public class EditorWindowTests
 {
-    [ClicksFact]
+    [OwnDisplayClicksFact]
     public void APinPlacedWithTheMouseIsCheckedSavedAndPlayedInPlace()
     {
+        using var display = PrivateDisplay.Start();
+        var mouse = new Xdotool(display.Name);
         var temp = GameProcess.TempFolder();
         var data = Path.Combine(temp, "data");
         var levels = Path.Combine(temp, "levels");
@@ -35,17 +39,17 @@ public class EditorWindowTests
             play = EditorScreenTests.Centre(headless.PlayButton);
         }
 
-        using var editor = GameProcess.Start("--data-dir", data, "--edit", file, "--frames", "5000");
+        using var editor = GameProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = display.Name }, "--data-dir", data, "--edit", file, "--frames", "5000");
         _log = Path.Combine(data, "log.txt");
         try
         {
-            var window = Xdotool.WindowOf(editor.Id);
+            var window = mouse.WindowOf(editor.Id);
             WaitFor(() => LogHas("editing " + file), "the editor to open");
-            Xdotool.MoveAside(window, 0, 0);
+            mouse.MoveAside(window, 0, 0);
             Thread.Sleep(1000);
             void Click(Vector2 at)
             {
-                Xdotool.Click(window, (int)at.X, (int)at.Y);
+                mouse.Click(window, (int)at.X, (int)at.Y);
                 Thread.Sleep(400);
             }
 
@@ -71,7 +75,7 @@ public class EditorWindowTests
             WaitFor(() => LogHas("play: the level in place"), "the level to start playing");
             Thread.Sleep(1500);
             var pinOnScreen = PinInPlay(saved);
-            Xdotool.Click(window, (int)pinOnScreen.X, (int)pinOnScreen.Y);
+            mouse.Click(window, (int)pinOnScreen.X, (int)pinOnScreen.Y);
             WaitFor(() => LogHas("play: won"), "the played level to be won");
         }
         finally
