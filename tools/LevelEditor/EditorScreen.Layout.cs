@@ -36,14 +36,17 @@ public sealed partial class EditorScreen
         var palette = Rect("Palette", root, new Vector2(0, 1), Vector2.Zero, new Vector2(PaletteWidth, 1280), new Vector2(0, 1));
         Image(Fill("Back", palette.Transform), null, new Color(1, 1, 1, 0.85f));
         TitleText = Label(Rect("Title", palette.Transform, new Vector2(0.5f, 1), new Vector2(0, -36), new Vector2(240, 50)), "", 26, Ink);
-        for (var i = 0; i < LevelDocument.Kinds.Length; i++)
+        // Every kind the format knows, as many as it has: the buttons close up to fit the column.
+        var kinds = LevelDocument.Kinds;
+        var pitch = MathF.Min(70, 1060f / (kinds.Count + 1));
+        for (var i = 0; i < kinds.Count; i++)
         {
-            var kind = LevelDocument.Kinds[i];
-            var b = Button(Rect(kind, palette.Transform, new Vector2(0.5f, 1), new Vector2(0, -100 - i * 70), new Vector2(230, 62)), "sprite/ui/button_blue", kind, null, 28);
+            var kind = kinds[i];
+            var b = Button(Rect(kind, palette.Transform, new Vector2(0.5f, 1), new Vector2(0, -100 - i * pitch), new Vector2(230, pitch - 8)), "sprite/ui/button_blue", kind, null, 28);
             b.onClick.AddListener(() => Arm(kind));
             PaletteButtons[kind] = b;
         }
-        GridButton = Button(Rect("Grid", palette.Transform, new Vector2(0.5f, 1), new Vector2(0, -100 - LevelDocument.Kinds.Length * 70 - 20), new Vector2(230, 62)), "sprite/ui/button_grey", "", null, 28);
+        GridButton = Button(Rect("Grid", palette.Transform, new Vector2(0.5f, 1), new Vector2(0, -100 - kinds.Count * pitch - 20), new Vector2(230, pitch - 8)), "sprite/ui/button_grey", "", null, 28);
         GridButton.onClick.AddListener(CycleGrid);
 
         var panel = Rect("Panel", root, new Vector2(1, 1), Vector2.Zero, new Vector2(PanelWidth, 1280), new Vector2(1, 1));

@@ -12,9 +12,11 @@ namespace Linchpin.Tools.LevelEditor;
 /// </summary>
 public sealed class LevelDocument
 {
-    /// <summary>Every kind the loader builds, in the palette's order.</summary>
-    public static readonly string[] Kinds =
-        { "Hero", "Friend", "Pin", "Platform", "Wall", "Rock", "Bomb", "Flame", "Arrow", "Cannon", "Beast", "Spider", "IdleSpider", "Key", "Guide" };
+    /// <summary>Every kind the format names (a kind added to the schema comes into the palette with it).</summary>
+    public static IReadOnlyList<string> Kinds => LevelSchema.Kinds;
+
+    // Kinds that fill a region get one to start with.
+    static readonly HashSet<string> Filling = new() { "Water", "Lava", "Treasure" };
 
     /// <summary>The kinds that stand on their feet: their position is their feet, just above a surface.</summary>
     static readonly HashSet<string> Standing = new() { "Hero", "Friend", "Beast", "Spider" };
@@ -194,6 +196,7 @@ public sealed class LevelDocument
                 o.Size = new[] { 4f };
                 break;
             case "Platform": o.Size = new[] { 4f, 1f }; break;
+            case var k when Filling.Contains(k): o.Size = new[] { 2f, 2f }; break;
             case "Wall": o.Size = new[] { 0.8f, 4f }; break;
             case "Hero": o.Face = "right"; break;
             case "Friend" or "Beast" or "Spider" or "IdleSpider" or "Arrow" or "Cannon": o.Face = "left"; break;

@@ -91,11 +91,22 @@ public static class LevelSchema
         path.Contains("/objects/allOf/2") ? "(at least one Pin)" :
         "(a solution, or a recorded order that wins)";
 
-    static JsonSchema Load()
+    /// <summary>Every kind of object the format names ("$defs" → "kind" → "enum"), in its order: the editor's palette.</summary>
+    public static IReadOnlyList<string> Kinds => KindList.Value;
+
+    static readonly Lazy<List<string>> KindList = new(() =>
+    {
+        using var doc = JsonDocument.Parse(Text());
+        return doc.RootElement.GetProperty("$defs").GetProperty("kind").GetProperty("enum").EnumerateArray().Select(e => e.GetString()).ToList();
+    });
+
+    static string Text()
     {
         using var stream = typeof(LevelSchema).Assembly.GetManifestResourceStream("level.schema.json")
             ?? throw new InvalidOperationException("level.schema.json is not inside the editor's assembly");
         using var reader = new StreamReader(stream);
-        return JsonSchema.FromText(reader.ReadToEnd());
+        return reader.ReadToEnd();
     }
+
+    static JsonSchema Load() => JsonSchema.FromText(Text());
 }

@@ -36,6 +36,8 @@ public static class LevelWriter
             orders.Append("\n  ]");
             fields.Add(("orders", orders.ToString()));
         }
+        foreach (var (name, raw) in Others(JsonSerializer.SerializeToElement(level, LevelJson.Default.LevelFile), FileFields))
+            fields.Add((name, $"  {Str(name)}: {raw}"));
         if (order != null)
             fields = fields.OrderBy(f => order.Contains(f.name) ? order.IndexOf(f.name) : order.Count + fields.FindIndex(g => g.name == f.name)).ToList();
         return "{\n" + string.Join(",\n", fields.Select(f => f.text)) + "\n}\n";
@@ -54,6 +56,8 @@ public static class LevelWriter
         if (o.Post) parts.Add("\"post\": true");
         if (o.Tag != null) parts.Add($"\"tag\": {Str(o.Tag)}");
         if (o.Layer is { } layer) parts.Add($"\"layer\": {layer.ToString(CultureInfo.InvariantCulture)}");
+        foreach (var (name, raw) in Others(JsonSerializer.SerializeToElement(o, LevelJson.Default.LevelObject), ObjectFields))
+            parts.Add($"{Str(name)}: {raw}");
         if (o.Fields is { Count: > 0 })
         {
             var components = o.Fields.Select(c =>
@@ -61,6 +65,24 @@ public static class LevelWriter
             parts.Add($"\"fields\": {{ {string.Join(", ", components)} }}");
         }
         return "{ " + string.Join(", ", parts) + " }";
+    }
+
+    static readonly HashSet<string> FileFields = new() { "name", "note", "idea", "objects", "solution", "ideaPins", "orders" };
+    static readonly HashSet<string> ObjectFields = new() { "type", "id", "pos", "rot", "face", "size", "material", "post", "tag", "layer", "fields" };
+
+    /// <summary>
+    /// Fields of the format this writer does not lay out itself (a kind's own, added later), as the
+    /// game's serializer writes them, compacted; left out while they hold nothing (null, 0, false).
+    /// </summary>
+    static IEnumerable<(string name, string raw)> Others(JsonElement serialized, HashSet<string> known)
+    {
+        foreach (var p in serialized.EnumerateObject())
+        {
+            if (known.Contains(p.Name)) continue;
+            var v = p.Value;
+            if (v.ValueKind is JsonValueKind.Null or JsonValueKind.False || (v.ValueKind == JsonValueKind.Number && v.GetDouble() == 0)) continue;
+            yield return (p.Name, Raw(v));
+        }
     }
 
     public static string Order(PullOrder order)
@@ -84,6 +106,8 @@ public static class LevelWriter
     {
         if (value.ValueKind == JsonValueKind.Array)
             return "[" + string.Join(", ", value.EnumerateArray().Select(Raw)) + "]";
+        if (value.ValueKind == JsonValueKind.Object)
+            return "{ " + string.Join(", ", value.EnumerateObject().Select(p => $"{Str(p.Name)}: {Raw(p.Value)}")) + " }";
         if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && Number(f) == value.GetRawText()) return Number(f);
         return value.ValueKind == JsonValueKind.String ? Str(value.GetString()) : value.GetRawText();
     }

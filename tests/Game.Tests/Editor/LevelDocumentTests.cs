@@ -157,3 +157,43 @@ public class LevelDocumentTests : IDisposable
         Assert.Equal(bytes, File.ReadAllBytes(path));
     }
 }
+
+/// <summary>The writer keeps every field the format has, those added with a new kind included.</summary>
+public class LevelWriterTests
+{
+    static object Sample(Type type) =>
+        type == typeof(string) ? "x" :
+        type == typeof(float) ? 1.5f :
+        type == typeof(float?) ? 0.5f :
+        type == typeof(bool) ? true :
+        type == typeof(int?) ? 3 :
+        type == typeof(float[]) ? new[] { 1f, 2.5f } :
+        type == typeof(float[][]) ? new[] { new[] { 0f, 0f }, new[] { 1f, 0f }, new[] { 0f, 1f } } :
+        type == typeof(List<string>) ? new List<string> { "a", "b" } :
+        null;
+
+    [Fact]
+    public void EveryFieldOfAnObjectAndOfTheFileIsWrittenAndReadBack()
+    {
+        var o = new LevelObject();
+        foreach (var p in typeof(LevelObject).GetProperties().Where(p => p.CanWrite))
+            if (Sample(p.PropertyType) is { } v) p.SetValue(o, v);
+        o.Fields = new() { ["FlameController"] = new() { ["Time"] = System.Text.Json.JsonDocument.Parse("2.5").RootElement } };
+        var level = new LevelFile { Objects = { o } };
+        foreach (var p in typeof(LevelFile).GetProperties().Where(p => p.CanWrite && p.Name is not "Objects" and not "Orders"))
+            if (Sample(p.PropertyType) is { } v) p.SetValue(level, v);
+        level.Orders.Add(new PullOrder { Result = "win", Pulls = { new Pull { Pin = "a", Wait = 0.6f } } });
+
+        var text = LevelWriter.Write(level);
+        var back = System.Text.Json.JsonSerializer.Deserialize(text, LevelJson.Default.LevelFile);
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(level, LevelJson.Default.LevelFile), System.Text.Json.JsonSerializer.Serialize(back, LevelJson.Default.LevelFile));
+        Assert.Equal(text, LevelWriter.Write(back));
+    }
+
+    [Theory]
+    [InlineData(-8.95f, "-8.95")]
+    [InlineData(0.1f, "0.1")]
+    [InlineData(16f, "16")]
+    [InlineData(-0.25f, "-0.25")]
+    public void NumbersAreAsShortAsTheyAreExact(float value, string text) => Assert.Equal(text, LevelWriter.Number(value));
+}
