@@ -57,10 +57,13 @@ public static class Launcher
         // Sound, font and a first pass over the start's code, on another thread while the window opens.
         var preload = Preload.Start(resources);
 
+        using var signals = new ExitSignals();
         using var game = OpenWindow(options, dataFolder, resources, preload);
+        game.Signals = signals;
         try
         {
             game.Run();
+            game.CloseStore();
         }
         catch (Exception e) when (!game.GraphicsReady && e is not OutOfMemoryException)
         {
@@ -76,7 +79,7 @@ public static class Launcher
             Log.Error($"the game stopped on an unexpected error: {e}");
             return 1;
         }
-        return game.ExitCode;
+        return signals.ExitCode(game.ExitCode);
     }
 
     static LinchpinGame OpenWindow(CommandLine options, string dataFolder, string resources, Preload preload)

@@ -78,6 +78,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         Window.KeyUp += (_, e) => _keys.Up(e.Key);
     }
 
+    /// <summary>Set by the host: a signal that asks the game to end is answered at the next update.</summary>
+    public ExitSignals Signals { get; set; }
+
     /// <summary>Exit code for the process: non-zero when a requested screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
 
@@ -147,6 +150,31 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         SpriteSizes.Resolver = path => _textures.Get(path) is { } t ? new Vector2(t.Width, t.Height) : null;
     }
 
+    /// <summary>
+    /// Every way out ends here (the window closed, the exit dialog, --frames, a signal, an error):
+    /// the preference store is checkpointed and closed, so prefs.db is left alone with no -wal or
+    /// -shm beside it. Safe to call more than once.
+    /// </summary>
+    public void CloseStore()
+    {
+        if (_world?.Prefs is not IDisposable store) return;
+        _world.Prefs = new Linchpin.Engine.Services.MemoryPreferences();
+        try
+        {
+            store.Dispose();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"closing the preferences failed: {e.Message}");
+        }
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) CloseStore();
+        base.Dispose(disposing);
+    }
+
     protected override void UnloadContent()
     {
         SpriteSizes.Resolver = null;
@@ -160,6 +188,11 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _stats?.BeginFrame();
+        if (Signals?.Signal > 0)
+        {
+            Exit();
+            return;
+        }
         _world.MakeCurrent();
         ReadKeys();
         ReadMouse();
