@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Linchpin.Engine;
-using Linchpin.Game.Boot;
+using Linchpin.Tools.LevelChecking;
 
 namespace Linchpin.Bench;
 

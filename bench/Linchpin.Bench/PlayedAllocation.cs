@@ -1,5 +1,5 @@
 using Linchpin.Engine;
-using Linchpin.Game.Boot;
+using Linchpin.Tools.LevelChecking;
 
 namespace Linchpin.Bench;
 

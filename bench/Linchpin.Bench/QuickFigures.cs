@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Linchpin.Engine;
-using Linchpin.Game.Boot;
 using Linchpin.Game.Levels;
+using Linchpin.Tools.LevelChecking;
 
 namespace Linchpin.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Linchpin.Engine;
-using Linchpin.Game.Boot;
 using Linchpin.Game.Levels;
+using Linchpin.Tools.LevelChecking;
 
 // Judges every shipped level (or the files named) headless through the real game: every way of
 // pulling some or all of its pins with short, medium and long waits (a sample where there are too

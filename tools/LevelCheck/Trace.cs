@@ -1,7 +1,7 @@
 using Linchpin.Engine;
 using Linchpin.Game.Actors;
-using Linchpin.Game.Boot;
 using Linchpin.Game.Levels;
+using Linchpin.Tools.LevelChecking;
 
 namespace Linchpin.Tools.LevelCheck;
 

@@ -1,4 +1,4 @@
-using Linchpin.Game.Boot;
+using Linchpin.Tools.LevelChecking;
 
 namespace Linchpin.Game.Tests.Levels;
 

@@ -1,6 +1,6 @@
 using Linchpin.Engine;
-using Linchpin.Game.Boot;
 using Linchpin.Game.Levels;
+using Linchpin.Tools.LevelChecking;
 
 namespace Linchpin.Game.Tests.Levels;
 

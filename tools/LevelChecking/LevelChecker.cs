@@ -2,10 +2,11 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Linchpin.Engine;
+using Linchpin.Game;
 using Linchpin.Game.Actors;
 using Linchpin.Game.Levels;
 
-namespace Linchpin.Game.Boot;
+namespace Linchpin.Tools.LevelChecking;
 
 /// <summary>One level's verdict from the level checker: the line it prints and the figures behind it.</summary>
 public sealed record LevelCheckResult(string File, bool Ok, string Line)

@@ -1,7 +1,9 @@
 using Linchpin.Engine;
+using Linchpin.Game;
+using Linchpin.Game.Boot;
 using Linchpin.Game.Levels;
 
-namespace Linchpin.Game.Boot;
+namespace Linchpin.Tools.LevelChecking;
 
 /// <summary>How a played pull order ended.</summary>
 public enum RunOutcome
@@ -36,7 +38,7 @@ public sealed class LevelRun : IDisposable
         var world = new World(seed);
         world.Screen.Width = 540;
         world.Screen.Height = 960;
-        resourcesRoot ??= Data.ResourceFolder.Root;
+        resourcesRoot ??= Linchpin.Game.Data.ResourceFolder.Root;
         var level = LevelLoader.Load(world, levelsFolder ?? Path.Combine(resourcesRoot, "Levels"), levelFile);
         var boot = GameBoot.Start(world, new GameOptions { ResourcesRoot = resourcesRoot, Levels = new List<LevelDefinition> { level }, Music = false });
         return new LevelRun(world, boot);
