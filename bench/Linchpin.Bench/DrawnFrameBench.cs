@@ -7,6 +7,7 @@ using Linchpin.Tools.LevelChecking;
 using Microsoft.Xna.Framework;
 using Rect = Linchpin.Engine.Rect;
 using Vector2 = System.Numerics.Vector2;
+using Linchpin.Game.Data.Config;
 
 namespace Linchpin.Bench;
 

@@ -1,4 +1,6 @@
 using Linchpin.Engine;
+using Linchpin.Game.Boot;
+using Linchpin.Game.Data.Config;
 using Linchpin.Tools.LevelChecking;
 
 namespace Linchpin.Bench;
@@ -19,7 +21,7 @@ public static class PlayedAllocation
     {
         Log.ToConsole = false;
         if (levels.Length == 0)
-            levels = Directory.GetFiles(Path.Combine(Linchpin.Game.Data.ResourceFolder.Root, "Levels"), "level*.json")
+            levels = Directory.GetFiles(Path.Combine(ResourceFolder.Root, "Levels"), "level*.json")
                 .Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
         var total = new Tally();
         for (var round = 0; round < 2; round++)

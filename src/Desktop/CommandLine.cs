@@ -15,15 +15,17 @@ public sealed class CommandLine
         "  --seed N           start the game's chance from N (repeatable runs; else the clock)\n" +
         "  --verbose          echo every log line on the terminal (else warnings and errors;\n" +
         "                     log.txt in the data folder always has every line)\n" +
+        "  --version          print the game's version\n" +
         "  --help             show this help";
 
-    public string DataDir { get; private set; }
+    public string? DataDir { get; private set; }
     /// <summary>0 means run until the window is closed.</summary>
     public int Frames { get; private set; }
-    public string Screenshot { get; private set; }
+    public string? Screenshot { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Dev { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Verbose { get; private set; }
     /// <summary>The seed asked for with --seed, or null for one from the clock.</summary>
     public int? Seed { get; private set; }
@@ -32,14 +34,14 @@ public sealed class CommandLine
     public int SeedOr(DateTime now) => Seed ?? unchecked((int)now.Ticks ^ (int)(now.Ticks >> 32));
 
     /// <summary>Reads the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
-    public static CommandLine Parse(IReadOnlyList<string> args, out string error)
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var cl = new CommandLine();
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string inline = null;
+            string? inline = null;
             var eq = arg.IndexOf('=');
             if (arg.StartsWith("--") && eq > 2)
             {
@@ -47,7 +49,7 @@ public sealed class CommandLine
                 arg = arg[..eq];
             }
 
-            string Value()
+            string? Value()
             {
                 if (inline != null) return inline;
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--")) return args[++i];
@@ -86,6 +88,7 @@ public sealed class CommandLine
                 case "--autoplay" when inline == null: cl.Autoplay = true; break;
                 case "--dev" when inline == null: cl.Dev = true; break;
                 case "--help" or "-h" when inline == null: cl.Help = true; break;
+                case "--version" when inline == null: cl.Version = true; break;
                 default:
                     error = $"unknown option '{args[i]}'";
                     return null;

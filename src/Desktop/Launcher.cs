@@ -26,6 +26,11 @@ public static class Launcher
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
+            return 0;
+        }
 
         try
         {
@@ -49,7 +54,7 @@ public static class Launcher
         StartupChecks.PrepareDataFolder(dataFolder);
         Log.OpenFile(dataFolder);
         ConsoleEcho.Install(options.Verbose);
-        ToFileOnly(LogLevel.Info, $"Linchpin starting; data folder {dataFolder}");
+        ToFileOnly(LogLevel.Info, $"{GameVersion.Line} starting; data folder {dataFolder}");
         if (!InstanceLock.TryAcquire(dataFolder, out var instanceLock, out var lockMessage, out var heldElsewhere))
             throw new StartupError(lockMessage, heldElsewhere ? ExitAlreadyRunning : ExitCannotStart);
         using var held = instanceLock;

@@ -24,35 +24,37 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     readonly CommandLine _options;
     readonly string _dataFolder;
     readonly string _resourcesRoot;
-    readonly Preload _preload;
+    readonly Preload? _preload;
 
-    World _world;
-    GameBoot _boot;
-    DesktopPlatform _platform;
-    ButtonEventWatch _buttons;
+    // Made in Initialize and LoadContent, which the framework runs before the first Update or Draw.
+    World _world = null!;
+    GameBoot _boot = null!;
+    DesktopPlatform _platform = null!;
+    DesktopDevice _device = null!;
+    DeferredAudio _audio = null!;
+    PointerFeed _pointer = null!;
+    SpriteBatch _batch = null!;
+    TextureCache _textures = null!;
+    WorldRenderer _worldRenderer = null!;
+    UiRenderer _uiRenderer = null!;
+    // Null when the windowing library offers no event hook; the mouse is then polled.
+    ButtonEventWatch? _buttons;
     bool _buttonDown;
-    DesktopDevice _device;
-    DeferredAudio _audio;
-    PointerFeed _pointer;
-    AutoplayDriver _autoplay;
-    SpriteBatch _batch;
-    TextureCache _textures;
-    WorldRenderer _worldRenderer;
-    UiRenderer _uiRenderer;
-    FontSystem _fonts;
+    AutoplayDriver? _autoplay;
+    FontSystem? _fonts;
 
     MouseState _lastMouse;
     Vector2 _lastPointer;
     readonly KeyPresses _keys = new();
     Point _windowedSize = new(DefaultWidth, DefaultHeight);
     int _framesDrawn;
-    readonly FrameStats _stats = FrameStats.FromEnvironment();
-    TextureCache.PendingImages _firstImages;
+    readonly FrameStats? _stats = FrameStats.FromEnvironment();
+    TextureCache.PendingImages? _firstImages;
     // Set at the start and whenever a level starts: what the new scene may show is decoded ahead.
     bool _decodeAhead = true;
     bool _resizing;
 
-    public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot, Preload preload = null)
+    public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot, Preload? preload = null)
     {
         _preload = preload;
         _options = options;
@@ -79,7 +81,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Set by the host: a signal that asks the game to end is answered at the next update.</summary>
-    public ExitSignals Signals { get; set; }
+    public ExitSignals? Signals { get; set; }
 
     /// <summary>Exit code for the process: non-zero when a requested screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
@@ -212,7 +214,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     {
         if (_buttons != null)
         {
-            ReadButtonEvents();
+            ReadButtonEvents(_buttons);
             return;
         }
         var mouse = Mouse.GetState();
@@ -229,12 +231,12 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Moves, presses and releases in the order they came, positions from the events themselves.</summary>
-    void ReadButtonEvents()
+    void ReadButtonEvents(ButtonEventWatch buttons)
     {
         var mouse = Mouse.GetState();
         ReadWheel(mouse);
         var moved = false;
-        while (_buttons.TryDequeue(out var kind, out var at))
+        while (buttons.TryDequeue(out var kind, out var at))
         {
             if (kind == ButtonEventWatch.Kind.Move)
             {
@@ -303,7 +305,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    void OnClientSizeChanged(object sender, EventArgs e)
+    void OnClientSizeChanged(object? sender, EventArgs e)
     {
         if (_resizing) return;
         var bounds = Window.ClientBounds;
@@ -380,9 +382,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>The images the first frame will show, as the scene stands after the start.</summary>
-    List<string> FirstFrameImages()
+    List<string?> FirstFrameImages()
     {
-        var paths = new List<string>();
+        var paths = new List<string?>();
         _worldRenderer.Collect(_world);
         foreach (var entry in _worldRenderer.Visible) paths.Add(entry.Image);
         var items = new List<UiDrawItem>();

@@ -9,7 +9,8 @@ namespace Linchpin.Desktop;
 /// <summary>Clears to the main camera's background and draws every active sprite of the world.</summary>
 public sealed class WorldRenderer
 {
-    readonly TextureCache _textures;
+    // Null for a renderer that only collects (the start-up warm-up).
+    readonly TextureCache? _textures;
     readonly List<WorldSprite> _visible = new();
     readonly Comparison<WorldSprite> _byOrder = (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index != b.Index ? a.Index.CompareTo(b.Index) : a.Piece.CompareTo(b.Piece);
@@ -20,22 +21,23 @@ public sealed class WorldRenderer
     /// <summary>The sprites the last <see cref="Collect"/> found, in draw order.</summary>
     public IReadOnlyList<WorldSprite> Visible => _visible;
 
-    public WorldRenderer(TextureCache textures) => _textures = textures;
+    public WorldRenderer(TextureCache? textures) => _textures = textures;
 
     public void Draw(World world, GraphicsDevice device, SpriteBatch batch)
     {
+        var textures = _textures ?? throw new InvalidOperationException("this renderer was made without textures: it only collects");
         var camera = Camera.Main(world);
         device.Clear(camera != null ? Colors.Opaque(camera.backgroundColor) : XnaColor.Black);
         if (camera == null) return;
 
         Collect(world);
         var height = device.PresentationParameters.BackBufferHeight;
-        SamplerState current = null;
+        SamplerState? current = null;
         foreach (var entry in _visible)
         {
             var sprite = entry.Sprite;
             if (!SpriteLayout.TryPlace(entry, camera, height, out var quad)) continue;
-            var texture = _textures.Get(entry.Image);
+            var texture = textures.Get(entry.Image);
             var sampler = texture != null && sprite != null && SpriteLayout.NeedsWrap(sprite) ? SamplerState.LinearWrap : SamplerState.LinearClamp;
             if (sampler != current)
             {
@@ -43,9 +45,9 @@ public sealed class WorldRenderer
                 batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
                 current = sampler;
             }
-            if (texture == null) DrawPlaceholder(batch, quad);
+            if (texture == null) DrawPlaceholder(batch, textures, quad);
             else if (sprite != null) DrawSprite(batch, sprite, texture, quad);
-            else Draw(batch, texture, texture.Bounds, quad, Colors.Premultiplied(entry.Particles.pieces[entry.Piece].color));
+            else if (entry.Particles != null) Draw(batch, texture, texture.Bounds, quad, Colors.Premultiplied(entry.Particles.pieces[entry.Piece].color));
         }
         if (current != null) batch.End();
     }
@@ -96,8 +98,8 @@ public sealed class WorldRenderer
     }
 
     /// <summary>A missing image still shows where and how big the piece is.</summary>
-    void DrawPlaceholder(SpriteBatch batch, SpriteQuad quad) =>
-        Draw(batch, _textures.Placeholder, _textures.Placeholder.Bounds, quad, XnaColor.White);
+    static void DrawPlaceholder(SpriteBatch batch, TextureCache textures, SpriteQuad quad) =>
+        Draw(batch, textures.Placeholder, textures.Placeholder.Bounds, quad, XnaColor.White);
 
     static void Draw(SpriteBatch batch, Texture2D texture, Rectangle source, SpriteQuad quad, XnaColor color)
     {

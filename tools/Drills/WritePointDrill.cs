@@ -129,7 +129,7 @@ public sealed class WritePointDrill
         data.SetPlayerCoin(5000 - data.GetPlayerCoin());
         data.SetKey(9 - data.GetKeyNum());
         data.SetLevelData(Linchpin.Game.Boot.ShopPolicies.VisitEvery - 1);
-        var boxSkin = Linchpin.Game.Data.Config.ConfigManager.Instance.GetShopDataByType((int)Linchpin.Game.Data.BuyType.Box, true).First();
+        var boxSkin = Linchpin.Game.Data.Config.ConfigManager.Instance.GetShopDataByType((int)Linchpin.Game.Data.Config.BuyType.Box, true).First();
         data.SetBoxItemId(boxSkin.Icon);
     }
 

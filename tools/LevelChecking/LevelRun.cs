@@ -2,6 +2,7 @@ using Linchpin.Engine;
 using Linchpin.Game;
 using Linchpin.Game.Boot;
 using Linchpin.Game.Levels;
+using Linchpin.Game.Data.Config;
 
 namespace Linchpin.Tools.LevelChecking;
 
@@ -38,7 +39,7 @@ public sealed class LevelRun : IDisposable
         var world = new World(seed);
         world.Screen.Width = 540;
         world.Screen.Height = 960;
-        resourcesRoot ??= Linchpin.Game.Data.ResourceFolder.Root;
+        resourcesRoot ??= ResourceFolder.Root;
         var level = LevelLoader.Load(world, levelsFolder ?? Path.Combine(resourcesRoot, "Levels"), levelFile);
         var boot = GameBoot.Start(world, new GameOptions { ResourcesRoot = resourcesRoot, Levels = new List<LevelDefinition> { level }, Music = false });
         return new LevelRun(world, boot);

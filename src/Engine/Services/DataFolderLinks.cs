@@ -11,7 +11,7 @@ public static class DataFolderLinks
     const int MaxLinkDepth = 40;
 
     /// <summary>Where the link at <paramref name="path"/> leads when that is outside its folder; null when it is no link or stays inside.</summary>
-    public static string LeadsOut(string path)
+    public static string? LeadsOut(string path)
     {
         var full = Path.GetFullPath(path);
         var info = new FileInfo(full);
@@ -19,7 +19,7 @@ public static class DataFolderLinks
         try
         {
             if (info.LinkTarget == null) return null;
-            target = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? info.LinkTarget;
+            target = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName ?? info.LinkTarget!;
         }
         catch (IOException)
         {
@@ -36,10 +36,10 @@ public static class DataFolderLinks
     /// <paramref name="said"/> (null when there was nothing to do). False when it is such a link and
     /// could not be moved: the caller must not write the file then.
     /// </summary>
-    public static bool Clear(string path, string what, out string said)
+    public static bool Clear(string path, string what, out string? said)
     {
         said = null;
-        string target;
+        string? target;
         try
         {
             target = LeadsOut(path);
@@ -79,7 +79,7 @@ public static class DataFolderLinks
         foreach (var part in full[current.Length..].Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
             var next = Path.Combine(current, part);
-            string link = null;
+            string? link = null;
             try
             {
                 link = new FileInfo(next).LinkTarget;

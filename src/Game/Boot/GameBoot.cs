@@ -82,6 +82,29 @@ public sealed class GameBoot
         return boot;
     }
 
+    /// <summary>Hands the collection panels to the game manager.</summary>
+    static void Wire(GameManager gm, PanelSet panels)
+    {
+        gm.Obj_shopUI = panels.Shop.SceneObject;
+        gm.txt_skins = panels.SkinCounter;
+        gm.Obj_skinShopUI = panels.SkinShop.SceneObject;
+        gm.Obj_luckySkinUI = panels.LuckySkin.SceneObject;
+        gm.Obj_hintMessage = panels.CoinOffer.SceneObject;
+        gm.Obj_RateUI = panels.Rating.SceneObject;
+        // The reward popup announces what these panels grant, so it draws over them.
+        gm.Obj_RewardUI?.Transform.SetParent(panels.Canvas.Transform, false);
+    }
+
+    /// <summary>Hands the settings drawer's parts to the game manager and binds its button.</summary>
+    static void Wire(GameManager gm, SettingsScreen settings, AudioSource music)
+    {
+        gm.settingPanel = settings.Drawer.Transform;
+        gm.Obj_AgeTipUI = settings.AgeTipPanel;
+        gm.Btn_More = settings.MoreGames;
+        settings.Settings.audio_bgm = music;
+        settings.SettingsButton.onClick.AddListener(gm.showSetting);
+    }
+
     void BuildScene(List<LevelDefinition> levels, string levelsFolder, GameOptions options)
     {
         var world = World;
@@ -115,6 +138,7 @@ public sealed class GameBoot
         managerObject.SetActive(false);
         managerObject.AddComponent<AudioSource>();
         var gm = managerObject.AddComponent<GameManager>();
+        GameRoute.Use(world, gm);
         gm.Levels = levels;
         gm.LevelList = new List<SceneObject>(levels.Count);
         foreach (var level in levels) gm.LevelList.Add(level.IsBuilt ? level.Template : null);
@@ -127,14 +151,14 @@ public sealed class GameBoot
         gm.Level_Failed = SoundClips.Get("fail");
         gm.Level_GetKey = SoundClips.Get("key");
         Screen.Wire(gm);
-        panels.Wire(gm);
+        Wire(gm, panels);
         // The music source exists before the settings wake, so a player who switched sound off
         // never hears it start.
         var music = managerObject.AddComponent<AudioSource>();
         music.clip = SoundClips.Get("music_loop");
         music.loop = true;
         music.volume = 0.5f;
-        Settings.Wire(gm, music);
+        Wire(gm, Settings, music);
         cam.AddComponent<CameraFraming>().manager = gm;
         managerObject.SetActive(true);
         Manager = gm;

@@ -4,6 +4,7 @@ using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
 using Linchpin.Game.Framework;
 using Linchpin.Game.Services;
+using Linchpin.Game.Data.Config;
 
 namespace Linchpin.Game.Boot;
 

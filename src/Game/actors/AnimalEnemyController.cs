@@ -1,5 +1,7 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Data;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
 
@@ -48,14 +50,14 @@ public class AnimalEnemyController : Component
             }
         }
 
-        if (GameManager.stopCheck)
+        if (LevelState.Of(World).Ended)
         {
             World.Coroutines.RunAfter(this, AttackPause, _attackOver ??= AttackOver);
             return;
         }
 
         var pos = Transform.Position;
-        var seen = World.Physics.Raycast(pos + new Vector3(0, 0.2f, 0), Transform.Forward, out hitinfo, Layers.Unlimited, Layers.SightMask);
+        var seen = World.Physics.Raycast(pos + new Vector3(0, 0.2f, 0), Transform.Forward, out hitinfo, Layers.Unlimited, GameLayers.SightMask);
         if (!seen && !killIt) return;
         if (seen && !killIt)
         {
@@ -63,7 +65,7 @@ public class AnimalEnemyController : Component
             if (!GetBool("Attack") && isStay
                 && (obj.CompareTag("Player") || obj.CompareTag("Target") || (obj.CompareTag("Idle Spider") && !CompareTag("Idle Spider"))))
             {
-                if (!GetBool("Run") && !thatIsSpider) GameManager.Sound("beast");
+                if (!GetBool("Run") && !thatIsSpider) LevelState.Of(World).Sound("beast");
                 animator?.SetBool("Run", true);
             }
             if (GetBool("Run"))

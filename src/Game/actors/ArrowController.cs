@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
 
@@ -15,7 +16,7 @@ public class ArrowController : Component
 
     public override void FixedUpdate()
     {
-        if (GameManager.stopCheck) return;
+        if (LevelState.Of(World).Ended) return;
         var origin = Transform.Position + Transform.TransformDirection(new Vector3(0, 0, -2));
         if (World.Physics.Raycast(origin, Transform.Forward, out hitinfo, Layers.Unlimited, Layers.DefaultRaycastLayers) && !killed)
         {
@@ -24,7 +25,7 @@ public class ArrowController : Component
             {
                 var capsule = obj.GetComponent<CapsuleCollider>();
                 if (capsule != null && !capsule.Enabled) return;
-                if (!done) GameManager.Sound("arrow");
+                if (!done) LevelState.Of(World).Sound("arrow");
                 done = true;
                 Target = obj;
                 TargetPos = hitinfo.point + Transform.TransformDirection(new Vector3(0, 0, 2));

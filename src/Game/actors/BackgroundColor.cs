@@ -1,24 +1,17 @@
 using Linchpin.Engine;
+using Linchpin.Game.Framework;
 
 namespace Linchpin.Game.Actors;
 
 /// <summary>Gives the backdrop a colour drawn at random, and the same colour to the top mask strip.</summary>
 public class BackgroundColor : Component
 {
-    [ThreadStatic] static BackgroundColor m_Instance;
 
     public Image img_topMask;
     public List<Material> BackgoundColors = new();
 
-    public static BackgroundColor Instance
-    {
-        get
-        {
-            if (m_Instance == null || m_Instance.IsDestroyed || m_Instance.World != World.Current)
-                m_Instance = GameManager.HasInstance ? GameManager.Instance.Obj_backgroundColor : null;
-            return m_Instance;
-        }
-    }
+    /// <summary>The level screen's backdrop (there is one).</summary>
+    public static BackgroundColor Instance => WorldInstance<BackgroundColor>.Get(static w => w?.FindObjectOfType<BackgroundColor>(true));
 
     public override void Awake() => RandomColor();
 

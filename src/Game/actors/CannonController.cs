@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
 
@@ -17,7 +18,7 @@ public class CannonController : Component
 
     public override void FixedUpdate()
     {
-        if (GameManager.stopCheck) return;
+        if (LevelState.Of(World).Ended) return;
         if (World.Physics.Raycast(Transform.Position, Transform.Forward, out hitinfo, Layers.Unlimited, Layers.DefaultRaycastLayers) && Allow)
         {
             var obj = HitObject(hitinfo);
@@ -28,7 +29,7 @@ public class CannonController : Component
                 Target = hitinfo.point;
                 World.Destroy(Ball, 1f);
                 if (OneShoot) Allow = false;
-                GameManager.Sound("cannon");
+                LevelState.Of(World).Sound("cannon");
             }
         }
         if (SceneObject.Exists(Ball))

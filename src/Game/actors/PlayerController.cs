@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Game.Data;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
 
@@ -45,12 +46,12 @@ public class PlayerController : Component
 
     public override void FixedUpdate()
     {
-        if (GameManager.stopCheck) return;
+        if (LevelState.Of(World).Ended) return;
         var dt = World.Time.FixedDeltaTime;
         var pos = Transform.Position;
 
         if (PingPongMovement && isStay
-            && World.Physics.Raycast(pos + Vector3.UnitY, Transform.Forward, out hitinfo, Layers.Unlimited, Layers.SightMask)
+            && World.Physics.Raycast(pos + Vector3.UnitY, Transform.Forward, out hitinfo, Layers.Unlimited, GameLayers.SightMask)
             && (hitinfo.sceneObject.CompareTag("Pin") || hitinfo.sceneObject.CompareTag("Platform")))
         {
             RunningPose();
@@ -126,7 +127,7 @@ public class PlayerController : Component
             Transform.Rotation = MathUtil.FromEuler(0, 180, 0);
             animator?.SetBool("Win", true);
             Completed = true;
-            GameManager.stopCheck = true;
+            LevelState.Of(World).Ended = true;
         }
 
         if (obj.CompareTag("Obstacle") || obj.CompareTag("Bomb") || (obj.CompareTag("Fire") && !failed))
@@ -137,16 +138,16 @@ public class PlayerController : Component
                 if (Explosion != null) World.Destroy(World.Instantiate(Explosion, obj.Transform.Position, Quaternion.Identity), 3f);
                 World.Destroy(obj);
                 failed = true;
-                GameManager.stopCheck = true;
+                LevelState.Of(World).Ended = true;
             }
             if (obj.CompareTag("Fire"))
             {
                 other.Enabled = false;
-                GameManager.Sound("fire");
+                LevelState.Of(World).Sound("fire");
             }
             animator?.SetBool("Dying", true);
             failed = true;
-            GameManager.stopCheck = true;
+            LevelState.Of(World).Ended = true;
         }
 
         if (obj.CompareTag("Animal") || (obj.CompareTag("Idle Spider") && !failed))
@@ -165,16 +166,14 @@ public class PlayerController : Component
                 else StartCoroutine(PlayDeadAnima());
             }
             failed = true;
-            GameManager.stopCheck = true;
+            LevelState.Of(World).Ended = true;
         }
 
         if (obj.CompareTag("Key"))
         {
             other.Enabled = false;
             PlayerData.Instance.SetKey(1);
-            ResourceUI.Instance.UpdateState();
-            GameManager.Instance.PlayKeyVoice();
-            GameManager.Instance.PlayerKeyEffect();
+            LevelState.Of(World).KeyPicked?.Invoke();
             World.Destroy(obj, 0.2f);
             PlayerData.Instance.SetCurKeyLv();
         }
@@ -231,7 +230,7 @@ public class PlayerController : Component
         PingPongMovement = false;
         StandingPose();
         failed = true;
-        GameManager.stopCheck = true;
+        LevelState.Of(World).Ended = true;
         Log.Info("hero: no pin left and the friend out of reach for " + giveUpDelay + " s; the level is lost");
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Data;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
 
@@ -23,7 +25,7 @@ public class TargetController : Component
 
     public override void FixedUpdate()
     {
-        if (GameManager.stopCheck) return;
+        if (LevelState.Of(World).Ended) return;
         var pos = Transform.Position;
         Look(pos, Transform.Forward);
         Look(pos, -Transform.Forward);
@@ -34,7 +36,7 @@ public class TargetController : Component
 
     void Look(Vector3 pos, Vector3 direction)
     {
-        if (World.Physics.Raycast(pos, direction, out _hit, Layers.Unlimited, Layers.SightMask)
+        if (World.Physics.Raycast(pos, direction, out _hit, Layers.Unlimited, GameLayers.SightMask)
             && _hit.sceneObject.CompareTag("Player") && Index)
         {
             Reached = true;
@@ -59,7 +61,7 @@ public class TargetController : Component
             if (Explosion != null) World.Destroy(World.Instantiate(Explosion, obj.Transform.Position, Quaternion.Identity), 3f);
             World.Destroy(obj);
             Die();
-            GameManager.stopCheck = true;
+            LevelState.Of(World).Ended = true;
         }
 
         if (obj.CompareTag("Animal"))
@@ -69,7 +71,7 @@ public class TargetController : Component
             {
                 Die();
                 SwitchOffFirstCollider();
-                GameManager.stopCheck = true;
+                LevelState.Of(World).Ended = true;
             }
         }
 
@@ -77,7 +79,7 @@ public class TargetController : Component
         {
             SwitchOffFirstCollider();
             Die();
-            GameManager.stopCheck = true;
+            LevelState.Of(World).Ended = true;
         }
     }
 

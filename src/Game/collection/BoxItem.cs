@@ -3,6 +3,7 @@ using Assets.Config;
 using Linchpin.Engine;
 using Linchpin.Game.Data;
 using Linchpin.Game.Framework;
+using Linchpin.Game.Services;
 
 namespace Linchpin.Game.Collection;
 
@@ -67,7 +68,7 @@ public class BoxItem : Component
         data = prize;
         if (prize == null) return;
         box.SetBool("open", true);
-        GameManager.Sound("box_open");
+        GameRoute.Current?.PlaySound("box_open");
         StartCoroutine(waitForAnimator());
         GachaUI.Instance?.UpdateState();
     }

@@ -3,6 +3,7 @@ using Linchpin.Engine;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
+using Linchpin.Game.Services;
 
 namespace Linchpin.Game.Collection;
 
@@ -17,9 +18,6 @@ public class GachaLogic : Singleton<GachaLogic>
     /// <summary>The last three boxes of a visit are the only ones that can hold the best prize.</summary>
     public const int LateCount = 3;
 
-    // The pool belongs to one running game: a new world starts with no best prize.
-    [ThreadStatic] static World _owner;
-
     public List<BoxData> boxDatas = new();
     public List<ShopData> shopDatasByType = new();
     public BoxData bestBoxData;
@@ -27,19 +25,8 @@ public class GachaLogic : Singleton<GachaLogic>
     public int sumRate;
     public List<GachaPoolItem> gachaPool = new();
 
-    public static new GachaLogic Instance
-    {
-        get
-        {
-            var world = World.Current;
-            if (_owner != world)
-            {
-                _owner = world;
-                Reset();
-            }
-            return Singleton<GachaLogic>.Instance;
-        }
-    }
+    /// <summary>The pool of the running game: a new world starts with no best prize.</summary>
+    public static new GachaLogic Instance => WorldInstance<GachaLogic>.Get(static _ => new GachaLogic());
 
     static GameRandom Random => World.Current.Random;
 
@@ -127,8 +114,7 @@ public class GachaLogic : Singleton<GachaLogic>
         shopDatasByType.RemoveAll(s => s.ID == skinId);
         // Recorded with the key that opened it; the shop copy follows that commit, before the popup is drawn.
         PlayerData.Instance.GrantSkin(skinId, 0, "gacha");
-        RewardUI.Instance?.Init(new object[] { RewardUI.KindPin, skinId });
-        if (GameManager.HasInstance) GameManager.Instance.Obj_RewardUI?.SetActive(true);
+        GameRoute.Current?.ShowReward(new object[] { RewardPopup.KindPin, skinId }, null);
     }
 
     bool AllTaken(int from, int to)

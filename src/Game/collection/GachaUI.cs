@@ -19,7 +19,6 @@ public class GachaUI : Component
     public const float BgAlpha = 0.5f;
     public const float RawBgAlpha = 65f / 255f;
 
-    [ThreadStatic] static GachaUI _instance;
 
     public Image bg;
     public Transform root;
@@ -38,16 +37,7 @@ public class GachaUI : Component
 
     bool _wired;
 
-    public static GachaUI Instance
-    {
-        get
-        {
-            if (_instance != null && !_instance.IsDestroyed && _instance.World == World.Current) return _instance;
-            var obj = GameManager.HasInstance ? GameManager.Instance.Obj_gachaUI : null;
-            _instance = obj?.GetComponent<GachaUI>();
-            return _instance;
-        }
-    }
+    public static GachaUI Instance => WorldInstance<GachaUI>.Get(static _ => GameRoute.Current?.Obj_gachaUI?.GetComponent<GachaUI>());
 
     static GameADManager Ads => GameADManager.instance;
 
@@ -176,7 +166,7 @@ public class GachaUI : Component
         if (!showedGachaAD && InlandSdkTools.instance.GetConfigBoolean("needPlayGachaHomeVideo"))
             Ads.ShowInterstitialVideoAd(InterstitialVideoAdType.gachaHomeVideo);
         SceneObject.SetActive(false);
-        GameManager.Instance.ShowResultPanelAfterGacha();
+        GameRoute.Current.ShowResultPanelAfterGacha();
     }
 
     /// <summary>Shuffles pool entries in place so that every entry leaves its place.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Data;
 using Linchpin.Game.Framework;
 
 namespace Linchpin.Game.Collection;
@@ -25,6 +26,9 @@ public class HintUI : MonoSingleton<HintUI>
     /// <summary>Hints on screen, newest first.</summary>
     public IReadOnlyList<HintItem> HintItems => _hintItems;
     public int RecoveryCount => _recoveryItems.Count;
+
+    /// <summary>Shows what <paramref name="data"/> tells of a failed save as a hint, from now on.</summary>
+    public static void ListenTo(PlayerData data) => data.SaveFailedTold += static text => Instance?.ShowHint(text);
 
     public void ShowHint(string info)
     {

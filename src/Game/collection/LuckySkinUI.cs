@@ -46,8 +46,7 @@ public class LuckySkinUI : Component
     {
         get
         {
-            if (!GameManager.HasInstance) return null;
-            var obj = GameManager.Instance.Obj_luckySkinUI;
+            var obj = GameRoute.Current?.Obj_luckySkinUI;
             return SceneObject.Exists(obj) ? obj.GetComponent<LuckySkinUI>() : null;
         }
     }
@@ -241,7 +240,7 @@ public class LuckySkinUI : Component
     public void CallBack()
     {
         SceneObject.SetActive(false);
-        GameManager.Instance.NextLevel();
+        GameRoute.Current.NextLevel();
     }
 
     public void GiveUpOnClick()
@@ -252,7 +251,7 @@ public class LuckySkinUI : Component
         if (homeTimes <= 1)
         {
             SceneObject.SetActive(false);
-            GameManager.Instance.NextLevel();
+            GameRoute.Current.NextLevel();
             return;
         }
         homeTimes--;

@@ -34,17 +34,4 @@ public sealed class PanelSet
         set.Rating = CoinDialogPanel.BuildRating(root);
         return set;
     }
-
-    /// <summary>Hands the panels to the game manager.</summary>
-    public void Wire(GameManager gm)
-    {
-        gm.Obj_shopUI = Shop.SceneObject;
-        gm.txt_skins = SkinCounter;
-        gm.Obj_skinShopUI = SkinShop.SceneObject;
-        gm.Obj_luckySkinUI = LuckySkin.SceneObject;
-        gm.Obj_hintMessage = CoinOffer.SceneObject;
-        gm.Obj_RateUI = Rating.SceneObject;
-        // The reward popup announces what these panels grant, so it draws over them.
-        gm.Obj_RewardUI?.Transform.SetParent(Canvas.Transform, false);
-    }
 }

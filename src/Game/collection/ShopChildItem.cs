@@ -2,6 +2,7 @@ using Assets.Config;
 using Linchpin.Engine;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
+using Linchpin.Game.Services;
 
 namespace Linchpin.Game.Collection;
 
@@ -44,7 +45,7 @@ public class ShopChildItem : Component
         {
             img_modelParent.sprite = ResourceManager.Instance.LoadSkin(data.Icon);
         }
-        var gm = GameManager.Instance;
+        var gm = GameRoute.Current;
         hadMark_2?.SetIsOnWithoutNotify(data.ID == gm.PlayerSkinId || data.ID == gm.PinSkinId);
         ShowMarks();
     }
@@ -80,7 +81,7 @@ public class ShopChildItem : Component
         if (value && !Owned) return;
         if (value)
         {
-            var gm = GameManager.Instance;
+            var gm = GameRoute.Current;
             if (data.Type == (uint)ShopType.Skin) gm.PlayerSkinId = data.ID;
             else if (data.Type == (uint)ShopType.Pin) gm.PinSkinId = data.ID;
             ShopUI.Instance?.ShowSkinsInUse();

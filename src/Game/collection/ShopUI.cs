@@ -53,8 +53,7 @@ public class ShopUI : Component
     {
         get
         {
-            if (!GameManager.HasInstance) return null;
-            var obj = GameManager.Instance.Obj_shopUI;
+            var obj = GameRoute.Current?.Obj_shopUI;
             return SceneObject.Exists(obj) ? obj.GetComponent<ShopUI>() : null;
         }
     }
@@ -66,7 +65,7 @@ public class ShopUI : Component
         btn_back?.onClick.AddListener(BackToMain);
         btn_unlock?.onClick.AddListener(Unlock);
         btn_get?.onClick.AddListener(BtnEvent_GetCoinByAD);
-        if (btn_back != null) GameManager.Instance.ChangeTopPosition(btn_back.SceneObject);
+        if (btn_back != null) GameRoute.Current.ChangeTopPosition(btn_back.SceneObject);
         GameADManager.instance.eventAwardVideoCallBack += ShopGetCoinAwardVideoCallBack;
         GameADManager.eventAwardADCountDown += ShowCoinVideoState;
     }
@@ -74,7 +73,7 @@ public class ShopUI : Component
     public override void OnDestroy()
     {
         GameADManager.eventAwardADCountDown -= ShowCoinVideoState;
-        RewardUI.eventConfirmed -= OnRewardConfirmed;
+        RewardPopup.eventConfirmed -= OnRewardConfirmed;
     }
 
     // The reward popup was confirmed: the item it showed may have changed hands or gone in use.
@@ -105,7 +104,7 @@ public class ShopUI : Component
         if (_built) return;
         Prepare();
         _built = true;
-        RewardUI.eventConfirmed += OnRewardConfirmed;
+        RewardPopup.eventConfirmed += OnRewardConfirmed;
         dataList = ConfigManager.Instance.ShopData?.GetDataList() ?? new List<ShopData>();
         pageDic.Clear();
         _kinds.Clear();
@@ -174,8 +173,9 @@ public class ShopUI : Component
 
     void ShowSkinCount()
     {
-        if (!GameManager.HasInstance || GameManager.Instance.txt_skins == null) return;
-        GameManager.Instance.txt_skins.text = string.Format("{0}/{1}", PlayerData.Instance.GetPlayerHadSkins(), dataList.Count);
+        var counter = GameRoute.Current?.txt_skins;
+        if (counter == null) return;
+        counter.text = string.Format("{0}/{1}", PlayerData.Instance.GetPlayerHadSkins(), dataList.Count);
     }
 
     /// <summary>A kind tab turned on or off.</summary>
@@ -295,7 +295,7 @@ public class ShopUI : Component
     /// <summary>Marks the skins in use, and only those, on every page.</summary>
     public void ShowSkinsInUse()
     {
-        var gm = GameManager.Instance;
+        var gm = GameRoute.Current;
         foreach (var page in pageItems)
             foreach (var cell in page.shopChildItems)
             {
@@ -321,7 +321,7 @@ public class ShopUI : Component
         btn_get?.SceneObject.SetActive(canShow);
         if (canShow) InlandSdkTools.instance.CustomEvent(string.Format("key_btnShow_{0}", AwardAdType.shopGetCoin));
         UIManager.Instance.ShowGameUI(this);
-        GameManager.Instance.restartLevel(true);
+        GameRoute.Current.restartLevel(true);
         if (btn_get != null) btn_get.interactable = true;
         ShowCoinVideoState();
         ShowSkinsInUse();
@@ -330,7 +330,7 @@ public class ShopUI : Component
     public override void OnDisable()
     {
         UIManager.Instance.CloseUI(this);
-        if (GameManager.HasInstance) GameManager.Instance.ChangeModel();
+        GameRoute.Current?.ChangeModel();
     }
 
     public void BtnEvent_GetCoinByAD()
@@ -386,7 +386,7 @@ public class ShopUI : Component
         resources.Obj_keyRoot?.SetActive(true);
         resources.UpdateState();
         resources.txt_coin?.SceneObject.SetActive(false);
-        var gm = GameManager.Instance;
+        var gm = GameRoute.Current;
         gm.Obj_top?.SetActive(true);
         gm.btn_skip?.SetActive(World.Prefs.GetInt("levelFail") != 0);
         SceneObject.SetActive(false);

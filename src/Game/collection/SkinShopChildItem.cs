@@ -71,7 +71,7 @@ public class SkinShopChildItem : Component
         if (player.GetPlayerCoin() < data.Price)
         {
             HintUI.Instance.ShowHint(CommonFunction.GetConstString(14, EAppLanguage.Chinese));
-            GameManager.Instance.Obj_hintMessage?.SetActive(true);
+            GameRoute.Current.Obj_hintMessage?.SetActive(true);
             return;
         }
         // The coins and the skin are on disk together or not at all.

@@ -33,8 +33,7 @@ public class SkinShopUI : Component
     {
         get
         {
-            if (!GameManager.HasInstance) return null;
-            var obj = GameManager.Instance.Obj_skinShopUI;
+            var obj = GameRoute.Current?.Obj_skinShopUI;
             return SceneObject.Exists(obj) ? obj.GetComponent<SkinShopUI>() : null;
         }
     }
@@ -71,7 +70,7 @@ public class SkinShopUI : Component
         btn_giveUp?.SceneObject.SetActive(false);
         if (ResourceUI.HasInstance) ResourceUI.Instance.Obj_keyRoot?.SetActive(true);
         randomIndex = -1;
-        if (GameManager.HasInstance) GameManager.Instance.needPlayDefaultVideo = false;
+        if (GameRoute.Current is { } route) route.needPlayDefaultVideo = false;
     }
 
     IEnumerator DelayShowGiveUp()
@@ -120,7 +119,7 @@ public class SkinShopUI : Component
     public void Close()
     {
         SceneObject.SetActive(false);
-        var gm = GameManager.Instance;
+        var gm = GameRoute.Current;
         gm.needPlayDefaultVideo = false;
         gm.NextLevel();
     }

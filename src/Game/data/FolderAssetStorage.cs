@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text.Json;
 using Linchpin.Engine;
+using Linchpin.Game.Data.Config;
 
 namespace Linchpin.Game.Data;
 

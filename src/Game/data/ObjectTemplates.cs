@@ -1,4 +1,5 @@
 using Linchpin.Engine;
+using Linchpin.Game.Actors;
 
 namespace Linchpin.Game.Data;
 

@@ -42,8 +42,8 @@ public class PlayerData : MonoSingleton<PlayerData>
     public const uint FirstPlayerSkin = 1001;
     public const uint FirstPinSkin = 2001;
 
-    public static string key_AdTime = "key_AdTime";
-    public static string key_AdCount = "key_AdCount";
+    public const string key_AdTime = "key_AdTime";
+    public const string key_AdCount = "key_AdCount";
     public string key_GetCoinAdNeedTime = "key_GetCoinAdNeedTime";
 
     /// <summary>Wait in seconds after the n-th coin video of the day; entry 0 is the wait at the start of a day.</summary>
@@ -53,6 +53,15 @@ public class PlayerData : MonoSingleton<PlayerData>
 
     /// <summary>Raised by <see cref="SaveData"/> and when the app is paused.</summary>
     public event Action SaveDataMsg;
+
+    /// <summary>Raised after every change of the coin balance.</summary>
+    public event Action CoinsChanged;
+
+    /// <summary>Raised after every change of the keys held.</summary>
+    public event Action KeysChanged;
+
+    /// <summary>Raised, with the text to show, the first time something cannot be saved (until all is saved again).</summary>
+    public event Action<string> SaveFailedTold;
 
     /// <summary>Local time for the coin-video day; tests set a fixed clock.</summary>
     public Func<DateTime> Now { get; set; } = () => DateTime.Now;
@@ -112,7 +121,7 @@ public class PlayerData : MonoSingleton<PlayerData>
     public void SetPlayerCoin(int num)
     {
         AddToCounter(KeyPlayerCoin, num);
-        ResourceUI.Instance?.UpdateState();
+        CoinsChanged?.Invoke();
     }
 
     public int GetKeyNum() => Prefs.GetInt(KeyKeyNum);
@@ -121,7 +130,7 @@ public class PlayerData : MonoSingleton<PlayerData>
     public void SetKey(int num)
     {
         AddToCounter(KeyKeyNum, num);
-        ResourceUI.Instance?.UpdateState();
+        KeysChanged?.Invoke();
     }
 
     /// <summary>
@@ -218,9 +227,9 @@ public class PlayerData : MonoSingleton<PlayerData>
 
     public int GetBoxPercent() => Math.Min(Prefs.GetInt(KeyBoxPercen), 100);
 
-    /// <summary>One level's step on the box bar, from the remote "levelPercent".</summary>
-    public void SetBoxPercent() =>
-        Prefs.SetInt(KeyBoxPercen, GetBoxPercent() + BoxPercentStep(InlandSdkTools.instance.GetConfigInt("levelPercent")));
+    /// <summary>One level's step on the box bar, from the remote "levelPercent" (0: not configured).</summary>
+    public void SetBoxPercent(int levelPercent = 0) =>
+        Prefs.SetInt(KeyBoxPercen, GetBoxPercent() + BoxPercentStep(levelPercent));
 
     /// <summary>100 ÷ levelPercent truncated toward zero; 15 when the remote value is not configured (0).</summary>
     internal static int BoxPercentStep(int levelPercent) => levelPercent == 0 ? 15 : (int)(100f / levelPercent);
@@ -342,7 +351,7 @@ public class PlayerData : MonoSingleton<PlayerData>
         _unsaved.Add(what);
         if (_toldUnsaved) return;
         _toldUnsaved = true;
-        Collection.HintUI.Instance?.ShowHint(SaveFailedHint);
+        SaveFailedTold?.Invoke(SaveFailedHint);
     }
 
     /// <summary><paramref name="what"/> is written again; once nothing is left unsaved a later failure is told again.</summary>

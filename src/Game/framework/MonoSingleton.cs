@@ -10,46 +10,35 @@ namespace Linchpin.Game.Framework;
 /// </summary>
 public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
 {
-    [ThreadStatic] static T _instance;
-    [ThreadStatic] static World _owner;
+    public static T Instance => WorldInstance<T>.Get(Locate);
 
-    public static T Instance
+    [UnconditionalSuppressMessage("Trimming", "IL2091", Justification = "singletons are types of the game's own assembly, which is shipped untrimmed")]
+    static T Locate(World world)
     {
-        [UnconditionalSuppressMessage("Trimming", "IL2091", Justification = "singletons are types of the game's own assembly, which is shipped untrimmed")]
-        get
+        if (world == null) return null;
+        var found = world.FindObjectOfType<T>(true);
+        if (found == null)
         {
-            var world = World.Current;
-            if (_instance != null && (_owner != world || _instance.IsDestroyed)) _instance = null;
-            if (_instance == null && world != null)
+            var manager = world.Find("Game Manager");
+            if (manager != null)
             {
-                var found = world.FindObjectOfType<T>(true);
-                if (found == null)
-                {
-                    var manager = world.Find("Game Manager");
-                    if (manager != null)
-                    {
-                        var obj = new SceneObject(typeof(T).Name, world);
-                        obj.Transform.SetParent(manager.Transform, false);
-                        found = obj.AddComponent(Activator.CreateInstance<T>()) as T;
-                    }
-                }
-                _instance = found;
-                _owner = world;
-                _instance?.Init();
+                var obj = new SceneObject(typeof(T).Name, world);
+                obj.Transform.SetParent(manager.Transform, false);
+                found = obj.AddComponent(Activator.CreateInstance<T>()) as T;
             }
-            return _instance;
         }
+        found?.Init();
+        return found;
     }
 
     /// <summary>Whether an instance is remembered, without creating one.</summary>
-    public static bool HasInstance => _instance != null && !_instance.IsDestroyed && _owner == World.Current;
+    public static bool HasInstance => WorldInstance<T>.Kept != null;
 
     public override void Awake()
     {
-        if (_instance == null || _instance.IsDestroyed || _owner != World)
+        if (WorldInstance<T>.Kept == null)
         {
-            _instance = (T)this;
-            _owner = World;
+            WorldInstance<T>.Keep((T)this, World);
             Init();
         }
     }
@@ -59,6 +48,6 @@ public abstract class MonoSingleton<T> : Component where T : MonoSingleton<T>
 
     public override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        WorldInstance<T>.Forget((T)this);
     }
 }

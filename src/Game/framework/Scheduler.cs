@@ -11,9 +11,6 @@ namespace Linchpin.Game.Framework;
 /// </summary>
 public sealed class Scheduler
 {
-    [ThreadStatic] static Scheduler _instance;
-    [ThreadStatic] static World _owner;
-
     readonly List<FrameScheduler> _frameDelegates = new();
     readonly List<TimeScheduler> _timeSchedulers = new();
     readonly List<OnScheduler> _updateScheduler = new();
@@ -27,19 +24,7 @@ public sealed class Scheduler
     /// The one scheduler of the running game. A new world (a test, a tool run) gets a fresh one, so no
     /// timer of an earlier game can fire into it.
     /// </summary>
-    public static Scheduler Instance
-    {
-        get
-        {
-            var world = World.Current;
-            if (_instance == null || _owner != world)
-            {
-                _instance = new Scheduler();
-                _owner = world;
-            }
-            return _instance;
-        }
-    }
+    public static Scheduler Instance => WorldInstance<Scheduler>.Get(static _ => new Scheduler());
 
     /// <summary>Number of updates so far.</summary>
     public uint CurFrame => _curFrame;

@@ -11,8 +11,7 @@ public class UIManager : Singleton<UIManager>
 {
     // The panel set and its listeners belong to one running game: a new world (a test, a tool run)
     // starts with no panels and no listeners, and worlds on other threads never hear each other.
-    [ThreadStatic] static Action _eventUpdateChangeUI;
-    [ThreadStatic] static World _owner;
+    Action _eventUpdateChangeUI;
 
     /// <summary>Folder of panel templates; kept for panels loaded by name.</summary>
     public string respath = "UI/";
@@ -23,28 +22,15 @@ public class UIManager : Singleton<UIManager>
     /// <summary>A panel has announced itself (also when it was already on screen).</summary>
     public static event Action eventUpdateChangeUI
     {
-        add { SyncWorld(); _eventUpdateChangeUI += value; }
-        remove { SyncWorld(); _eventUpdateChangeUI -= value; }
+        add => Instance._eventUpdateChangeUI += value;
+        remove => Instance._eventUpdateChangeUI -= value;
     }
 
     /// <summary>The UI manager of the running game.</summary>
-    public static new UIManager Instance
-    {
-        get
-        {
-            SyncWorld();
-            return Singleton<UIManager>.Instance;
-        }
-    }
+    public static new UIManager Instance => WorldInstance<UIManager>.Get(static _ => new UIManager());
 
-    static void SyncWorld()
-    {
-        var world = World.Current;
-        if (_owner == world) return;
-        _owner = world;
-        Reset();
-        _eventUpdateChangeUI = null;
-    }
+    /// <summary>Forgets the UI manager of the running game: the next one starts with no panels and no listeners.</summary>
+    public static new void Reset() => WorldInstance<UIManager>.Forget(WorldInstance<UIManager>.Kept);
 
     public int ShowingViewCount => _showingView.Count;
     public Camera UICamera => _uiCamera;

@@ -31,7 +31,12 @@ public partial class GameManager : MonoSingleton<GameManager>
     public PlayerController playerController;
     public SceneObject Pin;
     public bool MoveThePin;
-    [ThreadStatic] public static bool stopCheck;
+    /// <summary>The level shown has been won or lost (the level state of the running world).</summary>
+    public static bool stopCheck
+    {
+        get => LevelState.Current.Ended;
+        set => LevelState.Current.Ended = value;
+    }
     /// <summary>Seconds a pulled pin slides before it is gone.</summary>
     public const float PinSlideSeconds = 0.6f;
     public Transform settingPanel;
@@ -97,8 +102,17 @@ public partial class GameManager : MonoSingleton<GameManager>
     public override void Awake()
     {
         base.Awake();
-        // A fresh game: no level has ended yet (the flag is per thread, and headless runs reuse threads).
-        stopCheck = false;
+        GameRoute.Use(World, this);
+        var level = LevelState.Of(World);
+        level.Ended = false;
+        level.SoundPlayer = PlaySound;
+        level.KeyPicked = () =>
+        {
+            PlayKeyVoice();
+            PlayerKeyEffect();
+        };
+        ConfigManager.Instance.ReportSaveFailed = what => Data()?.SaveFailed(what);
+        ConfigManager.Instance.ReportSaved = what => Data()?.Saved(what);
         ConfigManager.Instance.LoadConfig();
         // Each change of ownership stores the count of owned skins as "key_hadSkins".
         ConfigManager.Instance.SetPlayerHadSkins = n => PlayerData.Instance.SetPlayerHadSkins(n);
@@ -108,7 +122,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         _ = SdkManager.instance;
         audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         btn_shop?.onClick.AddListener(ShowShop);
-        PlayerData.Instance.LoadData();
+        Data().LoadData();
         ShopUI.Instance?.Prepare();
         SceneObject.KeepAcrossLoads = true;
         StartLv(false);
@@ -132,6 +146,32 @@ public partial class GameManager : MonoSingleton<GameManager>
             Btn_More.onClick.AddListener(BtnEvnt_More);
         }
         FixCamera();
+    }
+
+    PlayerData _heardData;
+
+    /// <summary>The player data, with the hint layer listening to its save failures.</summary>
+    PlayerData Data()
+    {
+        var data = PlayerData.Instance;
+        if (data != null && data != _heardData)
+        {
+            HintUI.ListenTo(data);
+            _heardData = data;
+        }
+        return data;
+    }
+
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        var level = LevelState.Of(World);
+        if (level.SoundPlayer?.Target == this)
+        {
+            level.SoundPlayer = null;
+            level.KeyPicked = null;
+        }
+        WorldInstance<IGameRoute>.Forget(this);
     }
 
     // ---- level start ------------------------------------------------------------------------
@@ -528,11 +568,8 @@ public partial class GameManager : MonoSingleton<GameManager>
         Obj_keyEffect?.SetActive(false);
     }
 
-    /// <summary>A sound effect from an actor: through the game manager when there is one (never makes one).</summary>
-    public static void Sound(string name)
-    {
-        if (HasInstance) Instance.PlaySound(name);
-    }
+    /// <summary>A sound effect from an actor or a panel: through the game manager when there is one (never makes one).</summary>
+    public static void Sound(string name) => LevelState.Current.Sound(name);
 
     /// <summary>A sound effect by name ("Sound/name"), unless the player switched sound off.</summary>
     public void PlaySound(string name)

@@ -25,7 +25,6 @@ public class LevelCompletedUI : Component
     public const int FallbackBoxCoins = 100;
     public const string NotReadyHint = "广告还没准备好";
 
-    [ThreadStatic] static LevelCompletedUI _instance;
 
     public Transform tran_mask;
     public Button btn_Get;
@@ -55,16 +54,8 @@ public class LevelCompletedUI : Component
     bool _progressAdvanced;
 
     /// <summary>The panel on the game manager's level-complete menu.</summary>
-    public static LevelCompletedUI Instance
-    {
-        get
-        {
-            if (_instance != null && !_instance.IsDestroyed && _instance.World == World.Current) return _instance;
-            var menu = GameManager.HasInstance ? GameManager.Instance.LvlCompletedMenu : null;
-            _instance = menu?.GetComponent<LevelCompletedUI>();
-            return _instance;
-        }
-    }
+    public static LevelCompletedUI Instance =>
+        WorldInstance<LevelCompletedUI>.Get(static _ => GameManager.HasInstance ? GameManager.Instance.LvlCompletedMenu?.GetComponent<LevelCompletedUI>() : null);
 
     /// <summary>One level's step on the box bar: 100 ÷ "levelPercent", or 15 when it is not set.</summary>
     public static int Step => PlayerData.BoxPercentStep(InlandSdkTools.instance.GetConfigInt("levelPercent"));
@@ -303,7 +294,7 @@ public class LevelCompletedUI : Component
         });
     }
 
-    public void Btn_ContinuteOnClick() => Leave(() => PlayerData.Instance.SetBoxPercent());
+    public void Btn_ContinuteOnClick() => Leave(() => PlayerData.Instance.SetBoxPercent(InlandSdkTools.instance.GetConfigInt("levelPercent")));
 
     /// <summary>
     /// Every way out: the exit's own writes, the level's coins and the next level saved as one (a kill

@@ -6,6 +6,7 @@ using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
 using static Linchpin.Game.Framework.UiFactory;
+using Linchpin.Game.Services;
 
 namespace Linchpin.Game;
 
@@ -16,11 +17,10 @@ namespace Linchpin.Game;
 /// </summary>
 public class RewardUI : Component
 {
-    public const int KindHero = 1;
-    public const int KindPin = 2;
-    public const int KindCoins = 3;
+    public const int KindHero = RewardPopup.KindHero;
+    public const int KindPin = RewardPopup.KindPin;
+    public const int KindCoins = RewardPopup.KindCoins;
 
-    [ThreadStatic] static RewardUI _instance;
 
     public SceneObject Obj_modelRoot;
     public Image Img_model;
@@ -37,37 +37,18 @@ public class RewardUI : Component
     public int curSkinType;
     public bool showBg = true;
 
-    /// <summary>
-    /// Raised on every confirmation with the skin id (or coin amount), so the shop can refresh that
-    /// item. Static, but each game world hears only its own (and a world that is gone is not kept
-    /// alive by its listeners).
-    /// </summary>
+    /// <summary>Raised on every confirmation with the skin id (or coin amount); see <see cref="RewardPopup.eventConfirmed"/>.</summary>
     public static event Action<uint> eventConfirmed
     {
-        add => Confirmed.Current.Handlers += value;
-        remove => Confirmed.Current.Handlers -= value;
+        add => RewardPopup.eventConfirmed += value;
+        remove => RewardPopup.eventConfirmed -= value;
     }
-
-    sealed class ConfirmedListeners
-    {
-        public Action<uint> Handlers;
-    }
-
-    static readonly PerWorld<ConfirmedListeners> Confirmed = new();
 
     bool _wired;
 
     /// <summary>The popup on the game manager's reward object.</summary>
-    public static RewardUI Instance
-    {
-        get
-        {
-            if (_instance != null && !_instance.IsDestroyed && _instance.World == World.Current) return _instance;
-            var obj = GameManager.HasInstance ? GameManager.Instance.Obj_RewardUI : null;
-            _instance = obj?.GetComponent<RewardUI>();
-            return _instance;
-        }
-    }
+    public static RewardUI Instance =>
+        WorldInstance<RewardUI>.Get(static _ => GameManager.HasInstance ? GameManager.Instance.Obj_RewardUI?.GetComponent<RewardUI>() : null);
 
     // The key slots of the counter layer (drawn over every panel) would lie over the title: they are
     // kept hidden while the popup is up, whoever shows them meanwhile (the next level starting under
@@ -162,7 +143,7 @@ public class RewardUI : Component
             // Put on at once, on the level still on screen.
             if (curSkinType == KindPin || curSkinType == KindHero) gm.ChangeModel();
         }
-        Confirmed.Current.Handlers?.Invoke(curSkinId);
+        RewardPopup.Confirm(curSkinId);
         var after = act_afterConfim;
         act_afterConfim = null;
         after?.Invoke();

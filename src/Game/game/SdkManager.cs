@@ -1,12 +1,12 @@
 using Linchpin.Engine;
 using Linchpin.Game.Data;
+using Linchpin.Game.Framework;
 
 namespace Linchpin.Game;
 
 /// <summary>Keeps the recent random levels so that the same ones do not come back too soon.</summary>
 public class SdkManager : Component
 {
-    [ThreadStatic] static SdkManager _instance;
 
     public const int RecentCapacity = 7;
 
@@ -14,22 +14,15 @@ public class SdkManager : Component
     public int resultLevel;
     public bool isReStar;
 
-    public static SdkManager instance
+    public static SdkManager instance => WorldInstance<SdkManager>.Get(static world =>
     {
-        get
-        {
-            var world = World.Current;
-            if (_instance != null && !_instance.IsDestroyed && _instance.World == world) return _instance;
-            _instance = null;
-            var obj = world.Find("SdkManager") ?? new SceneObject("SdkManager", world);
-            _instance = obj.GetComponent<SdkManager>() ?? obj.AddComponent<SdkManager>();
-            return _instance;
-        }
-    }
+        var obj = world.Find("SdkManager") ?? new SceneObject("SdkManager", world);
+        return obj.GetComponent<SdkManager>() ?? obj.AddComponent<SdkManager>();
+    });
 
     public override void Awake()
     {
-        if (_instance == null || _instance.IsDestroyed || _instance.World != World) _instance = this;
+        if (WorldInstance<SdkManager>.Kept == null) WorldInstance<SdkManager>.Keep(this, World);
         SceneObject.KeepAcrossLoads = true;
         var count = LevelCount;
         if (PlayerData.Instance.GetCurLevel() < count)

@@ -7,6 +7,6 @@ public class AgeTip : Component
 {
     public void OnClick_AgeTip()
     {
-        if (GameManager.HasInstance) GameManager.Instance.Obj_AgeTipUI?.SetActive(true);
+        GameRoute.Current?.Obj_AgeTipUI?.SetActive(true);
     }
 }

@@ -9,19 +9,10 @@ namespace Linchpin.Game.Services;
 /// </summary>
 public class AgeTipUI : Component
 {
-    [ThreadStatic] static AgeTipUI m_Instance;
 
     public Button Btn_BtnClose;
 
-    public static AgeTipUI Instance
-    {
-        get
-        {
-            if (m_Instance == null || m_Instance.IsDestroyed || m_Instance.World != World.Current)
-                m_Instance = GameManager.HasInstance ? GameManager.Instance.Obj_AgeTipUI?.GetComponent<AgeTipUI>() : null;
-            return m_Instance;
-        }
-    }
+    public static AgeTipUI Instance => WorldInstance<AgeTipUI>.Get(static _ => GameRoute.Current?.Obj_AgeTipUI?.GetComponent<AgeTipUI>());
 
     public override void Awake() => Btn_BtnClose?.onClick.AddListener(BtnEvnt_BtnClose);
 
@@ -31,7 +22,7 @@ public class AgeTipUI : Component
 
     public void BtnEvnt_BtnClose()
     {
-        if (GameManager.HasInstance) GameManager.Instance.Obj_AgeTipUI?.SetActive(false);
+        if (GameRoute.Current is { } route) route.Obj_AgeTipUI?.SetActive(false);
         else SceneObject.SetActive(false);
     }
 }

@@ -16,7 +16,6 @@ public class GameADManager : Component
     const float BannerShownSeconds = 25f;
     const float BannerHiddenSeconds = 5f;
 
-    [ThreadStatic] static GameADManager m_Instance;
 
     /// <summary>Purpose of the rewarded video last handed to the SDK.</summary>
     public string curShowRewardVideoScene = "";
@@ -54,20 +53,7 @@ public class GameADManager : Component
     public event Action<string> eventNativeCloseCallBack;
 
     /// <summary>The manager on "Game Manager", added there on first use; none without that object.</summary>
-    public static GameADManager instance
-    {
-        get
-        {
-            var world = World.Current;
-            if (m_Instance != null && (m_Instance.IsDestroyed || m_Instance.World != world)) m_Instance = null;
-            if (m_Instance == null && world != null)
-            {
-                var manager = world.Find("Game Manager");
-                if (manager != null) m_Instance = manager.AddComponent<GameADManager>();
-            }
-            return m_Instance;
-        }
-    }
+    public static GameADManager instance => WorldInstance<GameADManager>.Get(static world => world?.Find("Game Manager")?.AddComponent<GameADManager>());
 
     /// <summary>Ads are switched on at all.</summary>
     public bool IncludeAD => Sdk.IncludeAD();
@@ -82,7 +68,7 @@ public class GameADManager : Component
 
     public override void Awake()
     {
-        if (m_Instance == null || m_Instance.IsDestroyed || m_Instance.World != World) m_Instance = this;
+        if (WorldInstance<GameADManager>.Kept == null) WorldInstance<GameADManager>.Keep(this, World);
     }
 
     public override void OnEnable() => UIManager.eventUpdateChangeUI += UpdateBannerState;
@@ -91,7 +77,7 @@ public class GameADManager : Component
 
     public override void OnDestroy()
     {
-        if (m_Instance == this) m_Instance = null;
+        WorldInstance<GameADManager>.Forget(this);
     }
 
     /// <summary>Start-up: loads the ads, starts the banner cycle and the coin-ad countdown.</summary>

@@ -1,4 +1,5 @@
 using Linchpin.Engine;
+using Linchpin.Game.Framework;
 
 namespace Linchpin.Game.Services;
 
@@ -14,7 +15,6 @@ public class InlandSdkTools : Component
     public const string JavaPlayerClass = "linchpin.engine.PlayerActivity";
     public const string ObjectName = "InlandSdk";
 
-    [ThreadStatic] static InlandSdkTools m_Instance;
 
     /// <summary>Native class handle (its name) and the activity obtained from it; fetched once, kept for good.</summary>
     string jc;
@@ -29,37 +29,30 @@ public class InlandSdkTools : Component
     /// The bridge in use: the remembered one, else one found in the scene, else a new "InlandSdk" object
     /// under "Game Manager". None when there is neither.
     /// </summary>
-    public static InlandSdkTools instance
+    public static InlandSdkTools instance => WorldInstance<InlandSdkTools>.Get(Locate);
+
+    static InlandSdkTools Locate(World world)
     {
-        get
-        {
-            var world = World.Current;
-            if (m_Instance != null && (m_Instance.IsDestroyed || m_Instance.World != world)) m_Instance = null;
-            if (m_Instance == null && world != null)
-            {
-                m_Instance = world.FindObjectOfType<InlandSdkTools>(true);
-                var manager = m_Instance == null ? world.Find("Game Manager") : null;
-                if (manager != null)
-                {
-                    var obj = new SceneObject(ObjectName, world);
-                    var bridge = obj.AddComponent<InlandSdkTools>();
-                    m_Instance = bridge;
-                    obj.Transform.SetParent(manager.Transform, false);
-                }
-            }
-            return m_Instance;
-        }
+        if (world == null) return null;
+        var found = world.FindObjectOfType<InlandSdkTools>(true);
+        var manager = found == null ? world.Find("Game Manager") : null;
+        if (manager == null) return found;
+        var obj = new SceneObject(ObjectName, world);
+        // Its Awake (on creation) keeps it, so what its set-up asks of the instance finds it.
+        var bridge = obj.AddComponent<InlandSdkTools>();
+        obj.Transform.SetParent(manager.Transform, false);
+        return bridge;
     }
 
     public override void Awake()
     {
-        if (m_Instance == null || m_Instance.IsDestroyed || m_Instance.World != World) m_Instance = this;
+        if (WorldInstance<InlandSdkTools>.Kept == null) WorldInstance<InlandSdkTools>.Keep(this, World);
         Initialize();
     }
 
     public override void OnDestroy()
     {
-        if (m_Instance == this) m_Instance = null;
+        WorldInstance<InlandSdkTools>.Forget(this);
     }
 
     /// <summary>Obtains the native activity on first use.</summary>

@@ -26,6 +26,6 @@ public class RateUI : CoinDialogBase
         if (World.Prefs.GetInt(MarkerKey) == 1) return;
         // The mark and the coins are one commit: paid once, and never marked without the coins.
         Grant(() => World.Prefs.SetInt(MarkerKey, 1));
-        if (GameManager.HasInstance) GameManager.Instance.Btn_Rate?.SceneObject.SetActive(false);
+        GameRoute.Current?.Btn_Rate?.SceneObject.SetActive(false);
     }
 }

@@ -112,14 +112,4 @@ public sealed class SettingsScreen
         "2. 游戏画面为卡通风格，没有血腥、恐怖的内容；关卡里的危险只是谜题的一部分。\n" +
         "3. 游戏中的金币、钥匙和皮肤只能在游戏里获得，不需要付费。\n" +
         "4. 请合理安排游戏时间，注意休息，保护眼睛。";
-
-    /// <summary>Hands the parts to the game manager and binds its buttons.</summary>
-    public void Wire(GameManager gm, AudioSource music)
-    {
-        gm.settingPanel = Drawer.Transform;
-        gm.Obj_AgeTipUI = AgeTipPanel;
-        gm.Btn_More = MoreGames;
-        Settings.audio_bgm = music;
-        SettingsButton.onClick.AddListener(gm.showSetting);
-    }
 }

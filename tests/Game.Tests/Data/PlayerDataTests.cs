@@ -2,6 +2,7 @@ using System.Globalization;
 using Linchpin.Engine;
 using Linchpin.Engine.Services;
 using Linchpin.Game.Data;
+using Linchpin.Game.Framework;
 
 namespace Linchpin.Game.Tests.Data;
 

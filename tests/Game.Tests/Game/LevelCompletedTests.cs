@@ -3,6 +3,7 @@ using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
 using static Linchpin.Game.Tests.Game.AfterWin;
+using Linchpin.Game.Services;
 
 namespace Linchpin.Game.Tests.Game;
 

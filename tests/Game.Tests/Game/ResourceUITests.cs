@@ -1,6 +1,7 @@
 using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Game.Data;
+using Linchpin.Game.Services;
 
 namespace Linchpin.Game.Tests.Game;
 

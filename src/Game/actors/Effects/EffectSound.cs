@@ -1,4 +1,5 @@
 using Linchpin.Engine;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
 
@@ -9,6 +10,6 @@ public class EffectSound : Component
 
     public override void Start()
     {
-        if (!string.IsNullOrEmpty(sound)) GameManager.Sound(sound);
+        if (!string.IsNullOrEmpty(sound)) LevelState.Of(World).Sound(sound);
     }
 }

@@ -53,6 +53,12 @@ public class ConfigManager : Singleton<ConfigManager>
     /// <summary>Receives the number of owned skins after each change of ownership; the game points it at the player data.</summary>
     public Action<int> SetPlayerHadSkins { get; set; }
 
+    /// <summary>Told, with what it is, when the shop copy could not be written; the game points it at the player data.</summary>
+    public Action<string> ReportSaveFailed { get; set; }
+
+    /// <summary>Told, with what it is, when the shop copy is written again after a failure.</summary>
+    public Action<string> ReportSaved { get; set; }
+
     public static EAppLanguage DeviceLanguage() =>
         CultureInfo.CurrentUICulture.Name.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? EAppLanguage.Chinese : EAppLanguage.English;
 
@@ -63,6 +69,8 @@ public class ConfigManager : Singleton<ConfigManager>
     /// <summary>Loads the text table, the shop copy and the box table, in that order.</summary>
     public void LoadConfig()
     {
+        // The panels' texts are the thread's own tables, whichever manager loads them.
+        CommonFunction.TextLookup = static (id, language) => Instance.GetConstString(id, language);
         // A damaged table costs its own texts or prizes and is logged; the game still starts.
         ConstStringData = Attempt(() => ConfigLoadTool.LoadConfig<ConstStringDataConfig, ConstStringData>(ResourceRoot), "text table");
         var store = new ShopCopyStore(DataFolder, ResourceRoot);
@@ -95,7 +103,7 @@ public class ConfigManager : Singleton<ConfigManager>
         if (_copyUnsaved)
         {
             _copyUnsaved = false;
-            PlayerData.Instance?.Saved(ShopCopyName);
+            ReportSaved?.Invoke(ShopCopyName);
         }
         return true;
     }
@@ -103,7 +111,7 @@ public class ConfigManager : Singleton<ConfigManager>
     void CopyNotSaved()
     {
         _copyUnsaved = true;
-        PlayerData.Instance?.SaveFailed(ShopCopyName);
+        ReportSaveFailed?.Invoke(ShopCopyName);
     }
 
     /// <summary>A new list of the box rows of this Type, in table order.</summary>

@@ -1,5 +1,6 @@
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
+using Linchpin.Game.Framework;
 
 namespace Assets.Config;
 

@@ -1,4 +1,4 @@
-namespace Linchpin.Game.Data;
+namespace Linchpin.Game.Framework;
 
 /// <summary>Language of the app's texts.</summary>
 public enum EAppLanguage

@@ -1,4 +1,4 @@
-namespace Linchpin.Game.Data;
+namespace Linchpin.Game.Data.Config;
 
 /// <summary>The folder the game's assets are loaded from (Resources beside the executable unless set).</summary>
 public static class ResourceFolder

@@ -1,7 +1,6 @@
 using Linchpin.Engine;
-using Linchpin.Game.Framework;
 
-namespace Linchpin.Game.Data.Config;
+namespace Linchpin.Game.Framework;
 
 /// <summary>Put on a label: when created it shows the Chinese text of <see cref="txtId"/>.</summary>
 public class ConstStringTools : Component

@@ -4,7 +4,7 @@ using Linchpin.Game.Data;
 using Linchpin.Game.Framework;
 using static Linchpin.Game.Framework.UiFactory;
 
-namespace Linchpin.Game;
+namespace Linchpin.Game.Services;
 
 /// <summary>
 /// The coin and key counter under the top bar: the balance as a number, the keys as a row of slots,
@@ -26,14 +26,30 @@ public class ResourceUI : MonoSingleton<ResourceUI>
     public override void Awake()
     {
         base.Awake();
-        // Looked up rather than through Instance: that would make a manager where there is none.
-        var gm = World.FindObjectOfType<GameManager>(true);
-        if (gm != null)
+        // The route never makes a manager where there is none.
+        var route = GameRoute.Current;
+        if (route != null)
         {
-            if (Obj_keyRoot != null) gm.ChangeTopPosition(Obj_keyRoot);
-            if (txt_coin != null) gm.ChangeTopPosition(txt_coin.SceneObject);
+            if (Obj_keyRoot != null) route.ChangeTopPosition(Obj_keyRoot);
+            if (txt_coin != null) route.ChangeTopPosition(txt_coin.SceneObject);
+        }
+        _data = PlayerData.Instance;
+        if (_data != null)
+        {
+            _data.CoinsChanged += UpdateState;
+            _data.KeysChanged += UpdateState;
         }
         UpdateState();
+    }
+
+    PlayerData _data;
+
+    public override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_data == null) return;
+        _data.CoinsChanged -= UpdateState;
+        _data.KeysChanged -= UpdateState;
     }
 
     /// <summary>Shows the current balance and keys.</summary>

@@ -1,4 +1,4 @@
-namespace Linchpin.Game.Data;
+namespace Linchpin.Game.Data.Config;
 
 /// <summary>What a skin dresses (the shop record's Type).</summary>
 public enum ShopType

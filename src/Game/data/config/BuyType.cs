@@ -1,4 +1,4 @@
-namespace Linchpin.Game.Data;
+namespace Linchpin.Game.Data.Config;
 
 /// <summary>How a skin is obtained (the shop record's BuyType).</summary>
 public enum BuyType

@@ -1,0 +1,3 @@
+#!/bin/sh
+# Starts the game from its installed folder (the folder is set when the package is built).
+exec "@LIBDIR@/Linchpin" "$@"
