@@ -20,6 +20,8 @@ public sealed class GameOptions
     /// <summary>Development shortcuts: rewarded videos pay out at once, F5 reloads the level from its file.</summary>
     public bool Dev;
     public bool Autoplay;
+    /// <summary>The player's settings store when the host opened it already (the window reads its size there); else one is opened in the data folder.</summary>
+    public IPreferenceStore Prefs;
     /// <summary>Play these levels instead of the shipped list (the level checker, tests).</summary>
     public List<LevelDefinition> Levels;
     /// <summary>Play music (the desktop does; headless runs need not).</summary>
@@ -58,7 +60,7 @@ public sealed class GameBoot
         }
         else
         {
-            world.Prefs = new SqlitePreferences(dataFolder);
+            world.Prefs = options.Prefs ?? new SqlitePreferences(dataFolder);
         }
         Directory.CreateDirectory(dataFolder);
         world.DataFolder = dataFolder;

@@ -75,6 +75,8 @@ public partial class GameManager : MonoSingleton<GameManager>
     public event Action<int> LevelStarted;
 
     readonly List<RaycastHit> _tapHits = new();
+    // The pins tapped that are still sliding out (Pin is the last of them).
+    readonly List<SceneObject> _sliding = new();
 
     public int KeyLevel
     {
@@ -354,12 +356,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         var heroFailed = hero != null && hero.failed;
         if (World.Input.GetMouseButtonDown(0) && !heroFailed) TapPins();
 
-        if (MoveThePin && SceneObject.Exists(Pin) && !heroFailed && Pin.Transform.ChildCount > 1)
-        {
-            var from = Pin.Transform.Position;
-            var to = Pin.Transform.GetChild(1).Position;
-            Pin.Transform.Parent.Position = MathUtil.MoveTowards(from, to, 40f * World.Time.FixedDeltaTime);
-        }
+        if (MoveThePin && !heroFailed) SlidePins();
 
         if (hero == null) return;
         if (hero.Completed && !hero.failed)
@@ -383,6 +380,27 @@ public partial class GameManager : MonoSingleton<GameManager>
         }
     }
 
+    /// <summary>
+    /// Every tapped pin slides on toward its tip's side until it is gone, not only the last one: a
+    /// second tap must never freeze the first pin in place.
+    /// </summary>
+    void SlidePins()
+    {
+        var step = 40f * World.Time.FixedDeltaTime;
+        for (var i = _sliding.Count - 1; i >= 0; i--)
+        {
+            var pin = _sliding[i];
+            if (!SceneObject.Exists(pin) || pin.Transform.ChildCount < 2 || pin.Transform.Parent == null)
+            {
+                _sliding.RemoveAt(i);
+                continue;
+            }
+            var from = pin.Transform.Position;
+            var to = pin.Transform.GetChild(1).Position;
+            pin.Transform.Parent.Position = MathUtil.MoveTowards(from, to, step);
+        }
+    }
+
     void TapPins()
     {
         var cam = Camera.Main(World);
@@ -395,6 +413,7 @@ public partial class GameManager : MonoSingleton<GameManager>
             if (obj == null || !obj.CompareTag("Pin")) continue;
             Pin = obj;
             if (obj.Transform.Parent != null) World.Destroy(obj.Transform.Parent.SceneObject, PinSlideSeconds);
+            if (!_sliding.Contains(obj)) _sliding.Add(obj);
             MoveThePin = true;
             World.FindWithTag("Guide")?.SetActive(false);
             PlaySound("pin_pull");
