@@ -152,6 +152,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             LevelsFolder = DesignerLevels(),
             ReplayLevel = _options.Level - 1,
             Prefs = _prefs,
+            GiveKeys = _options.GiveKeys,
+            GiveCoins = _options.GiveCoins,
         });
         if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
         _boot.Manager.LevelStarted += _ => _decodeAhead = true;
