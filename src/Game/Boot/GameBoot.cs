@@ -20,10 +20,18 @@ public sealed class GameOptions
     /// <summary>Development shortcuts: rewarded videos pay out at once, F5 reloads the level from its file.</summary>
     public bool Dev;
     public bool Autoplay;
+    /// <summary>The player's settings store when the host opened it already (the window reads its size there); else one is opened in the data folder.</summary>
+    public IPreferenceStore Prefs;
+    /// <summary>Keys and coins added at start, saved as the game saves them (the desktop's --dev --give).</summary>
+    public int GiveKeys, GiveCoins;
     /// <summary>Play these levels instead of the shipped list (the level checker, tests).</summary>
     public List<LevelDefinition> Levels;
     /// <summary>Play music (the desktop does; headless runs need not).</summary>
     public bool Music = true;
+    /// <summary>Read the level files from here instead of the Resources' Levels folder (--dev from a checkout: the source folder).</summary>
+    public string LevelsFolder;
+    /// <summary>Replay this level (0-based) at once instead of the player's level, storing nothing (--dev --level N).</summary>
+    public int ReplayLevel = -1;
 }
 
 /// <summary>Builds the main scene in a world and starts the game.</summary>
@@ -58,7 +66,7 @@ public sealed class GameBoot
         }
         else
         {
-            world.Prefs = new SqlitePreferences(dataFolder);
+            world.Prefs = options.Prefs ?? new SqlitePreferences(dataFolder);
         }
         Directory.CreateDirectory(dataFolder);
         world.DataFolder = dataFolder;
@@ -66,7 +74,7 @@ public sealed class GameBoot
         ConfigManager.LanguageProvider = () => PlayerData.Instance.CurrentLanguage;
 
         var levels = options.Levels;
-        var levelsFolder = Path.Combine(resources, "Levels");
+        var levelsFolder = options.LevelsFolder ?? Path.Combine(resources, "Levels");
         if (levels == null)
         {
             // Only the index now: each level's file is read when it is first played.
@@ -78,8 +86,26 @@ public sealed class GameBoot
         if (levels.Count == 0) throw new BootException($"no playable level in {levelsFolder}");
 
         boot.BuildScene(levels, levelsFolder, options);
+        boot.Give(options.GiveKeys, options.GiveCoins);
         if (options.Autoplay) boot.Autoplay = new Autoplayer(boot.Manager);
         return boot;
+    }
+
+    /// <summary>
+    /// Adds keys and coins through the player data, in one commit, as a grant of the game would; on
+    /// a fresh data folder too, since the store is made by then.
+    /// </summary>
+    void Give(int keys, int coins)
+    {
+        if (keys <= 0 && coins <= 0) return;
+        var data = PlayerData.Instance;
+        data.SaveTogether(() =>
+        {
+            if (keys > 0) data.SetKey(keys);
+            if (coins > 0) data.SetPlayerCoin(coins);
+        });
+        ResourceUI.UpdateState();
+        Log.Info($"given at start: {keys} keys, {coins} coins (now {data.GetKeyNum()} keys, {data.GetPlayerCoin()} coins)");
     }
 
     /// <summary>Hands the collection panels to the game manager.</summary>
@@ -144,6 +170,7 @@ public sealed class GameBoot
         foreach (var level in levels) gm.LevelList.Add(level.IsBuilt ? level.Template : null);
         gm.LevelsFolder = levelsFolder;
         gm.DevShortcuts = options.Dev;
+        gm.ReplayAtStart = options.ReplayLevel;
         gm.Trans_lvParent = levelParent.Transform;
         gm.Obj_backgroundColor = background;
         gm.Obj_keyEffect = keyEffect;

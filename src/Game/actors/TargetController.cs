@@ -56,6 +56,9 @@ public class TargetController : Component
             if (Collider_2 != null) Collider_2.Enabled = false;
         }
 
+        // Once the hero has reached the friend the win stands: nothing that arrives after it hurts the pair.
+        if (playerController != null && playerController.Won) return;
+
         if (obj.CompareTag("Obstacle") || obj.CompareTag("Bomb"))
         {
             if (Explosion != null) World.Destroy(World.Instantiate(Explosion, obj.Transform.Position, Quaternion.Identity), 3f);
