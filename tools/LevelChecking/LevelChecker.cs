@@ -297,7 +297,7 @@ public static class LevelChecker
     /// </summary>
     public static string LayoutKey(LevelFile data)
     {
-        static string Half(float v) => (MathF.Round(v * 2) / 2).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        static string Half(float v) => (MathF.Round(v * 2) / 2 + 0f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
         string Key(bool mirror)
         {
             var parts = new List<string>();
@@ -306,7 +306,7 @@ public static class LevelChecker
                 if (o?.Pos is not { Length: 2 }) continue;
                 var x = mirror ? -o.Pos[0] : o.Pos[0];
                 var rot = o.Rot;
-                if (mirror) rot = ((180 - rot) % 360 + 360) % 360;
+                if (mirror) rot = ((-rot) % 360 + 360) % 360;
                 var size = o.Size == null ? "" : string.Join("x", o.Size.Select(Half));
                 parts.Add($"{o.Type}@{Half(x)},{Half(o.Pos[1])}/{size}/{(o.Type == "Pin" ? 0 : rot):0}");
             }
