@@ -113,6 +113,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         Window.KeyUp += (_, e) => _keys.Up(e.Key);
     }
 
+    /// <summary>Set by the host: a signal that asks the game to end is answered at the next update.</summary>
+    public ExitSignals? Signals { get; set; }
+
     /// <summary>Exit code for the process: non-zero when a requested screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
 
@@ -203,6 +206,36 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         SpriteSizes.Resolver = path => _textures.Get(path) is { } t ? new Vector2(t.Width, t.Height) : null;
     }
 
+    /// <summary>
+    /// Every way out ends here (the window closed, the exit dialog, --frames, a signal, an error):
+    /// the preference store is checkpointed and closed, so prefs.db is left alone with no -wal or
+    /// -shm beside it. Safe to call more than once.
+    /// </summary>
+    public void CloseStore()
+    {
+        if (_storeClosed) return;
+        _storeClosed = true;
+        var store = (_world?.Prefs ?? _prefs) as IDisposable;
+        if (_world != null) _world.Prefs = new Linchpin.Engine.Services.MemoryPreferences();
+        try
+        {
+            store?.Dispose();
+            if (!ReferenceEquals(store, _prefs)) (_prefs as IDisposable)?.Dispose();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"closing the preferences failed: {e.Message}");
+        }
+    }
+
+    bool _storeClosed;
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) CloseStore();
+        base.Dispose(disposing);
+    }
+
     protected override void UnloadContent()
     {
         SpriteSizes.Resolver = null;
@@ -216,6 +249,11 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _stats?.BeginFrame();
+        if (Signals?.Signal > 0)
+        {
+            Exit();
+            return;
+        }
         _world.MakeCurrent();
         if (_firstUpdate)
         {
@@ -441,7 +479,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     /// <summary>The windowed place and size, and whether full screen is on, into the player's settings.</summary>
     void SaveWindow()
     {
-        if (_prefs == null) return;
+        if (_prefs == null || _storeClosed) return;
         if (!IsFullScreen)
         {
             var now = CurrentWindow();
