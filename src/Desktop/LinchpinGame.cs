@@ -50,6 +50,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     MouseState _lastMouse;
     Vector2 _lastPointer;
     readonly KeyPresses _keys = new();
+    PauseVeil _veil = null!;
     ScreenBox _windowed;
     ScreenBox _savedWindow;
     bool _savedFullScreen;
@@ -133,6 +134,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         var platform = DesktopPlatform.Create(_world, _dataFolder, _resourcesRoot, _options.Dev);
         platform.QuitRequested += Exit;
         _platform = platform;
+        _veil = new PauseVeil(_world, _audio, () => _platform.Top != null);
+        // A game left in the background waits for its player; one playing itself goes on.
+        if (!_options.Autoplay) Deactivated += (_, _) => _veil.Pause("the window lost focus");
         var ui = UiInput.For(_world);
         _pointer = new PointerFeed(_world.Input)
         {
@@ -193,6 +197,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _autoplay?.Step();
 
         _audio.Update();
+        _veil.Hold();
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
@@ -269,10 +274,24 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 
     void ReadKeys()
     {
-        if (_keys.Pressed(Keys.Escape)) _platform.BackPressed();
-        // Under a platform screen the game is paused: a reload would wait and act later.
-        if (_keys.Pressed(Keys.F5) && _platform.Top == null) _world.Input.KeyPressed(EngineKey.F5);
         if (_keys.Pressed(Keys.F11)) ToggleFullScreen();
+        if (_veil.Paused)
+        {
+            // Under the veil only going on counts (a click on the veil does it too).
+            if (_keys.Pressed(Keys.P) || _keys.Pressed(Keys.Escape)) _veil.Resume();
+            _keys.EndFrame(Keyboard.GetState());
+            return;
+        }
+        if (_keys.Pressed(Keys.Escape)) _platform.BackPressed();
+        if (_keys.Pressed(Keys.Enter)) _platform.MainPressed(EngineKey.Enter);
+        else if (_keys.Pressed(Keys.Space)) _platform.MainPressed(EngineKey.Space);
+        if (_keys.Pressed(Keys.P)) _veil.Pause("P pressed");
+        // Under a platform screen the game is paused: a reload or a restart would wait and act later.
+        if (_platform.Top == null)
+        {
+            if (_keys.Pressed(Keys.F5)) _world.Input.KeyPressed(EngineKey.F5);
+            if (_keys.Pressed(Keys.R)) _world.Input.KeyPressed(EngineKey.R);
+        }
         if (_keys.Pressed(Keys.Left)) _world.Input.KeyPressed(EngineKey.Left);
         if (_keys.Pressed(Keys.Right)) _world.Input.KeyPressed(EngineKey.Right);
         _keys.EndFrame(Keyboard.GetState());

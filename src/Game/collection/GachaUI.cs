@@ -221,6 +221,7 @@ public class GachaUI : Component
         var ad = PanelParts.VideoButton(body.Transform, new Vector2(0, -368), 22, new Vector2(360, 100));
         var giveUp = PanelParts.GiveUpButton(body.Transform, new Vector2(0, -466), 8, new Vector2(240, 70));
         var cont = PanelParts.TextButton(body.Transform, new Vector2(0, -420), 5, "sprite/ui/button_green", new Vector2(320, 108), 42);
+        cont.keyRole = KeyRole.Main;
         ad.SceneObject.SetActive(false);
         giveUp.SceneObject.SetActive(false);
         cont.SceneObject.SetActive(false);

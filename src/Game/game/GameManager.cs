@@ -348,7 +348,7 @@ public partial class GameManager : MonoSingleton<GameManager>
     public override void FixedUpdate()
     {
         Scheduler.Instance.Update();
-        if (World.Input.GetKeyDown(Key.Escape)) InlandSdkTools.instance.ExitSDK();
+        ReadPanelKeys();
         if (World.Input.GetKeyDown(Key.F5) && DevShortcuts) ReloadCurrentLevel();
         if (UIManager.Instance.ShowingViewCount > 0) return;
 
@@ -553,6 +553,24 @@ public partial class GameManager : MonoSingleton<GameManager>
             World.Prefs.SetInt("fstOpenShop", 1);
             InlandSdkTools.instance.CustomEvent("OpenShopPlayerCount");
         }
+    }
+
+    /// <summary>
+    /// The keyboard, as a desktop player expects it: Escape takes the top panel's way out (the drawer
+    /// closes, a panel that may not be left yet keeps it) and asks to quit only on the bare level;
+    /// Enter or Space press the top panel's main button; R plays the level again.
+    /// </summary>
+    void ReadPanelKeys()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (Button.Reachable(World, KeyRole.Back) is { } back) back.Click();
+            else if (isShow) showSetting();
+            else if (UIManager.Instance.ShowingViewCount == 0) InlandSdkTools.instance.ExitSDK();
+        }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Button.Reachable(World, KeyRole.Main)?.Click();
+        if (input.GetKeyDown(Key.R) && UIManager.Instance.ShowingViewCount == 0) Button.Reachable(World, KeyRole.Restart)?.Click();
     }
 
     /// <summary>Slides the settings drawer out (to x = 210) or back (to 0) over 1 s.</summary>

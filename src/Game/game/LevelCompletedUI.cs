@@ -431,6 +431,8 @@ public class LevelCompletedUI : Component
         var cont = PanelParts.TextButton(body.Transform, new Vector2(0, -318), 5, "sprite/ui/button_green", new Vector2(340, 112), 42);
         var get = PanelParts.VideoButton(body.Transform, new Vector2(0, -318), 7, new Vector2(340, 112));
         var giveUp = PanelParts.GiveUpButton(body.Transform, new Vector2(0, -420), 8, new Vector2(240, 80));
+        cont.keyRole = KeyRole.Main;
+        get.keyRole = KeyRole.Main;
         cont.SceneObject.SetActive(false);
         get.SceneObject.SetActive(false);
         giveUp.SceneObject.SetActive(false);

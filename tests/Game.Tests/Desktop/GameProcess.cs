@@ -23,9 +23,14 @@ static class GameProcess
     }
 
     /// <summary>Starts the built game with its output collected, for a test that drives it while it runs.</summary>
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(messageBox: false, args);
+
+    /// <summary>As <see cref="Start(string[])"/>; with <paramref name="messageBox"/> a start-up failure shows its message box as for a player.</summary>
+    public static Process Start(bool messageBox, params string[] args)
     {
-        var process = Process.Start(StartInfo(args))!;
+        var start = StartInfo(args);
+        if (messageBox) start.Environment.Remove(Linchpin.Desktop.FailureBox.Off);
+        var process = Process.Start(start)!;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
@@ -46,6 +51,8 @@ static class GameProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         // No sound card in CI: OpenAL's null device keeps the audio path running.
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        // A start-up failure would wait in a message box for a click nobody makes.
+        start.Environment[Linchpin.Desktop.FailureBox.Off] = "1";
         return start;
     }
 
