@@ -150,6 +150,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             ResourcesRoot = _resourcesRoot,
             Dev = _options.Dev,
             Autoplay = _options.Autoplay,
+            LevelsFolder = DesignerLevels(),
+            ReplayLevel = _options.Level - 1,
             Prefs = _prefs,
         });
         if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
@@ -159,6 +161,18 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _lastMouse = Mouse.GetState();
         _buttons = ButtonEventWatch.TryInstall();
         if (_options.Autoplay) _autoplay = new AutoplayDriver(_world, _boot, _platform, _pointer);
+    }
+
+    /// <summary>Under --dev from a checkout, the level files of its source folder, so F5 shows the edit on disk.</summary>
+    string DesignerLevels()
+    {
+        if (!_options.Dev) return null;
+        var folder = Linchpin.Game.Levels.CheckoutLevels.Find(AppContext.BaseDirectory);
+        // Said on the terminal too: which copy of the levels F5 reloads is the first thing a designer needs to know.
+        Console.Error.WriteLine(folder != null
+            ? $"linchpin: --dev: levels read from {folder}"
+            : $"linchpin: --dev: not run from a checkout; levels read from {Path.Combine(_resourcesRoot, "Levels")}");
+        return folder;
     }
 
     protected override void LoadContent()

@@ -26,6 +26,10 @@ public sealed class GameOptions
     public List<LevelDefinition> Levels;
     /// <summary>Play music (the desktop does; headless runs need not).</summary>
     public bool Music = true;
+    /// <summary>Read the level files from here instead of the Resources' Levels folder (--dev from a checkout: the source folder).</summary>
+    public string LevelsFolder;
+    /// <summary>Replay this level (0-based) at once instead of the player's level, storing nothing (--dev --level N).</summary>
+    public int ReplayLevel = -1;
 }
 
 /// <summary>Builds the main scene in a world and starts the game.</summary>
@@ -68,7 +72,7 @@ public sealed class GameBoot
         ConfigManager.LanguageProvider = () => PlayerData.Instance.CurrentLanguage;
 
         var levels = options.Levels;
-        var levelsFolder = Path.Combine(resources, "Levels");
+        var levelsFolder = options.LevelsFolder ?? Path.Combine(resources, "Levels");
         if (levels == null)
         {
             // Only the index now: each level's file is read when it is first played.
@@ -146,6 +150,7 @@ public sealed class GameBoot
         foreach (var level in levels) gm.LevelList.Add(level.IsBuilt ? level.Template : null);
         gm.LevelsFolder = levelsFolder;
         gm.DevShortcuts = options.Dev;
+        gm.ReplayAtStart = options.ReplayLevel;
         gm.Trans_lvParent = levelParent.Transform;
         gm.Obj_backgroundColor = background;
         gm.Obj_keyEffect = keyEffect;

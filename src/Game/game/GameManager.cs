@@ -127,7 +127,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         Data().LoadData();
         ShopUI.Instance?.Prepare();
         SceneObject.KeepAcrossLoads = true;
-        StartLv(false);
+        if (ReplayAtStart < 0 || !StartReplay(ReplayAtStart)) StartLv(false);
         awardScenes.Clear();
         awardScenes.Add(AwardAdType.luckyGift);
         awardScenes.Add(AwardAdType.freeSkin);
@@ -205,6 +205,7 @@ public partial class GameManager : MonoSingleton<GameManager>
                 data.SetLevelScene(scene);
             }
         } while (!CreateLevel(scene)); // a level whose file turns out broken is left out, and the choice made again
+        _levelStartedAt = World.Time.GameTime;
 
         if (LevelText != null) LevelText.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (l + 1);
         playerController = World.FindObjectOfType<PlayerController>();
@@ -361,7 +362,12 @@ public partial class GameManager : MonoSingleton<GameManager>
         if (hero == null) return;
         if (hero.Completed && !hero.failed)
         {
-            if (tempCor == null) tempCor = StartCoroutine(waitShowPanel());
+            if (tempCor == null && Replaying) tempCor = StartCoroutine(WaitEndReplay(true));
+            if (tempCor == null)
+            {
+                StoreWinTime();
+                tempCor = StartCoroutine(waitShowPanel());
+            }
             if (allowSFX && World.Prefs.GetInt("sfxindex") == 0)
             {
                 audioSource.PlayOneShot(Level_Completed);
@@ -370,7 +376,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         }
         if (hero.failed)
         {
-            if (tempCor == null) tempCor = StartCoroutine(waitForLvlFailed());
+            if (tempCor == null) tempCor = StartCoroutine(Replaying ? WaitEndReplay(false) : waitForLvlFailed());
             if (allowSFX && World.Prefs.GetInt("sfxindex") == 0)
             {
                 audioSource.PlayOneShot(Level_Failed);
@@ -454,12 +460,22 @@ public partial class GameManager : MonoSingleton<GameManager>
     public void Btn_OnClickRestart()
     {
         if (stopCheck) return;
+        if (Replaying)
+        {
+            StartReplay(ReplayIndex);
+            return;
+        }
         Restart(false);
         ReportLevelStart();
     }
 
     public void restartLevel(bool isFromShop = false)
     {
+        if (Replaying)
+        {
+            StartReplay(ReplayIndex);
+            return;
+        }
         Restart(isFromShop);
         if (isFromShop) return;
         GameADManager.instance.ShowInterstitialVideoAd(InterstitialVideoAdType.restarGame);
@@ -469,6 +485,12 @@ public partial class GameManager : MonoSingleton<GameManager>
 
     void Restart(bool isFromShop)
     {
+        // A replay starts again as a replay: the player's level is not touched.
+        if (Replaying)
+        {
+            StartReplay(ReplayIndex);
+            return;
+        }
         TearDownLevel();
         LvlFailedMenu?.SetActive(false);
         tempCor = null;
@@ -502,7 +524,7 @@ public partial class GameManager : MonoSingleton<GameManager>
 
     public void skipLevel()
     {
-        if (stopCheck) return;
+        if (stopCheck || Replaying) return;
         needPlayDefaultVideo = false;
         InlandSdkTools.instance.CustomEvent(string.Format("key_btnOnClick_{0}", AwardAdType.skip));
         SetSkipInteractable(false);
