@@ -3,6 +3,7 @@ using Linchpin.Desktop.Platform;
 using Linchpin.Engine;
 using Linchpin.Engine.Services;
 using Linchpin.Game.Boot;
+using Linchpin.Game.Framework;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -129,6 +130,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             Device = _device,
             Audio = _audio,
         };
+        // What is built from here on (the platform's screens, the veil) belongs to this world.
+        _world.MakeCurrent();
         SyncScreenSize();
         // The platform stand-in must be in place before the game manager starts asking it for ads and settings.
         var platform = DesktopPlatform.Create(_world, _dataFolder, _resourcesRoot, _options.Dev);
@@ -153,6 +156,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             LevelsFolder = DesignerLevels(),
             ReplayLevel = _options.Level - 1,
             Prefs = _prefs,
+            Language = _options.Lang switch { "en" => EAppLanguage.English, "zh" => EAppLanguage.Chinese, _ => null },
         });
         if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
         _boot.Manager.LevelStarted += _ => _decodeAhead = true;

@@ -13,7 +13,7 @@ namespace Linchpin.Desktop;
 public sealed class PauseVeil
 {
     const int VeilOrder = 11000;
-    const uint TitleText = 100, HintText = 101;
+    const uint TitleText = TextIds.Paused, HintText = TextIds.PausedHint;
     static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 0.72f);
     static readonly Color Light = new(1f, 1f, 1f, 1f);
 

@@ -139,7 +139,7 @@ public class GachaUI : Component
         }
         btn_Ad.interactable = true;
         showedGachaAD = true;
-        HintUI.Instance?.ShowHint(LevelCompletedUI.NotReadyHint);
+        HintUI.Instance?.ShowHint(UiLanguage.Text(TextIds.VideoNotReady));
     }
 
     public void Gacha_Init() => Ads.PlayAwardVideo(AwardAdType.gacha.ToString());

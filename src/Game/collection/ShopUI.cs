@@ -58,7 +58,7 @@ public class ShopUI : Component
         }
     }
 
-    static string Text(uint id) => CommonFunction.GetConstString(id, EAppLanguage.Chinese);
+    static string Text(uint id) => UiLanguage.Text(id);
 
     public override void Awake()
     {
@@ -220,7 +220,7 @@ public class ShopUI : Component
             }
         }
         btn_unlock?.SceneObject.SetActive(toggle_childList.Count > 0 && toggle_childList[0].isOn);
-        if (txt_tips != null) txt_tips.text = curType == (uint)ShopType.Skin ? "选中使用金币购买" : "宝箱获得";
+        if (txt_tips != null) txt_tips.text = UiLanguage.Text(curType == (uint)ShopType.Skin ? TextIds.ShopCoinTip : TextIds.ShopBoxTip);
     }
 
     /// <summary>The page view settled on page <paramref name="idx"/>: its dot lights.</summary>
@@ -317,6 +317,7 @@ public class ShopUI : Component
     public override void OnEnable()
     {
         Init();
+        ShowLanguageTexts();
         var canShow = CanShowCoinVideo();
         btn_get?.SceneObject.SetActive(canShow);
         if (canShow) InlandSdkTools.instance.CustomEvent(string.Format("key_btnShow_{0}", AwardAdType.shopGetCoin));
@@ -325,6 +326,13 @@ public class ShopUI : Component
         if (btn_get != null) btn_get.interactable = true;
         ShowCoinVideoState();
         ShowSkinsInUse();
+    }
+
+    /// <summary>The shop's own texts in the interface's language, which may have changed since its pages were built.</summary>
+    void ShowLanguageTexts()
+    {
+        if (txt_tips != null) txt_tips.text = UiLanguage.Text(curType == (uint)ShopType.Skin ? TextIds.ShopCoinTip : TextIds.ShopBoxTip);
+        if (curChildItem != null) ShowStatus(curChildItem);
     }
 
     public override void OnDisable()
@@ -344,7 +352,7 @@ public class ShopUI : Component
             return;
         }
         if (btn_get != null) btn_get.interactable = true;
-        HintUI.Instance.ShowHint("广告还没准备好");
+        HintUI.Instance.ShowHint(UiLanguage.Text(TextIds.VideoNotReady));
     }
 
     public void ShopGetCoin_Init() => GameADManager.instance.PlayAwardVideo(AwardAdType.shopGetCoin.ToString());

@@ -135,6 +135,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         ResourceUI.Instance.ChangKeyRootState(true);
         if (Obj_top != null) ChangeTopPosition(Obj_top);
         if (btn_skip != null) ChangeTopPosition(btn_skip);
+        UiLanguage.Changed += ShowLevelTitle;
         InlandSdkTools.instance.CustomEvent("key_gameAwake");
         GameADManager.instance.eventAwardVideoCallBack += SkipAwardVideoCallBack;
         if (Btn_Rate != null)
@@ -164,9 +165,16 @@ public partial class GameManager : MonoSingleton<GameManager>
         return data;
     }
 
+    /// <summary>The level's title again, in the language just chosen.</summary>
+    void ShowLevelTitle()
+    {
+        if (LevelText != null) LevelText.text = UiLanguage.Text(TextIds.LevelTitle) + (PlayerData.Instance.GetCurLevel() + 1);
+    }
+
     public override void OnDestroy()
     {
         base.OnDestroy();
+        UiLanguage.Changed -= ShowLevelTitle;
         var level = LevelState.Of(World);
         if (level.SoundPlayer?.Target == this)
         {
@@ -207,7 +215,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         } while (!CreateLevel(scene)); // a level whose file turns out broken is left out, and the choice made again
         _levelStartedAt = World.Time.GameTime;
 
-        if (LevelText != null) LevelText.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (l + 1);
+        if (LevelText != null) LevelText.text = UiLanguage.Text(TextIds.LevelTitle) + (l + 1);
         playerController = World.FindObjectOfType<PlayerController>();
 
         var showSkip = World.Prefs.GetInt("levelFail") != 0;
@@ -439,7 +447,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         var data = PlayerData.Instance;
         World.Prefs.SetInt("levelFail", data.GetCurLevel() + 1);
         yield return WaitForSeconds.Of(1.5f);
-        if (LevelFail != null) LevelFail.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (data.GetCurLevel() + 1);
+        if (LevelFail != null) LevelFail.text = UiLanguage.Text(TextIds.LevelTitle) + (data.GetCurLevel() + 1);
         LvlFailedMenu?.SetActive(true);
         var index = data.GetCurLevel();
         if (index < LevelList.Count) InlandSdkTools.instance.LevelFail(index + 1, false);
