@@ -63,7 +63,7 @@ public class ShopUI : Component
     static string Text(uint id) => UiLanguage.Text(id);
 
     /// <summary>How a skin not sold for coins is won, shown in its place of the price.</summary>
-    public const string FromBoxesText = "宝箱获得";
+    public static string FromBoxesText => UiLanguage.Text(TextIds.ShopBoxTip);
 
     // The cell whose skin the running unlock video is for.
     ShopChildItem _videoCell;
@@ -348,7 +348,7 @@ public class ShopUI : Component
             return;
         }
         if (btn_video != null) btn_video.interactable = true;
-        HintUI.Instance.ShowHint("广告还没准备好");
+        HintUI.Instance.ShowHint(UiLanguage.Text(TextIds.VideoNotReady));
     }
 
     void ShopSkinAwardVideoCallBack(string state)

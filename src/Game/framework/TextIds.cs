@@ -26,6 +26,7 @@ public static class TextIds
     public const uint LuckyPack = 112;
     public const uint SurpriseSkin = 113;
     public const uint SaveFailed = 114;
+    public const uint VideoFailed = 115;
     public const uint Sound = 10;
     public const uint AdRewardIn = 120;
     public const uint AdRewardReady = 121;
