@@ -13,7 +13,7 @@ public class DesktopWindowTests
         using var game = GameProcess.Start("--data-dir", data, "--frames", "100000");
         try
         {
-            var window = Xdotool.WindowOf(game.Id);
+            var window = Xdotool.Shared.WindowOf(game.Id);
             var words = Xprop(window, "-notype 32c _NET_WM_ICON").Split('=', 2)[1].Split(',', StringSplitOptions.TrimEntries);
             var values = words.Select(w => uint.Parse(w)).ToArray();
             Assert.Equal((128u, 128u), (values[0], values[1]));
@@ -35,7 +35,7 @@ public class DesktopWindowTests
     [ClicksFact]
     public void TheWindowFitsTheScreenKeepsItsMinimumAndReopensWhereItWasLeft()
     {
-        Xdotool.Run("getdisplaygeometry", out var geometry);
+        Xdotool.Shared.Run("getdisplaygeometry", out var geometry);
         var screen = geometry.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
         var fitted = Linchpin.Desktop.WindowPlacement.Fitted(new Linchpin.Desktop.ScreenBox(0, 0, screen[0], screen[1]));
         var data = Path.Combine(GameProcess.TempFolder(), "data");
@@ -44,9 +44,9 @@ public class DesktopWindowTests
         {
             try
             {
-                var window = Xdotool.WindowOf(game.Id);
+                var window = Xdotool.Shared.WindowOf(game.Id);
                 WaitFor(() => Geometry(window) == (fitted.Width, fitted.Height), () => $"the fitted {fitted}, not {Geometry(window)}");
-                Xdotool.Run($"windowsize {window} 120 80", out _);
+                Xdotool.Shared.Run($"windowsize {window} 120 80", out _);
                 WaitFor(() => Geometry(window) == (270, 480), () => $"the minimum 270x480, not {Geometry(window)}");
             }
             finally
@@ -61,9 +61,9 @@ public class DesktopWindowTests
         {
             try
             {
-                var window = Xdotool.WindowOf(again.Id);
+                var window = Xdotool.Shared.WindowOf(again.Id);
                 WaitFor(() => Geometry(window) == (400, 700), () => $"the stored 400x700, not {Geometry(window)}");
-                Xdotool.Run($"getwindowgeometry {window}", out var where);
+                Xdotool.Shared.Run($"getwindowgeometry {window}", out var where);
                 Assert.Contains("Position: 30,40", where);
             }
             finally
@@ -77,12 +77,13 @@ public class DesktopWindowTests
     /// The keys in the real window: Escape in the shop closes the shop (the exit dialog comes only at
     /// the next Escape, on the bare level); P pauses and a click goes on; the window losing focus pauses.
     /// </summary>
-    [Collection(nameof(MouseOnTheDisplay))]
     public class Keys
     {
-        [ClicksFact]
+        [OwnDisplayClicksFact]
         public void EscapeClosesTheShopFirstAndFocusLossPauses()
         {
+            using var display = PrivateDisplay.Start();
+            var mouse = new Xdotool(display.Name);
             var data = Path.Combine(GameProcess.TempFolder(), "data");
             Directory.CreateDirectory(data);
             using (var prefs = new Linchpin.Engine.Services.SqlitePreferences(data))
@@ -90,38 +91,38 @@ public class DesktopWindowTests
             var log = Path.Combine(data, "log.txt");
             int Count(string text) => File.Exists(log) ? File.ReadAllText(log).Split(text).Length - 1 : 0;
 
-            using var game = GameProcess.Start("--data-dir", data, "--frames", "100000");
+            using var game = GameProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = display.Name }, "--data-dir", data, "--frames", "100000");
             try
             {
-                var window = Xdotool.WindowOf(game.Id);
+                var window = mouse.WindowOf(game.Id);
                 WaitFor(() => Count("打点信息：key_gameAwake") > 0, () => "the game to start");
-                Xdotool.MoveAside(window, 0, 0);
+                mouse.MoveAside(window, 0, 0);
                 WaitFor(() =>
                 {
-                    Xdotool.Click(window, 67, 788);
+                    mouse.Click(window, 67, 788);
                     Thread.Sleep(1500);
                     return Count("打点信息：openShop") > 0;
                 }, () => "the shop to open");
                 Thread.Sleep(1000);
 
-                Xdotool.Run($"key --window {window} Escape", out _);
+                mouse.Run($"key --window {window} Escape", out _);
                 Thread.Sleep(1500);
                 Assert.Equal(0, Count("desktop SDK shows ExitConfirm"));
-                Xdotool.Run($"key --window {window} Escape", out _);
+                mouse.Run($"key --window {window} Escape", out _);
                 WaitFor(() => Count("desktop SDK shows ExitConfirm") == 1, () => "the exit dialog on the bare level");
-                Xdotool.Run($"key --window {window} Escape", out _);
+                mouse.Run($"key --window {window} Escape", out _);
 
-                Xdotool.Run($"key --window {window} p", out _);
+                mouse.Run($"key --window {window} p", out _);
                 WaitFor(() => Count("game paused: P pressed") == 1, () => "P to pause");
-                Xdotool.Click(window, 270, 480);
+                mouse.Click(window, 270, 480);
                 WaitFor(() => Count("game resumed") == 1, () => "a click to go on");
 
                 // Focus to the window, then away to the desktop behind it.
-                Xdotool.Run($"windowfocus --sync {window}", out _);
+                mouse.Run($"windowfocus --sync {window}", out _);
                 Thread.Sleep(300);
-                Xdotool.Run("getactivewindow", out _);
-                var root = RootWindow();
-                Xdotool.Run($"windowfocus {root}", out _);
+                mouse.Run("getactivewindow", out _);
+                var root = RootWindow(display.Name);
+                mouse.Run($"windowfocus {root}", out _);
                 WaitFor(() => Count("game paused: the window lost focus") == 1, () => "focus loss to pause");
             }
             finally
@@ -130,9 +131,10 @@ public class DesktopWindowTests
             }
         }
 
-        static string RootWindow()
+        static string RootWindow(string display)
         {
             var start = new ProcessStartInfo("xwininfo", "-root") { RedirectStandardOutput = true, UseShellExecute = false };
+            start.Environment["DISPLAY"] = display;
             using var p = Process.Start(start)!;
             var info = p.StandardOutput.ReadToEnd();
             p.WaitForExit();
@@ -157,7 +159,7 @@ public class DesktopWindowTests
                 // The game waits in the box for the player.
                 Thread.Sleep(500);
                 Assert.False(game.HasExited, "the game ended without waiting in its message box");
-                Xdotool.Run($"key --window {box} Return", out _);
+                Xdotool.Shared.Run($"key --window {box} Return", out _);
                 Assert.True(game.WaitForExit(30_000), "the game did not end once the box was closed");
                 Assert.Equal(3, game.ExitCode);
             }
@@ -180,7 +182,7 @@ public class DesktopWindowTests
 
     static (int, int) Geometry(string window)
     {
-        Xdotool.Run($"getwindowgeometry {window}", out var output);
+        Xdotool.Shared.Run($"getwindowgeometry {window}", out var output);
         var line = output.Split('\n').FirstOrDefault(l => l.Contains("Geometry:"));
         if (line == null) return (0, 0);
         var size = line.Split(':')[1].Trim().Split('x');

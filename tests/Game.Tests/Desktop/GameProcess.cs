@@ -7,9 +7,12 @@ static class GameProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with these environment variables set for the game.</summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var start = StartInfo(args);
+        var start = StartInfo(args, environment);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -23,20 +26,28 @@ static class GameProcess
     }
 
     /// <summary>Starts the built game with its output collected, for a test that drives it while it runs.</summary>
-    public static Process Start(params string[] args) => Start(messageBox: false, args);
+    public static Process Start(params string[] args) => Start((IReadOnlyDictionary<string, string>?)null, args);
 
     /// <summary>As <see cref="Start(string[])"/>; with <paramref name="messageBox"/> a start-up failure shows its message box as for a player.</summary>
     public static Process Start(bool messageBox, params string[] args)
     {
-        var start = StartInfo(args);
+        var start = StartInfo(args, null);
         if (messageBox) start.Environment.Remove(Linchpin.Desktop.FailureBox.Off);
+        return Started(start);
+    }
+
+    /// <summary>As <see cref="Start(string[])"/>, with these environment variables set for the game.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string>? environment, params string[] args) => Started(StartInfo(args, environment));
+
+    static Process Started(ProcessStartInfo start)
+    {
         var process = Process.Start(start)!;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
     }
 
-    static ProcessStartInfo StartInfo(string[] args)
+    static ProcessStartInfo StartInfo(string[] args, IReadOnlyDictionary<string, string> environment)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Linchpin.dll");
         Assert.True(File.Exists(dll), $"the game is not built beside the tests: {dll}");
@@ -53,6 +64,8 @@ static class GameProcess
         start.Environment["ALSOFT_DRIVERS"] = "null";
         // A start-up failure would wait in a message box for a click nobody makes.
         start.Environment[Linchpin.Desktop.FailureBox.Off] = "1";
+        if (environment != null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
         return start;
     }
 
