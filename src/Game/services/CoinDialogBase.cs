@@ -36,14 +36,18 @@ public abstract class CoinDialogBase : Component
         if (txt_coin != null) txt_coin.text = string.Format("+{0}", getCoin);
     }
 
-    bool _coinsHidden;
+    bool _coinsHidden, _keysHidden;
 
     public override void OnEnable()
     {
-        // The counter layer draws over every panel: a balance shown by the panel under this one waits.
-        var coins = ResourceUI.HasInstance ? ResourceUI.Instance.txt_coin?.SceneObject : null;
+        // The counter layer draws over every panel, undimmed: the balance shown by the panel under
+        // this one and the key slots wait until it closes.
+        var counter = ResourceUI.HasInstance ? ResourceUI.Instance : null;
+        var coins = counter?.txt_coin?.SceneObject;
         _coinsHidden = coins != null && coins.ActiveSelf;
         if (_coinsHidden) coins.SetActive(false);
+        _keysHidden = counter?.Obj_keyRoot != null && counter.Obj_keyRoot.ActiveSelf;
+        if (_keysHidden) counter.ChangKeyRootState(false);
         // Hidden on every opening, so the delay holds even when a close tween was cut short.
         btn_giveUp?.SceneObject.SetActive(false);
         UIManager.Instance.ShowGameUI(this);
@@ -68,7 +72,8 @@ public abstract class CoinDialogBase : Component
     {
         UIManager.Instance.CloseUI(this);
         if (_coinsHidden && ResourceUI.HasInstance) ResourceUI.Instance.RestoreCoins();
-        _coinsHidden = false;
+        if (_keysHidden && ResourceUI.HasInstance) ResourceUI.Instance.ChangKeyRootState(true);
+        _coinsHidden = _keysHidden = false;
         if (_giveUp != null) StopCoroutine(_giveUp);
         _giveUp = null;
         if (root != null) PanelParts.PopOut(root, () => btn_giveUp?.SceneObject.SetActive(false));

@@ -132,6 +132,26 @@ public class PanelLayeringTests
         Assert.False(Shown(boot.ResourceUI.txt_coin) && Overlap(RectOf(boot.ResourceUI.txt_coin), body), "the skin shop's balance lies over the coin offer");
     }
 
+    /// <summary>The key slots of the counter layer are not drawn, undimmed, over the coin offer or the rating dialog.</summary>
+    [Theory]
+    [InlineData("coin offer")]
+    [InlineData("rating")]
+    public void TheKeySlotsWaitWhileACoinDialogIsUp(string dialog)
+    {
+        var boot = AfterWin.Start(2, AdsOn());
+        var w = boot.World;
+        w.StepFixedFrames(5);
+        var keys = boot.ResourceUI.Obj_keyRoot;
+        Assert.True(keys.ActiveInHierarchy);
+        var panel = dialog == "rating" ? boot.Manager.Obj_RateUI : boot.Manager.Obj_hintMessage;
+        panel.SetActive(true);
+        Seconds(w, 1f);
+        Assert.False(keys.ActiveInHierarchy, $"the key slots show over the {dialog}");
+        Seconds(w, 3f);
+        Tap(w, panel.GetComponent<CoinDialogBase>().btn_giveUp);
+        Assert.True(keys.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(540, 960, 0, 0)]
     [InlineData(1280, 720, 0, 0)]
