@@ -36,7 +36,7 @@ public sealed class CommandLine
     public int Level { get; private set; }
     /// <summary>True for --edit; <see cref="EditFile"/> is its file, or null for a new level.</summary>
     public bool Edit { get; private set; }
-    public string EditFile { get; private set; }
+    public string? EditFile { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool Verbose { get; private set; }
