@@ -3,6 +3,7 @@ using Linchpin.Desktop.Platform;
 using Linchpin.Engine;
 using Linchpin.Engine.Services;
 using Linchpin.Game.Boot;
+using Linchpin.Game.Data;
 using Linchpin.Game.Framework;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -69,6 +70,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     // starts at once: the game plays exactly as at pace, only as fast as the machine draws (tests).
     readonly bool _unpaced = Environment.GetEnvironmentVariable(UnpacedVariable) == "1";
     readonly FramePacer _pacer;
+    readonly FocusPause _focus = new();
     // A frame draws only when the picture would differ from the last one drawn.
     readonly DrawGate _drawGate = new();
     bool _firstUpdate = true;
@@ -105,6 +107,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         // The game paces its own frames (FramePacer): the library's fixed step spins on the clock
         // for the last milliseconds of every frame, and would sleep while the window is not focused.
         IsFixedTimeStep = false;
+        Activated += (_, _) => _focus.Changed(true, _boot == null ? null : PlayerData.Instance);
+        Deactivated += (_, _) => _focus.Changed(false, _boot == null ? null : PlayerData.Instance);
         InactiveSleepTime = TimeSpan.Zero;
         _pacer = new FramePacer(_unpaced);
         IsMouseVisible = true;

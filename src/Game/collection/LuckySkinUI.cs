@@ -219,13 +219,26 @@ public class LuckySkinUI : Component
         btn_giveUp?.SceneObject.SetActive(false);
         Obj_boxRoot?.SetActive(false);
         Obj_effect?.SetActive(true);
-        var r = World.Random.Range(0, 100);
-        // The skin half gives coins when no box skin is left to win, as the gacha does.
-        if (r < 50 || !RandomSkin()) RandomCoin();
+        DrawGiftPrize();
         yield return WaitForSeconds.Of(3f);
         Obj_effect?.SetActive(false);
         tempCor = null;
         GrantPrize();
+    }
+
+    /// <summary>
+    /// The lucky gift's prize, shown at once: even odds of a box skin still to win or a coin prize of
+    /// the box table. The skin half gives coins when no box skin is left to win, as the gacha does.
+    /// </summary>
+    public void DrawGiftPrize()
+    {
+        tempShopData = null;
+        tempBoxData = null;
+        Obj_modelRoot?.SetActive(false);
+        Obj_pinRoot?.SetActive(false);
+        Obj_coinRoot?.SetActive(false);
+        var r = World.Random.Range(0, 100);
+        if (r < 50 || !RandomSkin()) RandomCoin();
     }
 
     /// <summary>Saves the prize, closes the panel and shows the prize on the reward popup.</summary>

@@ -458,7 +458,11 @@ public class ShopUI : Component
     {
         if (btn_get == null) return;
         var wait = GameADManager.instance?.AwardADWaitTime ?? 0;
-        if (txt_adGetCoin != null) txt_adGetCoin.text = "+" + PlayerData.Instance.GetCurCoinAdNum();
+        if (txt_adGetCoin != null)
+        {
+            txt_adGetCoin.text = "+" + PlayerData.Instance.GetCurCoinAdNum();
+            txt_adGetCoin.SceneObject.SetActive(wait <= 0);
+        }
         if (txt_adCountDown != null)
         {
             txt_adCountDown.SceneObject.SetActive(wait > 0);

@@ -71,8 +71,10 @@ public class SkinShopChildItem : Component
         var player = PlayerData.Instance;
         if (player.GetPlayerCoin() < data.Price)
         {
-            HintUI.Instance.ShowHint(UiLanguage.Text(TextIds.NotEnoughCoins));
-            GameRoute.Current.Obj_hintMessage?.SetActive(true);
+            // The coin offer says it itself, inside its panel; a hint would lie over the offer.
+            var offer = GameRoute.Current.Obj_hintMessage;
+            if (offer != null) offer.SetActive(true);
+            else HintUI.Instance.ShowHint(UiLanguage.Text(TextIds.NotEnoughCoins));
             return;
         }
         // The coins and the skin are on disk together or not at all.

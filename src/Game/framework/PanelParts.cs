@@ -13,6 +13,9 @@ namespace Linchpin.Game.Framework;
 public static class PanelParts
 {
     public static readonly Color Dim = new(0.08f, 0.08f, 0.14f, 0.62f);
+
+    /// <summary>The dim of <see cref="Dim"/> in a dark shade of <paramref name="tint"/> (the level's colour), as see-through.</summary>
+    public static Color DimIn(Color tint) => new(tint.r * 0.25f + Dim.r * 0.5f, tint.g * 0.25f + Dim.g * 0.5f, tint.b * 0.25f + Dim.b * 0.5f, Dim.a);
     public static readonly Color CellTint = Color.FromHex("#fff4d6");
     public static readonly Color Gold = Color.FromHex("#ffc928");
 

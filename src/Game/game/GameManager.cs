@@ -20,6 +20,8 @@ public partial class GameManager : MonoSingleton<GameManager>
     public List<SceneObject> LevelList = new();
     public SceneObject LvlCompletedMenu;
     public SceneObject LvlFailedMenu;
+    /// <summary>The failed panel's picture of who was hurt: the hero in its skin, or the friend.</summary>
+    public Image LvlFailedFace;
     public Text LevelText;
     public Text LevelFail;
     public BackgroundColor Obj_backgroundColor;
@@ -237,7 +239,8 @@ public partial class GameManager : MonoSingleton<GameManager>
             if (key != null) World.DestroyImmediate(key);
         }
 
-        Obj_backgroundColor?.RandomColor();
+        // A level rebuilt for the shop (to show the skins) is the same level: it keeps its colour.
+        if (!isFromShop) Obj_backgroundColor?.RandomColor();
 
         if (needPlayDefaultVideo && !isFromShop)
         {
@@ -450,9 +453,22 @@ public partial class GameManager : MonoSingleton<GameManager>
         World.Prefs.SetInt("levelFail", data.GetCurLevel() + 1);
         yield return WaitForSeconds.Of(1.5f);
         if (LevelFail != null) LevelFail.text = UiLanguage.Text(TextIds.LevelTitle) + (data.GetCurLevel() + 1);
+        ShowWhoWasHurt();
         LvlFailedMenu?.SetActive(true);
         var index = data.GetCurLevel();
         if (index < LevelList.Count) InlandSdkTools.instance.LevelFail(index + 1, false);
+    }
+
+    // The hero is hurt unless the friend was (a friend who dies loses the level too); the panel shows
+    // the one hurt as they look now, in the skin worn.
+    void ShowWhoWasHurt()
+    {
+        if (LvlFailedFace == null) return;
+        var friend = World.FindObjectOfType<TargetController>();
+        var hurt = friend != null && friend.Dead ? friend.SceneObject : World.FindWithTag("Player");
+        var look = hurt != null && hurt.Transform.ChildCount > 0 ? hurt.Transform.GetChild(0).SceneObject.GetComponent<Animator>() : null;
+        var dying = look?.states.Find(s => s.name == "Dying");
+        if (dying != null && dying.frames.Count > 0) LvlFailedFace.sprite = dying.frames[0];
     }
 
     public void NextLevel()

@@ -292,7 +292,8 @@ public class LevelCompletedUI : Component
         var gm = GameManager.Instance;
         gm.Obj_RewardUI?.SetActive(true);
         tempDelyClose = null;
-        Leave(() => PlayerData.Instance.SetBoxItemId(""));
+        // One panel at a time: what comes next (an offer, or the next level) waits for the popup.
+        Leave(() => PlayerData.Instance.SetBoxItemId(""), afterPopup: true);
     }
 
     public void Btn_giveUp()
@@ -313,7 +314,7 @@ public class LevelCompletedUI : Component
     /// can only replay the level with nothing of it paid, never pay it twice), then the panel hidden
     /// and on.
     /// </summary>
-    void Leave(Action writes)
+    void Leave(Action writes, bool afterPopup = false)
     {
         if (!SceneObject.ActiveSelf) return;
         var data = PlayerData.Instance;
@@ -325,12 +326,18 @@ public class LevelCompletedUI : Component
         });
         SceneObject.SetActive(false);
         var gm = GameManager.Instance;
-        if (gm.gachaShowed)
+        void Route()
         {
-            gm.gachaShowed = false;
-            gm.NextLevel();
+            if (gm.gachaShowed)
+            {
+                gm.gachaShowed = false;
+                gm.NextLevel();
+            }
+            else gm.ShowPanel();
         }
-        else gm.ShowPanel();
+        var popup = RewardUI.Instance;
+        if (afterPopup && popup != null && popup.SceneObject.ActiveSelf) popup.act_afterConfim = Route;
+        else Route();
     }
 
     void AdvanceProgress()
