@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld
         _aether.Gravity = new AVec(Gravity.X, Gravity.Y);
         _aether.Step(dt);
         AfterStep();
+        StepLiquids();
         CollectContacts();
         Deliver();
     }

@@ -6,7 +6,7 @@ namespace Linchpin.Game.Actors;
 
 /// <summary>
 /// The friend to rescue: watches left and right for the hero and calls it over once, shows its
-/// falling pose, and dies on bombs, rocks, live beasts and spiders (which loses the level).
+/// falling pose, and dies on bombs, rocks, lava, live beasts and spiders (which loses the level).
 /// </summary>
 public class TargetController : Component
 {
@@ -80,6 +80,14 @@ public class TargetController : Component
             Die();
             LevelState.Of(World).Ended = true;
         }
+    }
+
+    /// <summary>Lava took the friend: it dies, and the level is lost.</summary>
+    public void Burn()
+    {
+        LevelState.Of(World).Sound("sizzle");
+        Die();
+        LevelState.Of(World).Ended = true;
     }
 
     void Die()

@@ -104,7 +104,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         base.Awake();
         GameRoute.Use(World, this);
         var level = LevelState.Of(World);
-        level.Ended = false;
+        level.Reset();
         level.SoundPlayer = PlaySound;
         level.KeyPicked = () =>
         {
@@ -475,7 +475,7 @@ public partial class GameManager : MonoSingleton<GameManager>
             playerController.failed = false;
             playerController.Completed = false;
         }
-        stopCheck = false;
+        LevelState.Of(World).Reset();
         if (Trans_lvParent != null && Trans_lvParent.ChildCount > 0) World.DestroyImmediate(Trans_lvParent.GetChild(0).SceneObject);
     }
 
