@@ -22,6 +22,8 @@ public partial class GameManager : MonoSingleton<GameManager>
     public SceneObject LvlFailedMenu;
     public Text LevelText;
     public Text LevelFail;
+    /// <summary>The failed panel's line saying why a rule of the level lost it.</summary>
+    public Text LevelFailReason;
     public BackgroundColor Obj_backgroundColor;
     public AudioClip Level_Completed;
     public AudioClip Level_Failed;
@@ -415,10 +417,18 @@ public partial class GameManager : MonoSingleton<GameManager>
         World.Prefs.SetInt("levelFail", data.GetCurLevel() + 1);
         yield return WaitForSeconds.Of(1.5f);
         if (LevelFail != null) LevelFail.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (data.GetCurLevel() + 1);
+        if (LevelFailReason != null) LevelFailReason.text = FailReason(LevelState.Of(World));
         LvlFailedMenu?.SetActive(true);
         var index = data.GetCurLevel();
         if (index < LevelList.Count) InlandSdkTools.instance.LevelFail(index + 1, false);
     }
+
+    /// <summary>The player's words for why the level was lost, when a rule of the level lost it; else empty.</summary>
+    public static string FailReason(LevelState level) => level.Loss switch
+    {
+        LevelLoss.TooLittleTreasure => $"{CommonFunction.GetConstString(40, EAppLanguage.Chinese)} {level.TreasureCollected}/{level.TreasureNeeded}",
+        _ => "",
+    };
 
     public void NextLevel()
     {
