@@ -417,7 +417,7 @@ public sealed class Prefabs
             rb.linearDamping = 0.6f;
             rb.mass = 0.1f;
             piece.AddComponent<CircleCollider>().radius = TreasureRadius;
-            var look = gem ? (i / 5 % 2 == 0 ? "sprite/gem_blue" : "sprite/gem_red") : "sprite/coin";
+            var look = gem ? (i / 5 % 2 == 0 ? "sprite/gem_blue" : "sprite/gem_red") : "sprite/treasure_coin";
             var sr = Sprite(piece, look + "0", new Vector2(0.46f, 0.46f), OrderProp + 3);
             sr.mirrorWithFacing = false;
             // Each piece glints in its own turn, so the pile sparkles rather than blinks.

@@ -1,0 +1,71 @@
+#!/usr/bin/env python3
+"""The water, lava and treasure levels, written with levelkit. Run to (re)write their files:
+
+    python3 tools/LevelDesign/liquids.py          # all of them
+    python3 tools/LevelDesign/liquids.py 1 3      # only these
+
+Each teaches one idea; index.json places them in the list where they fit the ramp. The level
+files are what the game loads; this script is how they were laid out.
+"""
+import sys
+from levelkit import Level
+
+LEVELS = {}
+
+
+def level(n):
+    def reg(f):
+        LEVELS[n] = f
+        return f
+    return reg
+
+
+class LiquidLevel(Level):
+    def file_name(self):
+        return "liquid%02d.json" % self.number
+
+    def region(self, kind, x0, x1, y0, y1):
+        """Water, Lava or Treasure filling the box between the corners."""
+        return self.add(kind, (x0 + x1) / 2, (y0 + y1) / 2, size=[round(x1 - x0, 3), round(y1 - y0, 3)])
+
+    def cup(self, pid, x0, x1, floor, depth, kind="Water", ring="right", fill=None):
+        """A basin on a lying pin: two walls standing on the pin, the liquid (or treasure) inside up to
+        fill (default: most of the depth). Pulling the pin lets it all fall."""
+        self.hpin(pid, x0 - 0.4, x1 + 0.4, floor - 0.3, ring=ring)
+        self.wall(x0 - 0.2, floor - 0.6, floor + depth, w=0.4)
+        self.wall(x1 + 0.2, floor - 0.6, floor + depth, w=0.4)
+        return self.region(kind, x0, x1, floor, floor + (fill if fill else depth * 0.8))
+
+    def pool(self, kind, x0, x1, bottom, top, wall=0.6):
+        """A basin standing on a floor: a floor under it and a wall each side, the liquid inside."""
+        self.floor(x0 - wall, x1 + wall, bottom)
+        self.wall(x0 - wall / 2, bottom, top, w=wall)
+        self.wall(x1 + wall / 2, bottom, top, w=wall)
+        return self.region(kind, x0, x1, bottom, top - 0.1)
+
+
+@level(1)
+def l1():
+    L = LiquidLevel(1, "Splash", "Teaches water: pour the water onto the flame, then open the gate; the gate first walks the hero into the fire.")
+    L.floor(-8, 8, -9)
+    L.hero(-6, -9)
+    L.vpin("gate", -4, -9, -5)
+    L.flame(0.5, -9)
+    L.friend(5.5, -9)
+    L.cup("water", -1.3, 2.3, -3.5, 2.2)
+    L.guide(2.8, -3.8)
+    L.win("water", "gate")
+    L.lose("gate", "water")
+    L.needs("water", "gate")
+    return L
+
+
+def main(argv):
+    numbers = [int(a) for a in argv] or sorted(LEVELS)
+    for n in numbers:
+        LEVELS[n]().write()
+        print("wrote liquid%02d.json" % n)
+
+
+if __name__ == "__main__":
+    main(sys.argv[1:])
