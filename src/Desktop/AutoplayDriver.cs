@@ -37,10 +37,10 @@ public sealed class AutoplayDriver
     void CloseAdWhenAllowed()
     {
         var top = _platform?.Top;
-        if (top == null || !top.IsAd || !top.CountdownDone(_world.Time.RealTime)) return;
+        if (_platform == null || top == null || !top.IsAd || !top.CountdownDone(_world.Time.RealTime)) return;
         var close = _platform.View?.CloseButtonOf(top);
-        if (close == null || !close.SceneObject.ActiveInHierarchy) return;
-        var r = close.GetComponent<RectTransform>().ScreenRect;
+        if (close == null || !close.SceneObject.ActiveInHierarchy || close.GetComponent<RectTransform>() is not { } rt) return;
+        var r = rt.ScreenRect;
         _pointer.Tap(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
     }
 }

@@ -25,8 +25,8 @@ public sealed class ButtonEventWatch
     delegate void AddEventWatch(EventFilter filter, IntPtr userdata);
 
     // Kept alive for as long as the native side may call it.
-    static EventFilter _filter;
-    static ButtonEventWatch _current;
+    static EventFilter? _filter;
+    static ButtonEventWatch? _current;
 
     /// <summary>What the pointer did.</summary>
     public enum Kind { Move, Down, Up }
@@ -37,7 +37,7 @@ public sealed class ButtonEventWatch
     ButtonEventWatch() { }
 
     /// <summary>Installs the hook; null when the windowing library's hook is not available.</summary>
-    public static ButtonEventWatch TryInstall()
+    public static ButtonEventWatch? TryInstall()
     {
         try
         {

@@ -10,20 +10,28 @@ public sealed class CommandLine
         "  --frames N         run N frames, then exit\n" +
         "  --screenshot FILE  with --frames: save the last frame as a PNG\n" +
         "  --autoplay         let the game play itself\n" +
-        "  --dev              level designer's shortcuts: F5 reloads the level from its file,\n" +
+        "  --dev              level designer's shortcuts: F5 reloads the level from its file\n" +
+        "                     (from the checkout's src/Game/Resources/Levels when run from one),\n" +
         "                     rewarded videos pay out at once\n" +
+        "  --level N          with --dev: play level N at once, as a replay (progress untouched)\n" +
+        "  --edit [FILE]      open the level editor on FILE (a new level when it does not exist)\n" +
         "  --seed N           start the game's chance from N (repeatable runs; else the clock)\n" +
         "  --verbose          echo every log line on the terminal (else warnings and errors;\n" +
         "                     log.txt in the data folder always has every line)\n" +
         "  --version          print the game's version\n" +
         "  --help             show this help";
 
-    public string DataDir { get; private set; }
+    public string? DataDir { get; private set; }
     /// <summary>0 means run until the window is closed.</summary>
     public int Frames { get; private set; }
-    public string Screenshot { get; private set; }
+    public string? Screenshot { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Dev { get; private set; }
+    /// <summary>The level (1-based) asked for with --level, or 0.</summary>
+    public int Level { get; private set; }
+    /// <summary>True for --edit; <see cref="EditFile"/> is its file, or null for a new level.</summary>
+    public bool Edit { get; private set; }
+    public string EditFile { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool Verbose { get; private set; }
@@ -34,14 +42,14 @@ public sealed class CommandLine
     public int SeedOr(DateTime now) => Seed ?? unchecked((int)now.Ticks ^ (int)(now.Ticks >> 32));
 
     /// <summary>Reads the arguments; on a mistake returns null and says why in <paramref name="error"/>.</summary>
-    public static CommandLine Parse(IReadOnlyList<string> args, out string error)
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var cl = new CommandLine();
         error = null;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string inline = null;
+            string? inline = null;
             var eq = arg.IndexOf('=');
             if (arg.StartsWith("--") && eq > 2)
             {
@@ -49,7 +57,7 @@ public sealed class CommandLine
                 arg = arg[..eq];
             }
 
-            string Value()
+            string? Value()
             {
                 if (inline != null) return inline;
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--")) return args[++i];
@@ -84,6 +92,19 @@ public sealed class CommandLine
                     }
                     cl.Seed = seedValue;
                     break;
+                case "--level":
+                    var level = Value();
+                    if (!int.TryParse(level, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var levelNumber) || levelNumber < 1)
+                    {
+                        error = $"--level needs a level number of at least 1{(level == null ? "" : $", not '{level}'")}";
+                        return null;
+                    }
+                    cl.Level = levelNumber;
+                    break;
+                case "--edit":
+                    cl.Edit = true;
+                    cl.EditFile = Value();
+                    break;
                 case "--verbose" when inline == null: cl.Verbose = true; break;
                 case "--autoplay" when inline == null: cl.Autoplay = true; break;
                 case "--dev" when inline == null: cl.Dev = true; break;
@@ -93,6 +114,11 @@ public sealed class CommandLine
                     error = $"unknown option '{args[i]}'";
                     return null;
             }
+        }
+        if (cl.Level > 0 && !cl.Dev)
+        {
+            error = "--level only works together with --dev (a designer's option: it plays a level the player has not reached)";
+            return null;
         }
         if (cl.Screenshot != null && cl.Frames == 0)
         {

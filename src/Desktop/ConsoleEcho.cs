@@ -45,7 +45,7 @@ public static class ConsoleEcho
         finally { _held--; }
     }
 
-    static void Echo(LogLevel level, string message)
+    static void Echo(LogLevel level, string? message)
     {
         if (_held > 0 || !Shows(level, message ?? "", _verbose)) return;
         try

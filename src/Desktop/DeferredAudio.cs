@@ -10,10 +10,10 @@ namespace Linchpin.Desktop;
 public sealed class DeferredAudio : IAudioBackend, IDisposable
 {
     readonly Func<IAudioBackend> _open;
-    Thread _opener;
-    volatile IAudioBackend _ready;
-    IAudioBackend _backend;
-    AudioClip _music;
+    Thread? _opener;
+    volatile IAudioBackend? _ready;
+    IAudioBackend? _backend;
+    AudioClip? _music;
     float _musicVolume;
     bool _musicChanged;
     bool _disposed;
@@ -22,7 +22,7 @@ public sealed class DeferredAudio : IAudioBackend, IDisposable
     public DeferredAudio(Func<IAudioBackend> open) => _open = open;
 
     /// <summary>The sound system once it is open (null before).</summary>
-    public IAudioBackend Backend => _backend;
+    public IAudioBackend? Backend => _backend;
 
     /// <summary>Starts opening the sound device; later calls do nothing.</summary>
     public void Open()
@@ -46,9 +46,9 @@ public sealed class DeferredAudio : IAudioBackend, IDisposable
     /// <summary>Once a frame: takes the device when it is open and starts the music asked for meanwhile.</summary>
     public void Update()
     {
-        if (_backend != null || _ready == null) return;
-        _backend = _ready;
-        if (_musicChanged && _music != null) _backend.PlayMusic(_music, _musicVolume);
+        if (_backend != null || _ready is not { } ready) return;
+        _backend = ready;
+        if (_musicChanged && _music != null) ready.PlayMusic(_music, _musicVolume);
         _music = null;
     }
 

@@ -26,7 +26,7 @@ public sealed class DesktopDevice : IDeviceServices
     /// shipped build runs without the ICU culture data (smaller and quicker to start), so the runtime
     /// alone would always answer the invariant culture there.
     /// </summary>
-    public static string LanguageOf(Func<string, string> environment, string runtimeCulture)
+    public static string LanguageOf(Func<string, string?> environment, string runtimeCulture)
     {
         foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
         {
@@ -48,7 +48,7 @@ public sealed class DesktopDevice : IDeviceServices
     }
 
     /// <summary>Moves the camera's shake offset; called once per frame with real seconds.</summary>
-    public void Update(Camera camera, int screenHeight, float realDelta)
+    public void Update(Camera? camera, int screenHeight, float realDelta)
     {
         if (!_shaking || camera == null) return;
         _shakeLeft -= realDelta;

@@ -19,7 +19,7 @@ sealed class FrameStats
     bool _levelStarted;
     int _visitedMax;
 
-    public static FrameStats FromEnvironment() => Environment.GetEnvironmentVariable(Variable) == "1" ? new FrameStats() : null;
+    public static FrameStats? FromEnvironment() => Environment.GetEnvironmentVariable(Variable) == "1" ? new FrameStats() : null;
 
     public void LevelStarted() => _levelStarted = true;
 

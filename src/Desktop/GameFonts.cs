@@ -16,7 +16,7 @@ public static class GameFonts
     };
 
     /// <summary>A font system with the game's font, or with every usable fallback; null (logged) when none loads.</summary>
-    public static FontSystem Load(string resourcesRoot, IEnumerable<string> fallbacks = null)
+    public static FontSystem? Load(string resourcesRoot, IEnumerable<string>? fallbacks = null)
     {
         // A 512-pixel glyph atlas holds every label of a screen; when one fills, the font system opens
         // another. The library's default of 1024 would cost four times the memory for no gain.
@@ -39,7 +39,7 @@ public static class GameFonts
     }
 
     /// <summary>Adds one font to the system; later fonts supply the glyphs that earlier ones lack.</summary>
-    static bool TryAdd(FontSystem system, string path, out string why)
+    static bool TryAdd(FontSystem system, string path, out string? why)
     {
         why = null;
         if (!File.Exists(path)) return false;

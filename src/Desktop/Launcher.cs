@@ -62,7 +62,9 @@ public static class Launcher
         // Sound, font and a first pass over the start's code, on another thread while the window opens.
         var preload = Preload.Start(resources);
 
-        using var game = OpenWindow(options, dataFolder, resources, preload);
+        // The settings are read before the window opens: they say where and how big it opens.
+        var prefs = new SqlitePreferences(dataFolder);
+        using var game = OpenWindow(options, dataFolder, resources, preload, prefs);
         try
         {
             game.Run();
@@ -84,11 +86,11 @@ public static class Launcher
         return game.ExitCode;
     }
 
-    static LinchpinGame OpenWindow(CommandLine options, string dataFolder, string resources, Preload preload)
+    static LinchpinGame OpenWindow(CommandLine options, string dataFolder, string resources, Preload preload, IPreferenceStore prefs)
     {
         try
         {
-            return new LinchpinGame(options, dataFolder, resources, preload);
+            return new LinchpinGame(options, dataFolder, resources, preload, prefs);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -1,6 +1,7 @@
 using FontStashSharp;
 using Linchpin.Desktop.Platform;
 using Linchpin.Engine;
+using Linchpin.Engine.Services;
 using Linchpin.Game.Boot;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -17,51 +18,72 @@ namespace Linchpin.Desktop;
 /// </summary>
 public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 {
-    public const int DefaultWidth = 540;
-    public const int DefaultHeight = 960;
+    public const int DefaultWidth = WindowPlacement.DefaultWidth;
+    public const int DefaultHeight = WindowPlacement.DefaultHeight;
+    /// <summary>Real seconds a moved or resized window must stay put before its place is written to the settings.</summary>
+    const double SettleSeconds = 1.0;
 
     readonly GraphicsDeviceManager _graphics;
     readonly CommandLine _options;
     readonly string _dataFolder;
     readonly string _resourcesRoot;
-    readonly Preload _preload;
+    readonly Preload? _preload;
+    readonly IPreferenceStore? _prefs;
 
-    World _world;
-    GameBoot _boot;
-    DesktopPlatform _platform;
-    ButtonEventWatch _buttons;
+    // Made in Initialize and LoadContent, which the framework runs before the first Update or Draw.
+    World _world = null!;
+    GameBoot _boot = null!;
+    DesktopPlatform _platform = null!;
+    DesktopDevice _device = null!;
+    DeferredAudio _audio = null!;
+    PointerFeed _pointer = null!;
+    SpriteBatch _batch = null!;
+    TextureCache _textures = null!;
+    WorldRenderer _worldRenderer = null!;
+    UiRenderer _uiRenderer = null!;
+    // Null when the windowing library offers no event hook; the mouse is then polled.
+    ButtonEventWatch? _buttons;
     bool _buttonDown;
-    DesktopDevice _device;
-    DeferredAudio _audio;
-    PointerFeed _pointer;
-    AutoplayDriver _autoplay;
-    SpriteBatch _batch;
-    TextureCache _textures;
-    WorldRenderer _worldRenderer;
-    UiRenderer _uiRenderer;
-    FontSystem _fonts;
+    AutoplayDriver? _autoplay;
+    FontSystem? _fonts;
 
     MouseState _lastMouse;
     Vector2 _lastPointer;
     readonly KeyPresses _keys = new();
-    Point _windowedSize = new(DefaultWidth, DefaultHeight);
+    ScreenBox _windowed;
+    ScreenBox _savedWindow;
+    bool _savedFullScreen;
+    double _windowChangedAt = -1;
+    // The first window was fitted before the window manager's frame was known; it is fitted again once.
+    bool _fitFrameOnce;
+    bool _startFullScreen;
+    // Full screen made by the game itself, where no window manager runs; null until first asked.
+    bool _ownFullScreen;
+    bool? _noWindowManager;
     int _framesDrawn;
-    readonly FrameStats _stats = FrameStats.FromEnvironment();
-    TextureCache.PendingImages _firstImages;
+    readonly FrameStats? _stats = FrameStats.FromEnvironment();
+    TextureCache.PendingImages? _firstImages;
     // Set at the start and whenever a level starts: what the new scene may show is decoded ahead.
     bool _decodeAhead = true;
     bool _resizing;
 
-    public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot, Preload preload = null)
+    public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot, Preload? preload = null, IPreferenceStore? prefs = null)
     {
         _preload = preload;
+        _prefs = prefs;
         _options = options;
         _dataFolder = dataFolder;
         _resourcesRoot = resourcesRoot;
+        var stored = prefs == null ? null : WindowPlacement.Load(prefs);
+        _windowed = WindowPlacement.Restore(stored, SdlCalls.UsableAreas());
+        _fitFrameOnce = stored == null;
+        _startFullScreen = stored?.FullScreen == true;
+        _savedWindow = stored?.Box ?? default;
+        _savedFullScreen = _startFullScreen;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = DefaultWidth,
-            PreferredBackBufferHeight = DefaultHeight,
+            PreferredBackBufferWidth = _windowed.Width,
+            PreferredBackBufferHeight = _windowed.Height,
             // Borderless full screen: no video mode switch, which a virtual display may not offer.
             HardwareModeSwitch = false,
             SynchronizeWithVerticalRetrace = true,
@@ -90,6 +112,10 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     {
         GraphicsReady = true;
         base.Initialize();
+        // The library centres the window at its own first size; the window goes where it belongs once sized.
+        Window.Position = new Point(_windowed.X, _windowed.Y);
+        // Below this the interface is too small to read (the window exists only from here on).
+        SdlCalls.SetMinimumSize(Window.Handle, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         // The sound device opens once the first frame is shown; the music starts then.
         _audio = new DeferredAudio(() => new MonoGameAudio(_resourcesRoot));
         _device = new DesktopDevice(_options.Dev);
@@ -120,6 +146,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             ResourcesRoot = _resourcesRoot,
             Dev = _options.Dev,
             Autoplay = _options.Autoplay,
+            LevelsFolder = DesignerLevels(),
+            ReplayLevel = _options.Level - 1,
+            Prefs = _prefs,
         });
         if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
         _boot.Manager.LevelStarted += _ => _decodeAhead = true;
@@ -128,6 +157,18 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _lastMouse = Mouse.GetState();
         _buttons = ButtonEventWatch.TryInstall();
         if (_options.Autoplay) _autoplay = new AutoplayDriver(_world, _boot, _platform, _pointer);
+    }
+
+    /// <summary>Under --dev from a checkout, the level files of its source folder, so F5 shows the edit on disk.</summary>
+    string DesignerLevels()
+    {
+        if (!_options.Dev) return null;
+        var folder = Linchpin.Game.Levels.CheckoutLevels.Find(AppContext.BaseDirectory);
+        // Said on the terminal too: which copy of the levels F5 reloads is the first thing a designer needs to know.
+        Console.Error.WriteLine(folder != null
+            ? $"linchpin: --dev: levels read from {folder}"
+            : $"linchpin: --dev: not run from a checkout; levels read from {Path.Combine(_resourcesRoot, "Levels")}");
+        return folder;
     }
 
     protected override void LoadContent()
@@ -169,6 +210,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
+        FollowWindow();
         base.Update(gameTime);
         // The library runs one update before it waits out the first frame's time: the first
         // frame's images become textures in that wait rather than in the first draw.
@@ -179,7 +221,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     {
         if (_buttons != null)
         {
-            ReadButtonEvents();
+            ReadButtonEvents(_buttons);
             return;
         }
         var mouse = Mouse.GetState();
@@ -196,12 +238,12 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Moves, presses and releases in the order they came, positions from the events themselves.</summary>
-    void ReadButtonEvents()
+    void ReadButtonEvents(ButtonEventWatch buttons)
     {
         var mouse = Mouse.GetState();
         ReadWheel(mouse);
         var moved = false;
-        while (_buttons.TryDequeue(out var kind, out var at))
+        while (buttons.TryDequeue(out var kind, out var at))
         {
             if (kind == ButtonEventWatch.Kind.Move)
             {
@@ -250,19 +292,29 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _keys.EndFrame(Keyboard.GetState());
     }
 
-    void ToggleFullScreen()
+    void ToggleFullScreen() => SetFullScreen(!IsFullScreen);
+
+    void SetFullScreen(bool on)
     {
+        if (on == IsFullScreen) return;
         try
         {
-            if (!_graphics.IsFullScreen) _windowedSize = new Point(Window.ClientBounds.Width, Window.ClientBounds.Height);
+            if (on) _windowed = CurrentWindow();
+            _noWindowManager ??= !WindowManagerCheck.Present();
+            if (_noWindowManager == true) CoverScreen(on);
             else
             {
-                _graphics.PreferredBackBufferWidth = _windowedSize.X;
-                _graphics.PreferredBackBufferHeight = _windowedSize.Y;
+                if (!on)
+                {
+                    _graphics.PreferredBackBufferWidth = _windowed.Width;
+                    _graphics.PreferredBackBufferHeight = _windowed.Height;
+                }
+                _graphics.ToggleFullScreen();
+                if (!on) Window.Position = new Point(_windowed.X, _windowed.Y);
             }
-            _graphics.ToggleFullScreen();
             SyncScreenSize();
-            Log.Info($"full screen {(_graphics.IsFullScreen ? "on" : "off")}: {_world.Screen.Width}x{_world.Screen.Height}");
+            Log.Info($"full screen {(IsFullScreen ? "on" : "off")}: {_world.Screen.Width}x{_world.Screen.Height}");
+            SaveWindow();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -270,7 +322,102 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    void OnClientSizeChanged(object sender, EventArgs e)
+    /// <summary>
+    /// Full screen where no window manager runs: the library's full screen would give the back buffer
+    /// the screen's size while the window stays as it was (the scene cut off), since making a window
+    /// the whole screen is the window manager's job. The game places the window over the screen itself.
+    /// </summary>
+    void CoverScreen(bool on)
+    {
+        var target = _windowed;
+        if (on && !SdlCalls.TryDisplayBounds(SdlCalls.DisplayOf(Window.Handle), out target)) return;
+        _ownFullScreen = on;
+        Window.IsBorderless = on;
+        _graphics.PreferredBackBufferWidth = target.Width;
+        _graphics.PreferredBackBufferHeight = target.Height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(target.X, target.Y);
+    }
+
+    bool IsFullScreen => _graphics.IsFullScreen || _ownFullScreen;
+
+    /// <summary>The window's client area on the desktop now.</summary>
+    ScreenBox CurrentWindow()
+    {
+        var bounds = Window.ClientBounds;
+        var at = Window.Position;
+        return new ScreenBox(at.X, at.Y, bounds.Width, bounds.Height);
+    }
+
+    /// <summary>
+    /// Once a frame: the first window is fitted again when the window manager's frame shows (the
+    /// title bar must fit too), full screen is checked, and a window moved or resized by the player
+    /// is written to the settings once it has stayed put a moment.
+    /// </summary>
+    void FollowWindow()
+    {
+        if (_startFullScreen)
+        {
+            _startFullScreen = false;
+            SetFullScreen(true);
+        }
+        if (_fitFrameOnce && _framesDrawn >= 5)
+        {
+            _fitFrameOnce = false;
+            FitToFrame();
+        }
+        if (IsFullScreen || _framesDrawn < 2) return;
+        var now = CurrentWindow();
+        if (now.Width <= 0 || now.Height <= 0) return; // minimised
+        var real = _world.Time.RealTime;
+        if (now != _windowed)
+        {
+            _windowed = now;
+            _windowChangedAt = real;
+        }
+        else if (_windowChangedAt >= 0 && real - _windowChangedAt >= SettleSeconds) SaveWindow();
+    }
+
+    /// <summary>With a window manager's frame known, the fitted first window shrinks so its title bar is on the screen too.</summary>
+    void FitToFrame()
+    {
+        var handle = Window.Handle;
+        if (IsFullScreen || !SdlCalls.TryBorders(handle, out var top, out var left, out var bottom, out var right) || top + bottom == 0) return;
+        if (!SdlCalls.TryUsableBounds(SdlCalls.DisplayOf(handle), out var usable)) return;
+        var fitted = WindowPlacement.Fitted(usable, top + bottom, left + right);
+        if (fitted == CurrentWindow()) return;
+        _windowed = fitted;
+        _graphics.PreferredBackBufferWidth = fitted.Width;
+        _graphics.PreferredBackBufferHeight = fitted.Height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(fitted.X, fitted.Y);
+        SyncScreenSize();
+        Log.Info($"window fitted to the screen with its frame: {fitted}");
+    }
+
+    /// <summary>The windowed place and size, and whether full screen is on, into the player's settings.</summary>
+    void SaveWindow()
+    {
+        if (_prefs == null) return;
+        if (!IsFullScreen)
+        {
+            var now = CurrentWindow();
+            if (now.Width > 0 && now.Height > 0) _windowed = now;
+        }
+        _windowChangedAt = -1;
+        if (_windowed == _savedWindow && _savedFullScreen == IsFullScreen) return;
+        _savedWindow = _windowed;
+        _savedFullScreen = IsFullScreen;
+        WindowPlacement.Save(_prefs, new WindowPlacement.Stored(_windowed, IsFullScreen));
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        SaveWindow();
+        base.OnExiting(sender, args);
+    }
+
+    void OnClientSizeChanged(object? sender, EventArgs e)
     {
         if (_resizing) return;
         var bounds = Window.ClientBounds;
@@ -278,10 +425,13 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _resizing = true;
         try
         {
-            if (_graphics.PreferredBackBufferWidth != bounds.Width || _graphics.PreferredBackBufferHeight != bounds.Height)
+            // A window manager keeps to the minimum size; without one nothing does, so the game does.
+            var width = IsFullScreen ? bounds.Width : Math.Max(bounds.Width, WindowPlacement.MinWidth);
+            var height = IsFullScreen ? bounds.Height : Math.Max(bounds.Height, WindowPlacement.MinHeight);
+            if (_graphics.PreferredBackBufferWidth != width || _graphics.PreferredBackBufferHeight != height || width != bounds.Width || height != bounds.Height)
             {
-                _graphics.PreferredBackBufferWidth = bounds.Width;
-                _graphics.PreferredBackBufferHeight = bounds.Height;
+                _graphics.PreferredBackBufferWidth = width;
+                _graphics.PreferredBackBufferHeight = height;
                 _graphics.ApplyChanges();
             }
         }
@@ -347,9 +497,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>The images the first frame will show, as the scene stands after the start.</summary>
-    List<string> FirstFrameImages()
+    List<string?> FirstFrameImages()
     {
-        var paths = new List<string>();
+        var paths = new List<string?>();
         _worldRenderer.Collect(_world);
         foreach (var entry in _worldRenderer.Visible) paths.Add(entry.Image);
         var items = new List<UiDrawItem>();

@@ -23,8 +23,8 @@ public sealed class LiquidRenderer : IDisposable
     const float BlobCells = 3.2f;
 
     readonly TextureCache _textures;
-    RenderTarget2D _sum, _water, _lava, _stone;
-    AlphaTestEffect _cut;
+    RenderTarget2D? _sum, _water, _lava, _stone;
+    AlphaTestEffect? _cut;
     bool _hasWater, _hasLava, _hasStone;
 
     // Keeps what is drawn where the picture is already (its alpha), and leaves the alpha alone.
@@ -63,9 +63,9 @@ public sealed class LiquidRenderer : IDisposable
         var unitsPerPixel = camera.UnitsPerPixel(pp.BackBufferHeight);
         var time = (float)world.Time.GameTime;
 
-        _hasWater = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Water, _water, WaterEdge, WaterFill, default, time);
-        _hasLava = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Lava, _lava, LavaEdge, LavaFill, LavaCore, time);
-        _hasStone = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Stone, _stone, StoneEdge, StoneFill, default, time);
+        _hasWater = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Water, _water!, WaterEdge, WaterFill, default, time);
+        _hasLava = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Lava, _lava!, LavaEdge, LavaFill, LavaCore, time);
+        _hasStone = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Stone, _stone!, StoneEdge, StoneFill, default, time);
         device.SetRenderTarget(null);
     }
 
@@ -88,9 +88,9 @@ public sealed class LiquidRenderer : IDisposable
             batch.End();
         }
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        if (_hasStone) batch.Draw(_stone, XnaVector2.Zero, XnaColor.White);
-        if (_hasLava) batch.Draw(_lava, XnaVector2.Zero, XnaColor.White);
-        if (_hasWater) batch.Draw(_water, XnaVector2.Zero, XnaColor.White);
+        if (_hasStone) batch.Draw(_stone!, XnaVector2.Zero, XnaColor.White);
+        if (_hasLava) batch.Draw(_lava!, XnaVector2.Zero, XnaColor.White);
+        if (_hasWater) batch.Draw(_water!, XnaVector2.Zero, XnaColor.White);
         batch.End();
     }
 
@@ -176,20 +176,21 @@ public sealed class LiquidRenderer : IDisposable
     }
 
     static readonly BlendState NoColour = new() { ColorWriteChannels = ColorWriteChannels.None };
-    static readonly DepthStencilState[] Marks = new DepthStencilState[4];
-    static readonly DepthStencilState[] Tests = new DepthStencilState[4];
+    static readonly DepthStencilState?[] Marks = new DepthStencilState?[4];
+    static readonly DepthStencilState?[] Tests = new DepthStencilState?[4];
 
     /// <summary>Stencil <paramref name="mark"/> wherever the sum's alpha is above <paramref name="threshold"/> (of 255).</summary>
     void Mark(SpriteBatch batch, int threshold, int mark)
     {
-        _cut.ReferenceAlpha = threshold;
+        var cut = _cut!;
+        cut.ReferenceAlpha = threshold;
         Marks[mark] ??= new DepthStencilState
         {
             DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Always,
             StencilPass = StencilOperation.Replace, ReferenceStencil = mark,
         };
-        batch.Begin(SpriteSortMode.Immediate, NoColour, SamplerState.PointClamp, Marks[mark], RasterizerState.CullNone, _cut);
-        batch.Draw(_sum, XnaVector2.Zero, XnaColor.White);
+        batch.Begin(SpriteSortMode.Immediate, NoColour, SamplerState.PointClamp, Marks[mark], RasterizerState.CullNone, cut);
+        batch.Draw(_sum!, XnaVector2.Zero, XnaColor.White);
         batch.End();
     }
 
@@ -213,7 +214,7 @@ public sealed class LiquidRenderer : IDisposable
         batch.Draw(blob, new XnaVector2(at.X, at.Y), null, color, 0f, new XnaVector2(blob.Width / 2f, blob.Height / 2f), scale, SpriteEffects.None, 0f);
     }
 
-    SpriteBatch _ownBatch;
+    SpriteBatch? _ownBatch;
 
     SpriteBatch Batch(GraphicsDevice device) => _ownBatch ??= new SpriteBatch(device);
 

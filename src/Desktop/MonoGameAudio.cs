@@ -15,8 +15,8 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     readonly string _root;
     readonly Dictionary<string, SoundEffect> _effects = new(StringComparer.Ordinal);
     readonly HashSet<string> _unusable = new(StringComparer.Ordinal);
-    SoundEffectInstance _music;
-    string _musicPath;
+    SoundEffectInstance? _music;
+    string? _musicPath;
     bool _silent;
 
     public MonoGameAudio(string resourcesRoot)
@@ -125,7 +125,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>The loaded sound, or null when it cannot be played. Missing files are reported even when silent.</summary>
-    SoundEffect Effect(AudioClip clip)
+    SoundEffect? Effect(AudioClip? clip)
     {
         if (clip == null || string.IsNullOrEmpty(clip.Path)) return null;
         var path = clip.Path;
@@ -154,7 +154,7 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         }
     }
 
-    SoundEffect Unusable(string path, string message)
+    SoundEffect? Unusable(string path, string message)
     {
         _unusable.Add(path);
         Log.Error(message);

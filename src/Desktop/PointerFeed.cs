@@ -14,9 +14,9 @@ public sealed class PointerFeed
     public PointerFeed(InputState input) => _input = input;
 
     /// <summary>The interface's press handler: true when an element took the press.</summary>
-    public Func<Vector2, bool> UiPressed { get; set; }
-    public Action<Vector2> UiReleased { get; set; }
-    public Action<Vector2> UiMoved { get; set; }
+    public Func<Vector2, bool>? UiPressed { get; set; }
+    public Action<Vector2>? UiReleased { get; set; }
+    public Action<Vector2>? UiMoved { get; set; }
 
     public void Press(Vector2 screen)
     {

@@ -16,7 +16,7 @@ public sealed class Preload
 {
     readonly string _resourcesRoot;
     readonly Thread _fontLoader;
-    FontSystem _fonts;
+    FontSystem? _fonts;
     bool _fontsLoaded;
 
     Preload(string resourcesRoot)
@@ -110,7 +110,7 @@ public sealed class Preload
     }
 
     /// <summary>Waits for the font and hands it over; false when it could not be loaded there (load it here).</summary>
-    public bool TryTakeFonts(out FontSystem fonts)
+    public bool TryTakeFonts(out FontSystem? fonts)
     {
         _fontLoader.Join();
         fonts = _fonts;

@@ -8,7 +8,7 @@ public static class ResourcePath
     /// name is empty or would lead outside the Resources folder (level files name their sprites, and a
     /// hand-edited level must not make the game open arbitrary files).
     /// </summary>
-    public static string Resolve(string root, string name, string extension)
+    public static string? Resolve(string root, string? name, string extension)
     {
         if (string.IsNullOrWhiteSpace(name) || Path.IsPathRooted(name) || name.Contains('\0')) return null;
         var fullRoot = Path.GetFullPath(root);

@@ -47,7 +47,7 @@ public static class SceneImages
         }
     }
 
-    static void AddPath(string path, HashSet<string> paths)
+    static void AddPath(string? path, HashSet<string> paths)
     {
         if (!string.IsNullOrEmpty(path)) paths.Add(path);
     }

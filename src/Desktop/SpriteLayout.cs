@@ -18,9 +18,15 @@ public static class SpriteLayout
 
     /// <summary>A sprite or one piece of a particle image, as the world renderer lists them.</summary>
     public static bool TryPlace(WorldSprite entry, Camera camera, int screenHeight, out SpriteQuad quad) =>
-        entry.Sprite != null
-            ? TryPlace(entry.Sprite, camera, screenHeight, out quad)
-            : TryPlace(entry.Particles, entry.Piece, camera, screenHeight, out quad);
+        entry.Sprite != null ? TryPlace(entry.Sprite, camera, screenHeight, out quad)
+        : entry.Particles != null ? TryPlace(entry.Particles, entry.Piece, camera, screenHeight, out quad)
+        : NotPlaced(out quad);
+
+    static bool NotPlaced(out SpriteQuad quad)
+    {
+        quad = default;
+        return false;
+    }
 
     /// <summary>One piece of a particle image, placed as a sprite child of its object would be (never mirrored).</summary>
     public static bool TryPlace(SpriteParticles particles, int piece, Camera camera, int screenHeight, out SpriteQuad quad)

@@ -34,7 +34,7 @@ public static class StartupChecks
     /// On Linux a window needs an X or Wayland display. Without one the window system quietly falls
     /// back to an invisible surface, so say so up front. An SDL_VIDEODRIVER set by hand is respected.
     /// </summary>
-    public static void RequireDisplay(Func<string, string> env)
+    public static void RequireDisplay(Func<string, string?> env)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
         if (!string.IsNullOrEmpty(env("SDL_VIDEODRIVER"))) return;

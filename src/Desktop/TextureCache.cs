@@ -15,12 +15,13 @@ public sealed class TextureCache : IDisposable
 {
     readonly GraphicsDevice _device;
     readonly string _root;
-    readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    // Null for an image that cannot be had, so that it is reported once.
+    readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     // Images asked for ahead and not used yet (the game's thread only), and the decoder's queue of them.
     readonly Dictionary<string, AheadImage> _ahead = new(StringComparer.Ordinal);
     readonly System.Collections.Concurrent.ConcurrentQueue<AheadImage> _aheadQueue = new();
     readonly SemaphoreSlim _aheadWaiting = new(0);
-    Thread _aheadThread;
+    Thread? _aheadThread;
     volatile bool _disposed;
 
     public TextureCache(GraphicsDevice device, string resourcesRoot)
@@ -38,7 +39,7 @@ public sealed class TextureCache : IDisposable
     public Texture2D White { get; }
 
     /// <summary>The image, or null when it cannot be had (already logged).</summary>
-    public Texture2D Get(string path)
+    public Texture2D? Get(string? path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (_textures.TryGetValue(path, out var cached)) return cached;
@@ -51,7 +52,7 @@ public sealed class TextureCache : IDisposable
     /// Decodes the images of <paramref name="paths"/> not loaded yet on a background thread, to be made
     /// into textures when first asked for. Nothing changes in what is drawn, or when.
     /// </summary>
-    public void DecodeAhead(IReadOnlyList<string> paths)
+    public void DecodeAhead(IReadOnlyList<string?> paths)
     {
         foreach (var path in paths)
         {
@@ -79,7 +80,7 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    Texture2D FromAhead(string path, AheadImage ahead)
+    Texture2D? FromAhead(string path, AheadImage ahead)
     {
         var image = ahead.Take();
         if (image == null) return Load(path);
@@ -100,7 +101,7 @@ public sealed class TextureCache : IDisposable
     {
         const int Waiting = 0, Taken = 1, Done = 2;
         readonly string _file;
-        ImageResult _image;
+        ImageResult? _image;
         int _state;
 
         public AheadImage(string file) => _file = file;
@@ -125,7 +126,7 @@ public sealed class TextureCache : IDisposable
         }
 
         /// <summary>The game's side: the decoded image (waiting for a decode under way), or null to load it the usual way.</summary>
-        public ImageResult Take()
+        public ImageResult? Take()
         {
             if (Interlocked.CompareExchange(ref _state, Done, Waiting) == Waiting) return null;
             lock (this)
@@ -150,7 +151,7 @@ public sealed class TextureCache : IDisposable
     /// (the first frame's dozen images then take a fraction of the time one after the other would);
     /// <see cref="Finish"/> turns them into textures. Null when there is nothing to decode.
     /// </summary>
-    public PendingImages BeginDecode(IReadOnlyList<string> paths)
+    public PendingImages? BeginDecode(IReadOnlyList<string?> paths)
     {
         var files = new List<(string path, string file)>();
         foreach (var path in paths)
@@ -163,7 +164,7 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>Waits for the decoding and makes the textures; an image that failed is left to <see cref="Get"/>, which reports it.</summary>
-    public void Finish(PendingImages pending)
+    public void Finish(PendingImages? pending)
     {
         if (pending == null) return;
         pending.Wait();
@@ -182,7 +183,8 @@ public sealed class TextureCache : IDisposable
     public sealed class PendingImages
     {
         internal readonly List<(string path, string file)> Files;
-        internal readonly ImageResult[] Images;
+        // Null where an image failed to decode.
+        internal readonly ImageResult?[] Images;
         readonly Thread[] _threads;
 
         internal PendingImages(List<(string path, string file)> files)
@@ -232,7 +234,7 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    Texture2D Load(string path)
+    Texture2D? Load(string path)
     {
         var file = ResourcePath.Resolve(_root, path, ".png");
         if (file == null)

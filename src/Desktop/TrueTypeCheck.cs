@@ -11,7 +11,7 @@ public static class TrueTypeCheck
     static readonly string[] Required = { "cmap", "head", "hhea", "hmtx", "loca", "glyf", "maxp" };
 
     /// <summary>Null when the data is a single TrueType font with glyph outlines, else what is wrong.</summary>
-    public static string Problem(ReadOnlySpan<byte> data)
+    public static string? Problem(ReadOnlySpan<byte> data)
     {
         if (data.Length < 12) return "too short to be a font";
         var tag = BinaryPrimitives.ReadUInt32BigEndian(data);

@@ -16,7 +16,8 @@ namespace Linchpin.Desktop;
 public sealed class UiRenderer
 {
     readonly TextureCache _textures;
-    readonly FontMeasurer _measurer;
+    // Null when no font could be loaded: text is then not drawn.
+    readonly FontMeasurer? _measurer;
     readonly List<UiDrawItem> _items = new();
     readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
@@ -24,13 +25,14 @@ public sealed class UiRenderer
     float[] _widths = new float[8];
     Vector2[] _origins = new Vector2[8];
 
-    SpriteBatch _batch;
+    // The batch of the Draw under way.
+    SpriteBatch? _batch;
     bool _open;
-    SamplerState _sampler;
+    SamplerState? _sampler;
     bool _hasClip;
     Rectangle _clip;
 
-    public UiRenderer(TextureCache textures, FontMeasurer measurer)
+    public UiRenderer(TextureCache textures, FontMeasurer? measurer)
     {
         _textures = textures;
         _measurer = measurer;
@@ -140,7 +142,7 @@ public sealed class UiRenderer
             if (string.IsNullOrEmpty(lines[i])) continue;
             // The line's top-left relative to the element's centre, turned with the element.
             var offset = origins[i] - item.Size / 2;
-            font.DrawText(_batch, lines[i], center, color,
+            font.DrawText(Batch, lines[i], center, color,
                 scale: new XnaVector2(drawScale, drawScale), rotation: item.Rotation,
                 origin: new XnaVector2(-offset.X, -offset.Y) / drawScale);
         }
@@ -152,7 +154,7 @@ public sealed class UiRenderer
     /// </summary>
     public static void TextLines(UiDrawItem item, FontMeasurer measurer, Span<float> widths, Span<Vector2> origins)
     {
-        var text = item.Text;
+        if (item.Text is not { } text) return;
         var lines = text.Lines;
         var fontPixels = item.FontPixels;
         var raster = RasterPixels(item);
@@ -189,13 +191,15 @@ public sealed class UiRenderer
         var (sin, cos) = MathF.SinCos(item.Rotation);
         var at = item.Center + new Vector2(offset.X * cos - offset.Y * sin, offset.X * sin + offset.Y * cos);
         var effects = (item.FlipX ? SpriteEffects.FlipHorizontally : 0) | (item.FlipY ? SpriteEffects.FlipVertically : 0);
-        _batch.Draw(texture, new XnaVector2(at.X, at.Y), source, color, item.Rotation,
+        Batch.Draw(texture, new XnaVector2(at.X, at.Y), source, color, item.Rotation,
             new XnaVector2(source.Width / 2f, source.Height / 2f),
             new XnaVector2(local.Width / source.Width, local.Height / source.Height), effects, 0f);
     }
 
     /// <summary>The element's image; a plain rectangle uses one white pixel, a missing one the placeholder.</summary>
-    Texture2D Texture(string path, out bool missing)
+    SpriteBatch Batch => _batch ?? throw new InvalidOperationException("the interface is drawn only inside Draw");
+
+    Texture2D Texture(string? path, out bool missing)
     {
         missing = false;
         if (string.IsNullOrEmpty(path)) return _textures.White;
@@ -222,7 +226,7 @@ public sealed class UiRenderer
         _hasClip = hasClip;
         _clip = clip;
         if (hasClip) device.ScissorRectangle = clip;
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None,
+        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None,
             hasClip ? _clipped : RasterizerState.CullNone);
         _open = true;
     }
@@ -230,7 +234,7 @@ public sealed class UiRenderer
     void Close()
     {
         if (!_open) return;
-        _batch.End();
+        Batch.End();
         _open = false;
     }
 

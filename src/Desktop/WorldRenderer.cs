@@ -12,7 +12,8 @@ namespace Linchpin.Desktop;
 /// </summary>
 public sealed class WorldRenderer
 {
-    readonly TextureCache _textures;
+    // Null for a renderer that only collects (the start-up warm-up).
+    readonly TextureCache? _textures;
     readonly List<WorldSprite> _visible = new();
     readonly Comparison<WorldSprite> _byOrder = (a, b) =>
         a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index != b.Index ? a.Index.CompareTo(b.Index) : a.Piece.CompareTo(b.Piece);
@@ -23,25 +24,26 @@ public sealed class WorldRenderer
     /// <summary>The sprites the last <see cref="Collect"/> found, in draw order.</summary>
     public IReadOnlyList<WorldSprite> Visible => _visible;
 
-    readonly LiquidRenderer _liquids;
+    readonly LiquidRenderer? _liquids;
 
-    public WorldRenderer(TextureCache textures)
+    public WorldRenderer(TextureCache? textures)
     {
         _textures = textures;
-        _liquids = new LiquidRenderer(textures);
+        if (textures != null) _liquids = new LiquidRenderer(textures);
     }
 
     public void Draw(World world, GraphicsDevice device, SpriteBatch batch)
     {
+        var textures = _textures ?? throw new InvalidOperationException("this renderer was made without textures: it only collects");
         var camera = Camera.Main(world);
         // The liquids' pictures are made in targets of their own first, so the back buffer is only drawn to.
-        if (camera != null) _liquids.Prepare(world, device);
+        if (camera != null) _liquids?.Prepare(world, device);
         device.Clear(camera != null ? Colors.Opaque(camera.backgroundColor) : XnaColor.Black);
         if (camera == null) return;
 
         Collect(world);
         var height = device.PresentationParameters.BackBufferHeight;
-        SamplerState current = null;
+        SamplerState? current = null;
         var liquidsDrawn = false;
         foreach (var entry in _visible)
         {
@@ -50,11 +52,11 @@ public sealed class WorldRenderer
                 liquidsDrawn = true;
                 if (current != null) batch.End();
                 current = null;
-                _liquids.Composite(world, device, batch);
+                _liquids?.Composite(world, device, batch);
             }
             var sprite = entry.Sprite;
             if (!SpriteLayout.TryPlace(entry, camera, height, out var quad)) continue;
-            var texture = _textures.Get(entry.Image);
+            var texture = textures.Get(entry.Image);
             var sampler = texture != null && sprite != null && SpriteLayout.NeedsWrap(sprite) ? SamplerState.LinearWrap : SamplerState.LinearClamp;
             if (sampler != current)
             {
@@ -62,12 +64,12 @@ public sealed class WorldRenderer
                 batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
                 current = sampler;
             }
-            if (texture == null) DrawPlaceholder(batch, quad);
+            if (texture == null) DrawPlaceholder(batch, textures, quad);
             else if (sprite != null) DrawSprite(batch, sprite, texture, quad);
-            else Draw(batch, texture, texture.Bounds, quad, Colors.Premultiplied(entry.Particles.pieces[entry.Piece].color));
+            else if (entry.Particles != null) Draw(batch, texture, texture.Bounds, quad, Colors.Premultiplied(entry.Particles.pieces[entry.Piece].color));
         }
         if (current != null) batch.End();
-        if (!liquidsDrawn) _liquids.Composite(world, device, batch);
+        if (!liquidsDrawn) _liquids?.Composite(world, device, batch);
     }
 
     /// <summary>
@@ -116,8 +118,8 @@ public sealed class WorldRenderer
     }
 
     /// <summary>A missing image still shows where and how big the piece is.</summary>
-    void DrawPlaceholder(SpriteBatch batch, SpriteQuad quad) =>
-        Draw(batch, _textures.Placeholder, _textures.Placeholder.Bounds, quad, XnaColor.White);
+    static void DrawPlaceholder(SpriteBatch batch, TextureCache textures, SpriteQuad quad) =>
+        Draw(batch, textures.Placeholder, textures.Placeholder.Bounds, quad, XnaColor.White);
 
     static void Draw(SpriteBatch batch, Texture2D texture, Rectangle source, SpriteQuad quad, XnaColor color)
     {

@@ -9,9 +9,10 @@ using Linchpin.Tools.LevelChecking;
 // set's figures with the ramp, then "N passed, M failed". Exits 1 when any level or the ramp fails.
 Log.ToConsole = false;
 var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
-if (args.Length >= 2 && args[0] == "--trace") return Linchpin.Tools.LevelCheck.Trace.Run(resources, args[1], args[2..]);
+if (args.Length >= 2 && args[0] == "--trace") return Linchpin.Tools.LevelCheck.Trace.Run(resources, CheckoutLevels.Find(AppContext.BaseDirectory), args[1], args[2..]);
 var options = new LevelCheckOptions();
 var named = new List<string>();
+var resourcesNamed = false;
 for (var a = 0; a < args.Length; a++)
 {
     if (args[a] == "--budget" && a + 1 < args.Length && int.TryParse(args[a + 1], out var budget) && budget > 0)
@@ -20,14 +21,23 @@ for (var a = 0; a < args.Length; a++)
         a++;
     }
     else if (args[a].EndsWith(".json", StringComparison.OrdinalIgnoreCase)) named.Add(args[a]);
-    else if (Directory.Exists(args[a])) resources = args[a];
+    else if (Directory.Exists(args[a]))
+    {
+        resources = args[a];
+        resourcesNamed = true;
+    }
     else
     {
         Console.Error.WriteLine($"unknown argument \"{args[a]}\"; usage: LevelCheck [--budget RUNS] [RESOURCES-FOLDER] [level.json …] | --trace level.json [pin …]");
         return 2;
     }
 }
-var index = LevelChecker.ReadIndex(Path.Combine(resources, "Levels"), out var indexError);
+// The level files of the checkout the tool was built from (the ones a designer edits), unless a
+// resources folder was named; the first line says which.
+var levelsFolder = resourcesNamed ? Path.Combine(resources, "Levels") : CheckoutLevels.Find(AppContext.BaseDirectory) ?? Path.Combine(resources, "Levels");
+options.LevelsFolder = levelsFolder;
+Console.WriteLine($"levels from {levelsFolder}");
+var index = LevelChecker.ReadIndex(levelsFolder, out var indexError);
 if (index == null)
 {
     Console.WriteLine($"{LevelLoader.IndexFile} FAIL {indexError}");

@@ -12,9 +12,9 @@ namespace Linchpin.Tools.LevelCheck;
 /// </summary>
 public static class Trace
 {
-    public static int Run(string resources, string file, string[] pins)
+    public static int Run(string resources, string levelsFolder, string file, string[] pins)
     {
-        using var run = LevelRun.Start(resources, file);
+        using var run = LevelRun.Start(resources, file, levelsFolder: levelsFolder);
         var w = run.World;
         var queue = new Queue<(string pin, double wait)>();
         for (var i = 0; i < pins.Length; i++)

@@ -166,6 +166,22 @@ def icon_more():
     return doc.svg()
 
 
+def icon_map():
+    """A folded map of three panels with a dotted path and a flag: the level map's button."""
+    doc = Doc(96, 96, "imap")
+    sh = doc.shadow_filter(dy=2.5, blur=1.5, alpha=0.3)
+    g = [shaded(doc, s_poly([(10, 20), (36, 12), (60, 20), (86, 12), (86, 76), (60, 84), (36, 76), (10, 84)]),
+                "#8fd3fe", None, -3, -3),
+         poly([(36, 12), (60, 20), (60, 84), (36, 76)], "#b5ead7", "none", 0),
+         line([(36, 12), (36, 76)], OL, 3) + line([(60, 20), (60, 84)], OL, 3),
+         path("M20,68 Q30,52 44,56 Q58,60 66,42", "none", "#ffffff", 4, 'stroke-dasharray="5 5"'),
+         line([(70, 44), (70, 24)], OL, 3),
+         poly([(70, 24), (82, 29), (70, 34)], "#ef4b55", OL, 2.5),
+         poly([(10, 20), (36, 12), (60, 20), (86, 12), (86, 76), (60, 84), (36, 76), (10, 84)], "none", OL, OW)]
+    doc.add('<g filter="url(#%s)">%s</g>' % (sh, "".join(g)))
+    return doc.svg()
+
+
 def icon_coin():
     return props.coin_sprite(64, "icoin")
 
@@ -386,6 +402,7 @@ def svgs():
     out["sprite/ui/icon_close"] = white_glyph(_g_close, "iclose")
     out["sprite/ui/icon_rate"] = icon_rate()
     out["sprite/ui/icon_more"] = icon_more()
+    out["sprite/ui/icon_map"] = icon_map()
     out["sprite/ui/icon_sound_on"] = white_glyph(_g_sound(True), "isndon")
     out["sprite/ui/icon_sound_off"] = white_glyph(_g_sound(False), "isndoff")
     out["sprite/ui/icon_vibrate"] = white_glyph(_g_vibrate, "ivib")

@@ -19,13 +19,14 @@ public sealed class AnalyticsLog
     readonly Func<DateTime> _now;
     bool _failed;
 
-    public AnalyticsLog(string path, Func<DateTime> now = null)
+    public AnalyticsLog(string? path, Func<DateTime>? now = null)
     {
         Path = path;
         _now = now ?? (() => DateTime.Now);
     }
 
-    public string Path { get; }
+    /// <summary>Null: the calls are not written anywhere.</summary>
+    public string? Path { get; }
 
     public void Append(string method, object[] args)
     {

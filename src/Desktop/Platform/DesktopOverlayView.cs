@@ -25,15 +25,16 @@ public sealed class DesktopOverlayView
     readonly World _world;
     readonly DesktopPlatform _platform;
     readonly Dictionary<DesktopOverlay, Shown> _shown = new();
-    Canvas _banner;
+    Canvas? _banner;
 
     sealed class Shown
     {
-        public Canvas Canvas;
-        public Text Countdown;
-        public Button Close;
-        public Text CloseLabel;
-        public Button Confirm;
+        public required Canvas Canvas;
+        // Null where the overlay has no such part.
+        public Text? Countdown;
+        public Button? Close;
+        public Text? CloseLabel;
+        public Button? Confirm;
         /// <summary>The seconds the countdown shows now; its text is written only when they change.</summary>
         public int ShownSeconds = -1;
     }
@@ -48,11 +49,11 @@ public sealed class DesktopOverlayView
     }
 
     /// <summary>The close button of an open overlay (tests tap it through the pointer).</summary>
-    public Button CloseButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Close : null;
+    public Button? CloseButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Close : null;
     /// <summary>The confirm button of the exit dialog or of the store page.</summary>
-    public Button ConfirmButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Confirm : null;
-    public Canvas CanvasOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Canvas : null;
-    public Canvas Banner => _banner;
+    public Button? ConfirmButtonOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Confirm : null;
+    public Canvas? CanvasOf(DesktopOverlay overlay) => _shown.TryGetValue(overlay, out var s) ? s.Canvas : null;
+    public Canvas? Banner => _banner;
 
     public void Refresh(double now)
     {
@@ -69,7 +70,7 @@ public sealed class DesktopOverlayView
             if (shown.Close != null)
             {
                 shown.Close.SceneObject.SetActive(overlay.CanClose(now));
-                if (overlay.Kind == OverlayKind.RewardVideo)
+                if (overlay.Kind == OverlayKind.RewardVideo && shown.CloseLabel != null)
                     shown.CloseLabel.text = overlay.CountdownDone(now) ? "关闭" : "跳过";
             }
         }
@@ -161,7 +162,7 @@ public sealed class DesktopOverlayView
         Tween.Scale(body, 1f, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
-    static Text LabelOf(Button button) => button.Transform.Find("Label").SceneObject.GetComponent<Text>();
+    static Text? LabelOf(Button button) => button.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
 
     void Remove(DesktopOverlay overlay)
     {
@@ -171,22 +172,23 @@ public sealed class DesktopOverlayView
 
     void UpdateBanner()
     {
-        if (_banner == null || _banner.IsDestroyed)
+        var banner = _banner;
+        if (banner == null || banner.IsDestroyed)
         {
-            _banner = Ui.CreateCanvas(_world, "Desktop Banner", BannerOrder);
-            _banner.SceneObject.KeepAcrossLoads = true;
-            var strip = Ui.CreateElement("Strip", _banner.Transform, new Vector2(0, 110));
+            banner = _banner = Ui.CreateCanvas(_world, "Desktop Banner", BannerOrder);
+            banner.SceneObject.KeepAcrossLoads = true;
+            var strip = Ui.CreateElement("Strip", banner.Transform, new Vector2(0, 110));
             Ui.Add<Image>(strip).color = new Color(0.95f, 0.95f, 0.97f, 1f);
             Label(strip.Transform, "Text", "横幅广告", 34, Vector2.Zero, Dark);
         }
-        var rt = RectTransform.Of(_banner.Transform.Children[0].SceneObject);
+        var rt = RectTransform.Of(banner.Transform.Children[0].SceneObject);
         var y = _platform.BannerAtTop ? 1f : 0f;
         rt.anchorMin = new Vector2(0, y);
         rt.anchorMax = new Vector2(1, y);
         rt.pivot = new Vector2(0.5f, y);
         rt.anchoredPosition = Vector2.Zero;
         rt.sizeDelta = new Vector2(0, 110);
-        _banner.SceneObject.SetActive(_platform.BannerShown);
+        banner.SceneObject.SetActive(_platform.BannerShown);
     }
 
     static Text Label(Transform parent, string name, string text, int size, Vector2 position, Color color)

@@ -27,7 +27,7 @@ public sealed class DesktopPlatform : IPlatformBridge
     bool _rewardReady, _interstitialReady, _interstitialVideoReady, _nativeReady;
     bool _initialized;
 
-    public DesktopPlatform(World world, RemoteConfig config, AnalyticsLog analytics, bool dev = false)
+    public DesktopPlatform(World world, RemoteConfig? config, AnalyticsLog? analytics, bool dev = false)
     {
         _world = world ?? throw new ArgumentNullException(nameof(world));
         Config = config ?? new RemoteConfig();
@@ -41,7 +41,7 @@ public sealed class DesktopPlatform : IPlatformBridge
     /// <paramref name="dev"/> rewarded videos pay out at once (the editor shortcut) when the world's
     /// device allows it to be switched on here; the desktop host sets it itself.
     /// </summary>
-    public static DesktopPlatform Create(World world, string dataFolder, string resourcesRoot, bool dev)
+    public static DesktopPlatform Create(World world, string? dataFolder, string? resourcesRoot, bool dev)
     {
         var defaults = resourcesRoot == null ? null : Path.Combine(resourcesRoot, "Config", "remote-defaults.json");
         var overrides = dataFolder == null ? null : Path.Combine(dataFolder, RemoteConfig.FileName);
@@ -57,35 +57,36 @@ public sealed class DesktopPlatform : IPlatformBridge
     public RemoteConfig Config { get; }
     public AnalyticsLog Analytics { get; }
     public bool Dev { get; }
-    public DesktopOverlayView View { get; private set; }
+    /// <summary>What draws the overlays; null for a stand-in made without <see cref="Create"/> (nothing drawn).</summary>
+    public DesktopOverlayView? View { get; private set; }
 
     /// <summary>Open overlays, bottom first; only the top one takes the pointer.</summary>
     public IReadOnlyList<DesktopOverlay> Overlays => _overlays;
-    public DesktopOverlay Top => _overlays.Count == 0 ? null : _overlays[^1];
+    public DesktopOverlay? Top => _overlays.Count == 0 ? null : _overlays[^1];
     public bool BannerShown { get; private set; }
     public bool BannerAtTop { get; private set; }
     public bool RewardVideoReady => _rewardReady;
 
-    public event Action<DesktopOverlay> OverlayOpened;
-    public event Action<DesktopOverlay> OverlayClosed;
-    public event Action BannerChanged;
+    public event Action<DesktopOverlay>? OverlayOpened;
+    public event Action<DesktopOverlay>? OverlayClosed;
+    public event Action? BannerChanged;
     /// <summary>The player confirmed the exit dialog: the host closes the window.</summary>
-    public event Action QuitRequested;
+    public event Action? QuitRequested;
 
     double Now => _world.Time.RealTime;
     float _pausedTimeScale = 1f;
 
     // ---- the bridge ---------------------------------------------------------------------------
 
-    public T Call<T>(string method, params object[] args) => Convert<T>(Invoke(method, args ?? Array.Empty<object>()));
+    public T? Call<T>(string method, params object[] args) => Convert<T>(Invoke(method, args ?? Array.Empty<object>()));
 
     public void Call(string method, params object[] args) => Invoke(method, args ?? Array.Empty<object>());
 
     /// <summary>The activity every SDK call goes to is this stand-in itself.</summary>
-    public T GetStatic<T>(string className, string field) =>
+    public T? GetStatic<T>(string className, string field) =>
         field == "currentActivity" && this is T self ? self : PlatformValues.Empty<T>();
 
-    object Invoke(string method, object[] args)
+    object? Invoke(string method, object[] args)
     {
         for (var i = 0; i < args.Length; i++)
             if (!PlatformValues.IsPrimitive(args[i]))
@@ -184,9 +185,9 @@ public sealed class DesktopPlatform : IPlatformBridge
         }
     }
 
-    static string Text(object[] args, int i) => i < args.Length ? args[i] as string ?? System.Convert.ToString(args[i], CultureInfo.InvariantCulture) : "";
+    static string Text(object[] args, int i) => i < args.Length ? args[i] as string ?? System.Convert.ToString(args[i], CultureInfo.InvariantCulture) ?? "" : "";
 
-    static T Convert<T>(object value)
+    static T? Convert<T>(object? value)
     {
         if (value is T t) return t;
         if (value == null) return PlatformValues.Empty<T>();

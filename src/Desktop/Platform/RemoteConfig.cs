@@ -47,7 +47,7 @@ public sealed class RemoteConfig
     public IReadOnlyDictionary<string, object> Values => _values;
 
     /// <summary>Defaults first, then the player's overrides; either file may be missing.</summary>
-    public static RemoteConfig Load(string defaultsPath, string overridePath)
+    public static RemoteConfig Load(string? defaultsPath, string? overridePath)
     {
         var config = new RemoteConfig();
         if (defaultsPath != null)
@@ -92,7 +92,8 @@ public sealed class RemoteConfig
     }
 
     /// <summary>Why the game cannot use this value under this key, or null when it can.</summary>
-    static string Problem(string key, object value)
+    /// <summary>Why the value cannot be used for the key, or null when it can.</summary>
+    static string? Problem(string key, object value)
     {
         if (value is Unreadable u) return u.Why;
         if (Numbers.TryGetValue(key, out var range))
@@ -132,7 +133,7 @@ public sealed class RemoteConfig
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var p in doc.RootElement.EnumerateObject())
         {
-            object value = p.Value.ValueKind switch
+            object? value = p.Value.ValueKind switch
             {
                 JsonValueKind.True => true,
                 JsonValueKind.False => false,

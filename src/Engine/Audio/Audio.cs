@@ -33,7 +33,7 @@ public sealed class AudioSource : Component
     bool _mute;
     bool _musicWanted;
     public float volume = 1f;
-    public AudioClip clip;
+    public AudioClip? clip;
     public bool loop;
 
     /// <summary>Every clip asked for, newest last (tests read it; the host plays through the backend).</summary>

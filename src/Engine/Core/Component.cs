@@ -20,7 +20,8 @@ public abstract class Component
 {
     bool _enabled = true;
 
-    public SceneObject SceneObject { get; private set; }
+    /// <summary>The object the component is on: set when it is added, before any hook runs.</summary>
+    public SceneObject SceneObject { get; private set; } = null!;
     public Transform Transform => SceneObject.Transform;
     public World World => SceneObject.World;
     public string Name => SceneObject.Name;
@@ -58,12 +59,12 @@ public abstract class Component
     /// <summary>Hook for engine components (colliders) that must react at once to Enabled.</summary>
     protected virtual void OnEnabledChanged() { }
 
-    public T GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
 
     public Coroutine StartCoroutine(IEnumerator routine) => World.Coroutines.Start(this, routine);
-    public void StopCoroutine(Coroutine handle) => World.Coroutines.Stop(handle);
+    public void StopCoroutine(Coroutine? handle) => World.Coroutines.Stop(handle);
     public void StopAllCoroutines() => World.Coroutines.StopAll(this);
 
     /// <summary>Called once; see the class summary for the order.</summary>
@@ -95,7 +96,7 @@ public abstract class Component
     internal Component CloneShallow()
     {
         var copy = (Component)MemberwiseClone();
-        copy.SceneObject = null;
+        copy.SceneObject = null!; // attached to its object's copy before anything reads it
         copy.Awoken = false;
         copy.Started = false;
         copy.EnabledCalled = false;

@@ -14,14 +14,15 @@ public static class Log
 {
     static readonly object Gate = new();
     static readonly TimeSpan ReopenAfter = TimeSpan.FromSeconds(10);
-    static StreamWriter _file;
-    static string _filePath;
+    static StreamWriter? _file;
+    static string? _filePath;
     static DateTime _reopenAt;
     /// <summary>The line being written (under <see cref="Gate"/>): a line costs the game no garbage.</summary>
     static char[] _line = new char[256];
 
     /// <summary>Lines written since start, newest last; tests read it to check diagnostic texts.</summary>
-    public static event Action<LogLevel, string> LineWritten;
+    /// <summary>A line as it was given (null when the caller logged a null message).</summary>
+    public static event Action<LogLevel, string?>? LineWritten;
 
     /// <summary>When false nothing goes to standard error (tests and tools keep their output clean).</summary>
     public static bool ToConsole { get; set; } = true;
@@ -36,7 +37,7 @@ public static class Log
             {
                 Directory.CreateDirectory(dataFolder);
                 _filePath = Path.Combine(dataFolder, "log.txt");
-                Open();
+                Open(_filePath);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -54,10 +55,10 @@ public static class Log
         }
     }
 
-    static void Open()
+    static StreamWriter Open(string path)
     {
-        var stream = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        return _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
 
     static void CloseWriter()
@@ -98,12 +99,13 @@ public static class Log
 
     static void ToFile(ReadOnlySpan<char> line)
     {
-        if (_file == null)
+        var file = _file;
+        if (file == null)
         {
             if (_filePath == null || DateTime.UtcNow < _reopenAt) return;
             try
             {
-                Open();
+                file = Open(_filePath);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -113,7 +115,7 @@ public static class Log
         }
         try
         {
-            _file.WriteLine(line);
+            file.WriteLine(line);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -127,12 +129,12 @@ public static class Log
     /// </summary>
     public static bool IsWriting => ToConsole || _filePath != null || LineWritten != null;
 
-    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Info(string? message) => Write(LogLevel.Info, message);
 
-    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Error(string? message) => Write(LogLevel.Error, message);
 
     /// <summary>Something the player may want to know about (no sound device, say); the game goes on.</summary>
-    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Warning(string? message) => Write(LogLevel.Warning, message);
 
     public static void Info(ref LogMessage message) => WriteTaken(LogLevel.Info, message.Take());
 
@@ -140,7 +142,7 @@ public static class Log
 
     public static void Warning(ref LogMessage message) => WriteTaken(LogLevel.Warning, message.Take());
 
-    static void WriteTaken(LogLevel level, string message)
+    static void WriteTaken(LogLevel level, string? message)
     {
         if (message != null) Write(level, message);
     }
@@ -175,10 +177,10 @@ public static class Log
         }
     }
 
-    public static void Write(LogLevel level, string message) => Write(level, message.AsSpan(), message, made: true);
+    public static void Write(LogLevel level, string? message) => Write(level, message.AsSpan(), message, made: true);
 
     /// <summary>The listeners get <paramref name="text"/> when it is <paramref name="made"/>, else a string of <paramref name="message"/>.</summary>
-    static void Write(LogLevel level, ReadOnlySpan<char> message, string text, bool made)
+    static void Write(LogLevel level, ReadOnlySpan<char> message, string? text, bool made)
     {
         if (!IsWriting) return;
         lock (Gate)

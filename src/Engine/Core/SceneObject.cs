@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Linchpin.Engine;
 
 /// <summary>A node of the scene: name, tag, layer, active flag, a transform and components.</summary>
@@ -11,7 +13,7 @@ public sealed class SceneObject
     bool _activeCached;
     long _activeVersion = -1;
 
-    public SceneObject(string name = "SceneObject", World world = null)
+    public SceneObject(string name = "SceneObject", World? world = null)
     {
         Name = name;
         World = world ?? World.Current ?? throw new InvalidOperationException("no world to create a scene object in");
@@ -95,7 +97,7 @@ public sealed class SceneObject
         return component;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in ComponentList)
             if (c is T t && !c.IsDestroyed) return t;
@@ -111,7 +113,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Depth first, this object first; inactive objects are included only when asked.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
@@ -143,5 +145,5 @@ public sealed class SceneObject
     public override string ToString() => Name;
 
     /// <summary>True for a live object; false for null or destroyed (the engine's "still exists" test).</summary>
-    public static bool Exists(SceneObject obj) => obj != null && !obj.IsDestroyed;
+    public static bool Exists([NotNullWhen(true)] SceneObject? obj) => obj != null && !obj.IsDestroyed;
 }

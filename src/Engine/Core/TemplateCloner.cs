@@ -31,7 +31,7 @@ internal static class TemplateCloner
         return root;
     }
 
-    static SceneObject CopyTree(World world, SceneObject source, Transform parent, Dictionary<object, object> map, List<Component> copies)
+    static SceneObject CopyTree(World world, SceneObject source, Transform? parent, Dictionary<object, object> map, List<Component> copies)
     {
         var copy = new SceneObject(source.Name, world) { Tag = source.Tag, Layer = source.Layer };
         if (!source.ActiveSelf && parent != null) copy.SetActive(false);
@@ -88,7 +88,7 @@ internal static class TemplateCloner
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count);
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
                 foreach (var e in list) copy.Add(e == null ? null : RemapValue(e, map));
                 return copy;
             }

@@ -13,7 +13,7 @@ public sealed class Transform
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
-    public Transform Parent { get; private set; }
+    public Transform? Parent { get; private set; }
     public IReadOnlyList<Transform> Children => _children;
     internal List<Transform> ChildList => _children;
     public int ChildCount => _children.Count;
@@ -33,8 +33,8 @@ public sealed class Transform
     {
         get
         {
-            if (Parent == null) return _localPosition;
-            UpdateWorldPose();
+            if (Parent is not { } parent) return _localPosition;
+            UpdateWorldPose(parent);
             return _worldPosition;
         }
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
@@ -44,8 +44,8 @@ public sealed class Transform
     {
         get
         {
-            if (Parent == null) return _localRotation;
-            UpdateWorldPose();
+            if (Parent is not { } parent) return _localRotation;
+            UpdateWorldPose(parent);
             return _worldRotation;
         }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
@@ -58,10 +58,9 @@ public sealed class Transform
     Vector3 _worldScale;
     int _worldPoseVersion = -1;
 
-    void UpdateWorldPose()
+    void UpdateWorldPose(Transform parent)
     {
         if (_worldPoseVersion == Version) return;
-        var parent = Parent;
         var parentScale = parent.LossyScale;
         var parentRotation = parent.Rotation;
         _worldPosition = parent.Position + Vector3.Transform(_localPosition * parentScale, parentRotation);
@@ -77,8 +76,8 @@ public sealed class Transform
     {
         get
         {
-            if (Parent == null) return _localScale;
-            UpdateWorldPose();
+            if (Parent is not { } parent) return _localScale;
+            UpdateWorldPose(parent);
             return _worldScale;
         }
     }
@@ -134,7 +133,7 @@ public sealed class Transform
         SceneObject.World.StructureChanged();
     }
 
-    public Transform Find(string name)
+    public Transform? Find(string name)
     {
         foreach (var c in _children)
             if (c.SceneObject.Name == name) return c;

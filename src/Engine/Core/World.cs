@@ -11,7 +11,7 @@ namespace Linchpin.Engine;
 /// </summary>
 public sealed class World
 {
-    [ThreadStatic] static World _current;
+    [ThreadStatic] static World? _current;
 
     readonly List<SceneObject> _objects = new();
     readonly List<SceneObject> _roots = new();
@@ -37,7 +37,7 @@ public sealed class World
     }
 
     /// <summary>The world of this thread: the last one created or stepped on it.</summary>
-    public static World Current => _current;
+    public static World? Current => _current;
 
     public Time Time { get; }
     public Lifecycle Lifecycle { get; }
@@ -50,7 +50,7 @@ public sealed class World
     public IDeviceServices Device { get; set; } = new HeadlessDevice();
     public Services.IPreferenceStore Prefs { get; set; } = new Services.MemoryPreferences();
     /// <summary>The persistent data folder of the player's files.</summary>
-    public string DataFolder { get; set; }
+    public string? DataFolder { get; set; }
     /// <summary>The platform's native side; with none installed every call reads 0, false or "".</summary>
     public IPlatformBridge PlatformBridge { get; set; } = OfflinePlatformBridge.Instance;
     /// <summary>Messages from the native side, delivered at the start of each frame.</summary>
@@ -318,7 +318,7 @@ public sealed class World
     }
 
     /// <summary>Deep copy of a template tree; references inside the tree point to the copies.</summary>
-    public SceneObject Instantiate(SceneObject template, Transform parent = null, bool worldPositionStays = false)
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null, bool worldPositionStays = false)
     {
         var copy = TemplateCloner.Clone(this, template);
         if (parent != null) copy.Transform.SetParent(parent, worldPositionStays);
@@ -326,7 +326,7 @@ public sealed class World
         return copy;
     }
 
-    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform parent = null)
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var copy = TemplateCloner.Clone(this, template);
         if (parent != null) copy.Transform.SetParent(parent, false);
@@ -339,7 +339,7 @@ public sealed class World
     // ---- lookup ---------------------------------------------------------------------------
 
     /// <summary>First active object with the tag, in creation order.</summary>
-    public SceneObject FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag)
     {
         foreach (var o in Tagged(tag))
             if (!o.IsDestroyed && o.Tag == tag && o.ActiveInHierarchy) return o;
@@ -355,7 +355,7 @@ public sealed class World
     }
 
     /// <summary>The objects that may carry the tag, in creation order: its own list, or every object for a null tag.</summary>
-    List<SceneObject> Tagged(string tag) =>
+    List<SceneObject> Tagged(string? tag) =>
         tag == null ? _objects : _byTag.TryGetValue(tag, out var list) ? list : NoObjects;
 
     static readonly List<SceneObject> NoObjects = new();
@@ -363,7 +363,7 @@ public sealed class World
     /// <summary>Whether an active object carries the tag, without allocating.</summary>
     public bool AnyWithTag(string tag) => FindWithTag(tag) != null;
 
-    public SceneObject Find(string name)
+    public SceneObject? Find(string name)
     {
         foreach (var o in _objects)
             if (!o.IsDestroyed && o.Name == name && o.ActiveInHierarchy) return o;
@@ -371,7 +371,7 @@ public sealed class World
     }
 
     /// <summary>First component of the type on an active object, in creation order.</summary>
-    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in _objects)
         {

@@ -19,7 +19,7 @@ public sealed class CoroutineScheduler
 
     public int Count => _running.Count;
 
-    public Coroutine Start(Component owner, IEnumerator routine)
+    public Coroutine Start(Component? owner, IEnumerator routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
         var handle = new Coroutine { Routine = routine, Owner = owner, IsRunning = true };
@@ -31,7 +31,7 @@ public sealed class CoroutineScheduler
     /// Starts a routine nobody will stop by handle, with a handle taken from a pool and put back when
     /// it ends: for components that start a routine every step.
     /// </summary>
-    public void Run(Component owner, IEnumerator routine)
+    public void Run(Component? owner, IEnumerator routine)
     {
         if (routine == null) throw new ArgumentNullException(nameof(routine));
         var handle = _spare.Count > 0 ? _spare.Pop() : new Coroutine();
@@ -50,7 +50,7 @@ public sealed class CoroutineScheduler
     /// yields the wait and then calls it, started with <see cref="Run"/>: stopped with its owner, its
     /// failure logged. Nothing is allocated for it: for components that start one every step.
     /// </summary>
-    public void RunAfter(Component owner, WaitForSeconds wait, Action then)
+    public void RunAfter(Component? owner, WaitForSeconds wait, Action then)
     {
         ArgumentNullException.ThrowIfNull(wait);
         ArgumentNullException.ThrowIfNull(then);
@@ -74,7 +74,7 @@ public sealed class CoroutineScheduler
         return true;
     }
 
-    public void Stop(Coroutine handle)
+    public void Stop(Coroutine? handle)
     {
         if (handle != null) handle.IsRunning = false;
     }
@@ -134,17 +134,23 @@ public sealed class CoroutineScheduler
             case Coroutine.WaitKind.NextFrame: return !fixedStep;
             case Coroutine.WaitKind.GameTime: return !fixedStep && _world.Time.GameTime >= c.WakeAt - 1e-6;
             case Coroutine.WaitKind.RealTime: return !fixedStep && _world.Time.RealTime >= c.WakeAt - 1e-6;
-            case Coroutine.WaitKind.Routine: return !fixedStep && !c.WaitingFor.IsRunning;
+            case Coroutine.WaitKind.Routine: return !fixedStep && c.WaitingFor is not { IsRunning: true };
             default: return false;
         }
     }
 
     void Advance(Coroutine c)
     {
+        var routine = c.Routine;
+        if (routine == null)
+        {
+            c.IsRunning = false;
+            return;
+        }
         bool more;
         try
         {
-            more = c.Routine.MoveNext();
+            more = routine.MoveNext();
         }
         catch (Exception e)
         {
@@ -156,7 +162,7 @@ public sealed class CoroutineScheduler
             c.IsRunning = false;
             return;
         }
-        switch (c.Routine.Current)
+        switch (routine.Current)
         {
             case null:
                 c.Wait = Coroutine.WaitKind.NextFrame;

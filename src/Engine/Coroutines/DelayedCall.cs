@@ -6,8 +6,8 @@ namespace Linchpin.Engine;
 internal sealed class DelayedCall : IEnumerator, IPooledRoutine
 {
     readonly Stack<DelayedCall> _pool;
-    WaitForSeconds _wait;
-    Action _then;
+    WaitForSeconds? _wait;
+    Action? _then;
     int _stage;
 
     public DelayedCall(Stack<DelayedCall> pool) => _pool = pool;
@@ -19,7 +19,7 @@ internal sealed class DelayedCall : IEnumerator, IPooledRoutine
         _stage = 0;
     }
 
-    public object Current => _stage == 1 ? _wait : null;
+    public object? Current => _stage == 1 ? _wait : null;
 
     public bool MoveNext()
     {
@@ -28,7 +28,7 @@ internal sealed class DelayedCall : IEnumerator, IPooledRoutine
             case 0:
                 return true;
             case 1:
-                _then();
+                _then?.Invoke();
                 return false;
             default:
                 return false;

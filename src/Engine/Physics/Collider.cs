@@ -17,10 +17,10 @@ public abstract class Collider : Component
     /// <summary>Offset of the shape from the object's position, in local units.</summary>
     public Vector3 center;
 
-    internal object Handle;
+    internal object? Handle;
 
     /// <summary>The body this collider moves with: the nearest enabled one on its own object or an ancestor.</summary>
-    public Rigidbody attachedRigidbody
+    public Rigidbody? attachedRigidbody
     {
         get
         {

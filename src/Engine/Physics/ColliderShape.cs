@@ -22,20 +22,20 @@ internal sealed class ColliderShape
     /// </summary>
     public readonly List<Fixture> Parked = new(3);
     public ShapeKey ParkedKey;
-    public PhysicsBody Owner;
+    public PhysicsBody? Owner;
     /// <summary>Own static body, used while no Rigidbody carries the collider.</summary>
-    public PhysicsBody StaticBody;
+    public PhysicsBody? StaticBody;
     public ShapeKey Key;
     public RawShape Raw;
     public int KeyVersion = -1;
     public int OwnerVersion = -1;
     public int Layer = -1;
     /// <summary>The body found for the collider at <see cref="CarrierVersion"/> (the world's structure version).</summary>
-    public Rigidbody Carrier;
+    public Rigidbody? Carrier;
     public long CarrierVersion = -1;
 
     /// <summary>The liquid grid cells it holds, while it holds liquid.</summary>
-    public LiquidMark LiquidMark;
+    public LiquidMark? LiquidMark;
 
     public bool HasFixtures => Fixtures.Count > 0;
 

@@ -17,10 +17,10 @@ public sealed class Collision
 {
     internal readonly List<ContactPoint> ContactList = new(2);
 
-    /// <summary>The other object's collider.</summary>
-    public Collider collider { get; internal set; }
-    public SceneObject sceneObject => collider?.SceneObject;
-    public Transform transform => collider?.Transform;
+    /// <summary>The other object's collider (the engine sets it when the contact is made).</summary>
+    public Collider collider { get; internal set; } = null!;
+    public SceneObject sceneObject => collider.SceneObject;
+    public Transform transform => collider.Transform;
     public int contactCount => ContactList.Count;
     public ContactPoint GetContact(int index) => ContactList[index];
     public IReadOnlyList<ContactPoint> contacts => ContactList;

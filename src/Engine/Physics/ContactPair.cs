@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Linchpin.Engine;
 
 /// <summary>
@@ -18,11 +20,12 @@ internal sealed class ContactPair
 
     public readonly ColliderShape A;
     public readonly ColliderShape B;
-    public readonly bool IsTrigger;
-    /// <summary>What A's object is told: its collider is B.</summary>
-    public readonly Collision SeenByA;
-    /// <summary>What B's object is told: its collider is A.</summary>
-    public readonly Collision SeenByB;
+    [MemberNotNullWhen(false, nameof(SeenByA), nameof(SeenByB))]
+    public bool IsTrigger { get; }
+    /// <summary>What A's object is told: its collider is B (null for a trigger pair).</summary>
+    public readonly Collision? SeenByA;
+    /// <summary>What B's object is told: its collider is A (null for a trigger pair).</summary>
+    public readonly Collision? SeenByB;
     /// <summary>The step that last found the two touching.</summary>
     public int Stamp;
     /// <summary>Enter has been reported.</summary>

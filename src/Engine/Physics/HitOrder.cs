@@ -12,11 +12,13 @@ internal sealed class HitOrder : IComparer<RaycastHit>
         if (c != 0) return c;
         if (DepthSign != 0)
         {
-            c = (DepthSign * x.collider.Transform.Position.Z).CompareTo(DepthSign * y.collider.Transform.Position.Z);
+            c = (DepthSign * DepthOf(x)).CompareTo(DepthSign * DepthOf(y));
             if (c != 0) return c;
         }
         return SerialOf(x).CompareTo(SerialOf(y));
     }
 
-    static int SerialOf(RaycastHit h) => (h.collider.Handle as ColliderShape)?.Serial ?? int.MaxValue;
+    static float DepthOf(RaycastHit h) => h.collider?.Transform.Position.Z ?? 0;
+
+    static int SerialOf(RaycastHit h) => (h.collider?.Handle as ColliderShape)?.Serial ?? int.MaxValue;
 }

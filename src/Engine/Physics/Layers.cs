@@ -5,9 +5,6 @@ public static class Layers
 {
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
-    /// <summary>What the horizontal sight rays look at: pins, platforms, the hero, the target, spiders.</summary>
-    public const int Sight = 9;
-    public const int SightMask = 1 << Sight;
     /// <summary>Every layer but the ignore-raycast layer.</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycast);
     public const int AllLayers = ~0;

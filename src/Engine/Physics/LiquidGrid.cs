@@ -59,10 +59,10 @@ public sealed class LiquidGrid
     readonly List<int> _stoneCells = new();
 
     /// <summary>Decides which colliders hold liquid (null: every solid static or kinematic one).</summary>
-    public Func<Collider, bool> SolidFilter;
+    public Func<Collider, bool>? SolidFilter;
 
     /// <summary>Raised once per cell pair that turns to stone, with the cell's world centre (the water's).</summary>
-    public event Action<Vector2> StoneFormed;
+    public event Action<Vector2>? StoneFormed;
 
     /// <summary>True while it has grains or stone; an empty grid costs nothing a step.</summary>
     public bool Active => _count > 0 || _stoneCells.Count > 0;
@@ -112,7 +112,7 @@ public sealed class LiquidGrid
     /// Fills every free cell whose centre <paramref name="inside"/> accepts, between the two corners,
     /// with <paramref name="kind"/>; returns how many grains it made.
     /// </summary>
-    public int Fill(Vector2 min, Vector2 max, LiquidKind kind, Func<Vector2, bool> inside = null)
+    public int Fill(Vector2 min, Vector2 max, LiquidKind kind, Func<Vector2, bool>? inside = null)
     {
         var (x0, y0) = Coords(min);
         var (x1, y1) = Coords(max);

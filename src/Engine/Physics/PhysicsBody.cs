@@ -6,16 +6,17 @@ namespace Linchpin.Engine;
 /// <summary>An Aether body and what it stands for: a Rigidbody's object, or one collider without a body (static).</summary>
 internal sealed class PhysicsBody
 {
-    public PhysicsBody(Rigidbody rigidbody, Transform transform)
+    public PhysicsBody(Rigidbody? rigidbody, Transform transform)
     {
         Rigidbody = rigidbody;
         Transform = transform;
     }
 
     /// <summary>Null for the static body of a lone collider.</summary>
-    public readonly Rigidbody Rigidbody;
+    public readonly Rigidbody? Rigidbody;
     public readonly Transform Transform;
-    public Body Body;
+    /// <summary>Null once the body has left the physics world.</summary>
+    public Body? Body;
     /// <summary>Transform version last brought into (or written from) the body; -1 forces a pose sync.</summary>
     public int SyncedVersion = -1;
     /// <summary>Colliders' fixtures changed: the mass is shared out again before the next step.</summary>

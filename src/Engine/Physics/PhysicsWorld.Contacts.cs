@@ -32,13 +32,13 @@ public sealed partial class PhysicsWorld
             if (pair.Stamp != _stamp)
             {
                 pair.Stamp = _stamp;
-                if (!trigger)
+                if (!pair.IsTrigger)
                 {
                     pair.SeenByA.ContactList.Clear();
                     pair.SeenByB.ContactList.Clear();
                 }
             }
-            if (!trigger) AddPoints(pair, c, flipped);
+            if (!pair.IsTrigger) AddPoints(pair, c, flipped);
         }
 
         var kept = 0;
@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
     static void AddPoints(ContactPair pair, Contact c, bool flipped)
     {
         var count = c.Manifold.PointCount;
-        if (count == 0) return;
+        if (count == 0 || pair.IsTrigger) return;
         c.GetWorldManifold(out var normal, out FixedArray2<AVec> points);
         // Aether's normal points from fixture A to fixture B; each side wants it pointing at itself.
         var towardA = Snap(flipped ? normal : -normal);
@@ -134,6 +134,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < pending; i++)
         {
             var e = _pendingExits[i];
+            if (e.Pair.IsTrigger) continue;
             if (e.Kind == PairEventKind.ExitToA) SendCollision(e.Pair.A, e.Pair.SeenByA, PairEventKind.CollisionExit);
             else SendCollision(e.Pair.B, e.Pair.SeenByB, PairEventKind.CollisionExit);
         }
@@ -149,7 +150,7 @@ public sealed partial class PhysicsWorld
                 SendTrigger(pair.A, pair.B.Collider);
                 SendTrigger(pair.B, pair.A.Collider);
             }
-            else
+            else if (!pair.IsTrigger)
             {
                 if (pair.Removed && kind != PairEventKind.CollisionExit) continue;
                 SendCollision(pair.A, pair.SeenByA, kind);

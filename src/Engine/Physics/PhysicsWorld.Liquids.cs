@@ -9,20 +9,20 @@ namespace Linchpin.Engine;
 // after each step and marked again whenever the collider has moved (a pin sliding out).
 public sealed partial class PhysicsWorld
 {
-    LiquidGrid _liquids;
+    LiquidGrid? _liquids;
     readonly List<LiquidMark> _marks = new();
 
     /// <summary>The world's liquids (made when first asked for; a world that never asks steps none).</summary>
     public LiquidGrid Liquids => _liquids ??= new LiquidGrid();
 
     /// <summary>The liquids when a level has made them, else null.</summary>
-    public LiquidGrid LiquidsOrNull => _liquids;
+    public LiquidGrid? LiquidsOrNull => _liquids;
 
     /// <summary>
     /// Fills the free cells between the corners that <paramref name="inside"/> accepts with a liquid
     /// (the ground is marked first, so no grain starts inside a wall); returns the grains made.
     /// </summary>
-    public int FillLiquid(System.Numerics.Vector2 min, System.Numerics.Vector2 max, LiquidKind kind, Func<System.Numerics.Vector2, bool> inside = null)
+    public int FillLiquid(System.Numerics.Vector2 min, System.Numerics.Vector2 max, LiquidKind kind, Func<System.Numerics.Vector2, bool>? inside = null)
     {
         Sync(0);
         MarkSolids();
@@ -43,8 +43,8 @@ public sealed partial class PhysicsWorld
         for (var i = _marks.Count - 1; i >= 0; i--)
         {
             var m = _marks[i];
-            if (HoldsLiquid(m.Shape) && m.Shape.Owner.Body.Position == m.Position && m.Shape.Owner.Body.Rotation == m.Angle && m.Shape.Key == m.Key) continue;
-            foreach (var c in m.Cells) _liquids.UnmarkSolid(c);
+            if (HoldsLiquid(m.Shape) && m.Shape.Owner!.Body!.Position == m.Position && m.Shape.Owner.Body.Rotation == m.Angle && m.Shape.Key == m.Key) continue;
+            foreach (var c in m.Cells) _liquids!.UnmarkSolid(c);
             m.Shape.LiquidMark = null;
             _marks[i] = _marks[^1];
             _marks.RemoveAt(_marks.Count - 1);
@@ -65,12 +65,12 @@ public sealed partial class PhysicsWorld
         if (s.Collider.Handle != s || !s.HasFixtures || s.Key.Trigger) return false;
         var body = s.Owner?.Body;
         if (body == null || !body.Enabled || body.BodyType == BodyType.Dynamic) return false;
-        return _liquids.SolidFilter == null || _liquids.SolidFilter(s.Collider);
+        return _liquids!.SolidFilter == null || _liquids.SolidFilter(s.Collider);
     }
 
     void Mark(LiquidMark m)
     {
-        var body = m.Shape.Owner.Body;
+        var body = m.Shape.Owner!.Body!;
         m.Position = body.Position;
         m.Angle = body.Rotation;
         m.Key = m.Shape.Key;
@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
                 var point = new AVec(c.X, c.Y);
                 if (!f.TestPoint(ref point) || (m.Shape.Fixtures.Count > 1 && m.Cells.Contains(cell))) continue;
                 m.Cells.Add(cell);
-                _liquids.MarkSolid(cell);
+                _liquids!.MarkSolid(cell);
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
@@ -23,9 +24,10 @@ public sealed partial class PhysicsWorld
     float _rayLength;
     int _queryMask;
     float _bestFraction;
-    ColliderShape _best;
+    ColliderShape? _best;
     AVec _bestPoint, _bestNormal;
-    List<RaycastHit> _queryResults;
+    // The caller's list while a query runs, so that the callbacks Aether calls can fill it.
+    List<RaycastHit>? _queryResults;
     AVec _queryPoint;
     float _queryZ;
 
@@ -149,10 +151,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Whether the point lies in the collider's volume: its side-view shape, and its depth around the object's z.</summary>
-    static bool StartsInside(Collider c, Vector3 p)
+    static bool StartsInside(Collider? c, Vector3 p)
     {
-        var s = (ColliderShape)c.Handle;
-        if (!s.Contains(new AVec(p.X, p.Y))) return false;
+        if (c?.Handle is not ColliderShape s || !s.Contains(new AVec(p.X, p.Y))) return false;
         var scale = c.Transform.LossyScale;
         var depth = c switch
         {
@@ -175,7 +176,7 @@ public sealed partial class PhysicsWorld
         _queryResults = null;
     }
 
-    bool Accepts(Fixture f, out ColliderShape s)
+    bool Accepts(Fixture f, [NotNullWhen(true)] out ColliderShape? s)
     {
         s = f.Tag as ColliderShape;
         return s != null && s.Collider.IsActiveAndEnabled && (_queryMask & (1 << (s.Collider.SceneObject.Layer & 31))) != 0;
@@ -196,7 +197,8 @@ public sealed partial class PhysicsWorld
 
     float EveryHit(Fixture f, AVec point, AVec normal, float fraction)
     {
-        if (!Accepts(f, out var s) || s.Contains(_rayOrigin)) return -1;
+        var results = _queryResults;
+        if (results == null || !Accepts(f, out var s) || s.Contains(_rayOrigin)) return -1;
         var hit = new RaycastHit
         {
             point = new Vector3(point.X, point.Y, _queryZ),
@@ -205,22 +207,23 @@ public sealed partial class PhysicsWorld
             collider = s.Collider,
         };
         // A capsule is three fixtures: keep its nearest crossing only.
-        for (var i = 0; i < _queryResults.Count; i++)
+        for (var i = 0; i < results.Count; i++)
         {
-            if (_queryResults[i].collider != s.Collider) continue;
-            if (hit.distance < _queryResults[i].distance) _queryResults[i] = hit;
+            if (results[i].collider != s.Collider) continue;
+            if (hit.distance < results[i].distance) results[i] = hit;
             return 1;
         }
-        _queryResults.Add(hit);
+        results.Add(hit);
         return 1;
     }
 
     bool PointHit(Fixture f)
     {
-        if (!Accepts(f, out var s) || !f.TestPoint(ref _queryPoint)) return true;
-        for (var i = 0; i < _queryResults.Count; i++)
-            if (_queryResults[i].collider == s.Collider) return true;
-        _queryResults.Add(new RaycastHit { collider = s.Collider });
+        var results = _queryResults;
+        if (results == null || !Accepts(f, out var s) || !f.TestPoint(ref _queryPoint)) return true;
+        for (var i = 0; i < results.Count; i++)
+            if (results[i].collider == s.Collider) return true;
+        results.Add(new RaycastHit { collider = s.Collider });
         return true;
     }
 }

@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
         return pb;
     }
 
-    static Rigidbody CarrierOf(Collider c)
+    static Rigidbody? CarrierOf(Collider c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
         {
@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
             RemoveFixtures(s);
             s.Owner = owner;
         }
-        EnsureBody(owner);
+        var body = EnsureBody(owner);
 
         var raw = RawShape.Of(c);
         var ownerVersion = owner.Transform.Version;
@@ -106,7 +106,7 @@ public sealed partial class PhysicsWorld
             s.KeyVersion = c.Transform.Version;
             s.OwnerVersion = ownerVersion;
             if (!KeyOf(c, owner.Transform, out var key)) RemoveFixtures(s);
-            else if (!s.HasFixtures || !key.Near(s.Key)) Build(s, key);
+            else if (!s.HasFixtures || !key.Near(s.Key)) Build(s, owner, body, key);
         }
 
         if (s.HasFixtures && !s.Key.Trigger)
@@ -157,9 +157,8 @@ public sealed partial class PhysicsWorld
 
     static (Vector2 position, float angle) PoseOf(Transform t) => (SidePlane.XY(t.Position), SidePlane.ZAngle(t.Rotation));
 
-    void Build(ColliderShape s, ShapeKey key)
+    void Build(ColliderShape s, PhysicsBody owner, Body body, ShapeKey key)
     {
-        var body = s.Owner.Body;
         if (Reshape(s, body, key)) s.Key = key;
         else
         {
@@ -179,7 +178,7 @@ public sealed partial class PhysicsWorld
             f.IsSensor = key.Trigger;
             f.CollisionCategories = CategoryOf(s.Layer);
         }
-        s.Owner.MassDirty = true;
+        owner.MassDirty = true;
     }
 
     static void AddFixtures(ColliderShape s, Body body, ShapeKey key)
@@ -303,7 +302,7 @@ public sealed partial class PhysicsWorld
     /// Wakes a body and every body touching it. Aether wakes bodies for its own forces and contacts,
     /// but not when game code moves a body, adds or removes a shape, or takes a pin away.
     /// </summary>
-    static void Wake(Body body)
+    static void Wake(Body? body)
     {
         if (body == null) return;
         if (body.BodyType != BodyType.Static) body.Awake = true;
@@ -347,19 +346,21 @@ public sealed partial class PhysicsWorld
         _bodies.Remove(pb);
     }
 
-    void EnsureBody(PhysicsBody pb)
+    /// <summary>The Aether body of <paramref name="pb"/>, made now if it has none yet.</summary>
+    Body EnsureBody(PhysicsBody pb)
     {
-        if (pb.Body != null) return;
+        if (pb.Body != null) return pb.Body;
         var (p, a) = PoseOf(pb.Transform);
-        pb.Body = _aether.CreateBody(new AVec(p.X, p.Y), a, BodyType.Static);
+        var body = pb.Body = _aether.CreateBody(new AVec(p.X, p.Y), a, BodyType.Static);
         // Resting bodies sleep (a settled level then costs Aether almost nothing); every move that
         // Aether cannot see by itself wakes what it touches (see Wake).
-        pb.Body.SleepingAllowed = true;
-        pb.Body.Tag = pb;
+        body.SleepingAllowed = true;
+        body.Tag = pb;
         pb.SyncedVersion = pb.Transform.Version;
         pb.StepPosition = pb.TargetPosition = p;
         pb.StepAngle = pb.TargetAngle = a;
-        ApplyType(pb);
+        ApplyType(pb, body);
+        return body;
     }
 
     void SyncBody(PhysicsBody pb, float stepDt)
@@ -367,24 +368,23 @@ public sealed partial class PhysicsWorld
         var rb = pb.Rigidbody;
         if (rb != null)
         {
-            EnsureBody(pb);
+            var body = EnsureBody(pb);
             var active = rb.IsActiveAndEnabled;
-            if (pb.Body.Enabled != active)
+            if (body.Enabled != active)
             {
-                Wake(pb.Body);
-                pb.Body.Enabled = active;
+                Wake(body);
+                body.Enabled = active;
                 pb.SyncedVersion = -1;
             }
             if (!active) return;
-            ApplyType(pb);
-            ApplyMass(pb);
+            ApplyType(pb, body);
+            ApplyMass(pb, rb, body);
         }
-        if (pb.Body != null) FollowTransform(pb, stepDt);
+        if (pb.Body != null) FollowTransform(pb, pb.Body, stepDt);
     }
 
-    static bool IsFast(PhysicsBody pb, float stepDt)
+    static bool IsFast(PhysicsBody pb, Body body, float stepDt)
     {
-        var body = pb.Body;
         return body.LinearVelocity.Length() * stepDt >= 0.5f * pb.MinExtent || MathF.Abs(body.AngularVelocity) * stepDt >= 0.25f;
     }
 
@@ -400,7 +400,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _bodies.Count && !anyFast; i++)
         {
             var b = _bodies[i].Body;
-            anyFast = b != null && b.Enabled && b.BodyType == BodyType.Dynamic && IsFast(_bodies[i], stepDt);
+            anyFast = b != null && b.Enabled && b.BodyType == BodyType.Dynamic && IsFast(_bodies[i], b, stepDt);
         }
         for (var i = 0; i < _bodies.Count; i++)
         {
@@ -409,10 +409,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void ApplyType(PhysicsBody pb)
+    void ApplyType(PhysicsBody pb, Body body)
     {
         var rb = pb.Rigidbody;
-        var body = pb.Body;
         if (rb == null) return;
         var want = rb.isKinematic ? BodyType.Kinematic : BodyType.Dynamic;
         if (body.BodyType != want)
@@ -434,10 +433,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Shares Rigidbody.mass out over the solid shapes by area (triggers weigh nothing).</summary>
-    static void ApplyMass(PhysicsBody pb)
+    static void ApplyMass(PhysicsBody pb, Rigidbody rb, Body body)
     {
-        var rb = pb.Rigidbody;
-        var body = pb.Body;
         if (body.BodyType != BodyType.Dynamic || (!pb.MassDirty && pb.AppliedMass == rb.mass)) return;
         pb.MassDirty = false;
         pb.AppliedMass = rb.mass;
@@ -461,10 +458,9 @@ public sealed partial class PhysicsWorld
         else body.Mass = target;
     }
 
-    void FollowTransform(PhysicsBody pb, float stepDt)
+    void FollowTransform(PhysicsBody pb, Body body, float stepDt)
     {
         var t = pb.Transform;
-        var body = pb.Body;
         var moved = t.Version != pb.SyncedVersion;
         if (moved)
         {
@@ -528,18 +524,17 @@ public sealed partial class PhysicsWorld
                 pb.StepPosition = pb.TargetPosition;
                 pb.StepAngle = pb.TargetAngle;
             }
-            else if (body.BodyType == BodyType.Dynamic) WriteBack(pb);
+            else if (body.BodyType == BodyType.Dynamic) WriteBack(pb, body);
         }
     }
 
-    static void WriteBack(PhysicsBody pb)
+    static void WriteBack(PhysicsBody pb, Body body)
     {
         var t = pb.Transform;
-        var body = pb.Body;
         var p = body.Position;
         var old = t.Position;
         if (old.X != p.X || old.Y != p.Y) t.Position = new Vector3(p.X, p.Y, old.Z);
-        if (!pb.Rigidbody.freezeRotation && SidePlane.WrapAngle(body.Rotation - SidePlane.ZAngle(t.Rotation)) != 0)
+        if (pb.Rigidbody is { freezeRotation: false } && SidePlane.WrapAngle(body.Rotation - SidePlane.ZAngle(t.Rotation)) != 0)
         {
             var euler = t.EulerAngles;
             euler.Z = body.Rotation * (180f / MathF.PI);

@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
     {
         if (body.IsDestroyed) { BodyRemoved(body); return; }
         var pb = BodyOf(body);
-        if (pb.Body != null && body.IsActiveAndEnabled) ApplyType(pb);
+        if (pb.Body != null && body.IsActiveAndEnabled) ApplyType(pb, pb.Body);
     }
 
     internal void BodyRemoved(Rigidbody body)
@@ -117,8 +117,8 @@ public sealed partial class PhysicsWorld
     {
         if (body.IsDestroyed || !float.IsFinite(v.X) || !float.IsFinite(v.Y)) return;
         var pb = BodyOf(body);
-        EnsureBody(pb);
-        pb.Body.LinearVelocity = new AVec(v.X, v.Y);
-        if (pb.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) pb.Body.Awake = true;
+        var b = EnsureBody(pb);
+        b.LinearVelocity = new AVec(v.X, v.Y);
+        if (b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) b.Awake = true;
     }
 }

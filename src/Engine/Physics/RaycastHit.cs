@@ -8,10 +8,11 @@ public struct RaycastHit
     public Vector3 point;
     public Vector3 normal;
     public float distance;
-    public Collider collider;
+    /// <summary>Null only in a hit nothing was written to (a ray that hit nothing).</summary>
+    public Collider? collider;
 
-    public Transform transform => collider?.Transform;
-    public SceneObject sceneObject => collider?.SceneObject;
+    public Transform? transform => collider?.Transform;
+    public SceneObject? sceneObject => collider?.SceneObject;
 }
 
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

@@ -34,7 +34,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    internal object Handle;
+    internal object? Handle;
 
     protected override void OnCloned() => Handle = null;
     public override void OnEnable() => World.Physics.BodyChanged(this);

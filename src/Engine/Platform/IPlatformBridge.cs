@@ -8,11 +8,11 @@ namespace Linchpin.Engine;
 public interface IPlatformBridge
 {
     /// <summary>Calls <paramref name="method"/> and returns its result as <typeparamref name="T"/>.</summary>
-    T Call<T>(string method, params object[] args);
+    T? Call<T>(string method, params object[] args);
 
     /// <summary>Calls <paramref name="method"/> and drops any result.</summary>
     void Call(string method, params object[] args);
 
     /// <summary>Reads the static field <paramref name="field"/> of the native class <paramref name="className"/>.</summary>
-    T GetStatic<T>(string className, string field);
+    T? GetStatic<T>(string className, string field);
 }

@@ -8,9 +8,9 @@ public sealed class OfflinePlatformBridge : IPlatformBridge
 {
     public static readonly OfflinePlatformBridge Instance = new();
 
-    public T Call<T>(string method, params object[] args) => PlatformValues.Empty<T>();
+    public T? Call<T>(string method, params object[] args) => PlatformValues.Empty<T>();
 
     public void Call(string method, params object[] args) { }
 
-    public T GetStatic<T>(string className, string field) => this is T self ? self : PlatformValues.Empty<T>();
+    public T? GetStatic<T>(string className, string field) => this is T self ? self : PlatformValues.Empty<T>();
 }

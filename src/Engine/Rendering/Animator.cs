@@ -3,9 +3,9 @@ namespace Linchpin.Engine;
 /// <summary>One pose: shown while its boolean parameter is true (the first such state wins).</summary>
 public sealed class AnimatorState
 {
-    public string name;
+    public string name = "";
     /// <summary>Parameter that selects the state; null for the fallback state.</summary>
-    public string parameter;
+    public string? parameter;
     public List<string> frames = new();
     public float framesPerSecond = 8f;
 }
@@ -19,7 +19,7 @@ public sealed class Animator : Component
     public List<AnimatorState> states = new();
     Dictionary<string, bool> _parameters = new();
     double _stateSince;
-    AnimatorState _current;
+    AnimatorState? _current;
 
     public void SetBool(string name, bool value)
     {
@@ -38,9 +38,9 @@ public sealed class Animator : Component
 
     public IReadOnlyDictionary<string, bool> Parameters => _parameters;
 
-    public AnimatorState CurrentState => _current ??= Resolve();
+    public AnimatorState? CurrentState => _current ??= Resolve();
 
-    public string CurrentSprite(double gameTime)
+    public string? CurrentSprite(double gameTime)
     {
         var s = CurrentState;
         if (s == null || s.frames.Count == 0) return null;
@@ -49,7 +49,7 @@ public sealed class Animator : Component
         return s.frames[Math.Max(0, i)];
     }
 
-    AnimatorState Resolve()
+    AnimatorState? Resolve()
     {
         foreach (var s in states)
             if (s.parameter != null && GetBool(s.parameter)) return s;

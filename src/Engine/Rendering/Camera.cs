@@ -15,7 +15,7 @@ public sealed class Camera : Component
     /// <summary>Offset added while the device "vibrates" (the desktop shakes the view).</summary>
     public Vector2 shake;
 
-    public static Camera Main(World world) => world.FindObjectOfType<Camera>();
+    public static Camera? Main(World world) => world.FindObjectOfType<Camera>();
 
     float Distance => MathF.Abs(Transform.Position.Z);
 

@@ -10,7 +10,7 @@ public sealed class Material
     public string name = "Material";
     public Color color = Color.White;
     /// <summary>Resource path of the main texture, or null for a plain colour.</summary>
-    public string mainTexture;
+    public string? mainTexture;
 
     public const string MainTexProperty = "_MainTex";
 

@@ -10,7 +10,7 @@ namespace Linchpin.Engine;
 public sealed class SpriteParticles : Component
 {
     /// <summary>Resource path without extension, e.g. "sprite/confetti".</summary>
-    public string sprite;
+    public string? sprite;
     /// <summary>Size of each piece in world units before the object's scale.</summary>
     public Vector2 size = Vector2.One;
     public Vector2 pivot = new(0.5f, 0.5f);

@@ -6,7 +6,7 @@ namespace Linchpin.Engine;
 public sealed class SpriteRenderer : Component
 {
     /// <summary>Resource path without extension, e.g. "sprite/bomb".</summary>
-    public string sprite;
+    public string? sprite;
     /// <summary>Size in world units before the transform's scale.</summary>
     public Vector2 size = Vector2.One;
     /// <summary>Normalised point of the image placed at the position: (0.5, 0) is bottom-centre.</summary>
@@ -22,7 +22,7 @@ public sealed class SpriteRenderer : Component
     /// <summary>Texture offset in texture widths (moved by scrolling surfaces).</summary>
     public Vector2 uvOffset;
     /// <summary>Optional material: its colour tints the sprite, its main texture replaces it, its offset scrolls it.</summary>
-    public Material material;
+    public Material? material;
     /// <summary>Extra materials for multi-material surfaces (index 0 is <see cref="material"/>).</summary>
     public List<Material> materials = new();
 
@@ -30,7 +30,7 @@ public sealed class SpriteRenderer : Component
     public Vector2 EffectiveUvOffset => material == null ? uvOffset : uvOffset + material.mainTextureOffset;
 
     /// <summary>The image now shown: an animator on the same object may pick a pose frame.</summary>
-    public string CurrentSprite
+    public string? CurrentSprite
     {
         get
         {

@@ -13,7 +13,7 @@ public interface IPreferenceStore
     void DeleteKey(string key);
 
     /// <summary>The stored value of a key as it is, whatever its kind; null when the key is missing. For repairing damaged values.</summary>
-    StoredPreference Peek(string key);
+    StoredPreference? Peek(string key);
 
     /// <summary>Copies the stored value of <paramref name="key"/>, kind and all, to <paramref name="asideKey"/>; false when there is none or it failed.</summary>
     bool KeepAside(string key, string asideKey);
@@ -26,7 +26,7 @@ public interface IPreferenceStore
 /// A stored value as the store holds it: its kind ("int", "float", "string", or whatever a damaged
 /// store has) and its value (long, double, string, byte[], or null for a stored NULL).
 /// </summary>
-public sealed record StoredPreference(string Kind, object Value);
+public sealed record StoredPreference(string? Kind, object? Value);
 
 /// <summary>A store that lives only in memory (tests, tools).</summary>
 public sealed class MemoryPreferences : IPreferenceStore
@@ -42,7 +42,7 @@ public sealed class MemoryPreferences : IPreferenceStore
     public bool HasKey(string key) => _values.ContainsKey(key);
     public void DeleteKey(string key) => _values.Remove(key);
 
-    public StoredPreference Peek(string key) => _values.TryGetValue(key, out var v)
+    public StoredPreference? Peek(string key) => _values.TryGetValue(key, out var v)
         ? v switch
         {
             int i => new StoredPreference("int", (long)i),

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Linchpin.Engine.Services;
 
 /// <summary>
@@ -10,7 +12,7 @@ public sealed class InstanceLock : IDisposable
 {
     public const string FileName = "linchpin.lock";
 
-    FileStream _stream;
+    FileStream? _stream;
 
     public string FilePath { get; }
 
@@ -21,11 +23,11 @@ public sealed class InstanceLock : IDisposable
     }
 
     /// <summary>Takes the lock, or explains in <paramref name="message"/> why it cannot.</summary>
-    public static bool TryAcquire(string dataFolder, out InstanceLock lk, out string message) =>
+    public static bool TryAcquire(string dataFolder, [NotNullWhen(true)] out InstanceLock? lk, [NotNullWhen(false)] out string? message) =>
         TryAcquire(dataFolder, out lk, out message, out _);
 
     /// <summary>As above; <paramref name="heldElsewhere"/> tells a copy already running from a lock that cannot be taken at all.</summary>
-    public static bool TryAcquire(string dataFolder, out InstanceLock lk, out string message, out bool heldElsewhere)
+    public static bool TryAcquire(string dataFolder, [NotNullWhen(true)] out InstanceLock? lk, [NotNullWhen(false)] out string? message, out bool heldElsewhere)
     {
         lk = null;
         heldElsewhere = false;

@@ -106,7 +106,7 @@ internal static class PreferenceFile
     }
 
     /// <summary>Reads the rows of the prefs table (key, kind, value), handing each to <paramref name="row"/>.</summary>
-    public static void ReadRows(SqliteConnection connection, Action<object[]> row, string where = null, string key = null)
+    public static void ReadRows(SqliteConnection connection, Action<object[]>? row, string? where = null, string? key = null)
     {
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value FROM prefs" + (where == null ? "" : " WHERE " + where);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using static Linchpin.Engine.Services.PreferenceFile;
@@ -32,8 +33,9 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     const int WalAutocheckpointPages = 100;
     const int WalSizeLimitBytes = 512 * 1024;
 
-    SqliteConnection _connection;
-    SqliteCommand _getInt, _getFloat, _getString, _setInt, _setFloat, _setString, _has, _delete;
+    // Null once the store is disposed.
+    SqliteConnection? _connection;
+    SqliteCommand? _getInt, _getFloat, _getString, _setInt, _setFloat, _setString, _has, _delete;
 
     // Writes that could not be made, by key in the order they were first kept: the latest value wins.
     readonly OrderedDictionary<string, KeptWrite> _kept = new();
@@ -42,8 +44,8 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     // While in memory: the keys this run wrote, which go to the file once it can be used again.
     readonly HashSet<string> _writtenInMemory = new(StringComparer.Ordinal);
     // Inside WriteTogether: its writes in order, and why the disk refused one (then the rest wait too).
-    List<(Kind Kind, string Key, object Value)> _together;
-    string _togetherError;
+    List<(Kind Kind, string Key, object? Value)>? _together;
+    string? _togetherError;
     // What the file answered to each read since the last change this store made to it (this store
     // is the file's only writer: the instance lock keeps a second game out). Reads are asked every
     // frame in places, and a query allocates; a failed read is never kept, so it is tried again.
@@ -60,10 +62,10 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     public int KeptBackWrites => _kept.Count;
 
     /// <summary>A write could not be made (the reason); raised once until saving works again.</summary>
-    public event Action<string> SaveFailed;
+    public event Action<string>? SaveFailed;
 
     /// <summary>Everything kept back is on disk again.</summary>
-    public event Action SavesRecovered;
+    public event Action? SavesRecovered;
 
     public SqlitePreferences(string dataFolder)
     {
@@ -152,18 +154,18 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     {
         _reads.Clear();
         _connection = connection;
-        PrepareCommands();
+        PrepareCommands(connection);
         IsPersistent = true;
     }
 
     void OpenInMemory(string reason, List<object[]> fromFile)
     {
         _reads.Clear();
-        _connection = new SqliteConnection("Data Source=:memory:");
-        _connection.Open();
-        Execute(_connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
-        WriteRows(_connection, fromFile);
-        PrepareCommands();
+        var memory = _connection = new SqliteConnection("Data Source=:memory:");
+        memory.Open();
+        Execute(memory, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value)");
+        WriteRows(memory, fromFile);
+        PrepareCommands(memory);
         IsPersistent = false;
         var start = fromFile.Count > 0 ? $"this run goes on from the {fromFile.Count} values read from it" : "this run starts from nothing";
         Log.Error($"Preferences at {FilePath} cannot be used ({reason}); {start}, and its progress is written to the file as soon as the file can be used.");
@@ -181,16 +183,16 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         }
     }
 
-    void PrepareCommands()
+    void PrepareCommands(SqliteConnection connection)
     {
-        _getInt = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "int"), "$key");
-        _getFloat = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "float"), "$key");
-        _getString = Prepare(string.Format(CultureInfo.InvariantCulture, Select, "string"), "$key");
-        _setInt = Prepare(string.Format(CultureInfo.InvariantCulture, Upsert, "int"), "$key", "$value");
-        _setFloat = Prepare(string.Format(CultureInfo.InvariantCulture, Upsert, "float"), "$key", "$value");
-        _setString = Prepare(string.Format(CultureInfo.InvariantCulture, Upsert, "string"), "$key", "$value");
-        _has = Prepare("SELECT 1 FROM prefs WHERE key = $key", "$key");
-        _delete = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
+        _getInt = Prepare(connection, string.Format(CultureInfo.InvariantCulture, Select, "int"), "$key");
+        _getFloat = Prepare(connection, string.Format(CultureInfo.InvariantCulture, Select, "float"), "$key");
+        _getString = Prepare(connection, string.Format(CultureInfo.InvariantCulture, Select, "string"), "$key");
+        _setInt = Prepare(connection, string.Format(CultureInfo.InvariantCulture, Upsert, "int"), "$key", "$value");
+        _setFloat = Prepare(connection, string.Format(CultureInfo.InvariantCulture, Upsert, "float"), "$key", "$value");
+        _setString = Prepare(connection, string.Format(CultureInfo.InvariantCulture, Upsert, "string"), "$key", "$value");
+        _has = Prepare(connection, "SELECT 1 FROM prefs WHERE key = $key", "$key");
+        _delete = Prepare(connection, "DELETE FROM prefs WHERE key = $key", "$key");
     }
 
     // CANTOPEN also means "folder not writable"; only a directory squatting on the file name is ours to move.
@@ -236,14 +238,14 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     }
 
     /// <summary>From memory back to the file, taking this run's writes along; false when the file still cannot be used.</summary>
-    bool TryBackToFile()
+    bool TryBackToFile(SqliteConnection memory)
     {
-        SqliteConnection file = null;
+        SqliteConnection? file = null;
         try
         {
             Inspect(FilePath, out _);
             var rows = new List<object[]>();
-            ReadRows(_connection, rows.Add);
+            ReadRows(memory, rows.Add);
             rows.RemoveAll(r => !_writtenInMemory.Contains((string)r[0]));
             file = Connect();
             using (var tx = file.BeginTransaction())
@@ -284,9 +286,9 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         _connection = null;
     }
 
-    SqliteCommand Prepare(string sql, params string[] parameters)
+    static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] parameters)
     {
-        var cmd = _connection.CreateCommand();
+        var cmd = connection.CreateCommand();
         cmd.CommandText = sql;
         foreach (var p in parameters) cmd.Parameters.Add(new SqliteParameter { ParameterName = p });
         cmd.Prepare();
@@ -326,7 +328,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
 
     public void DeleteKey(string key) => Write(Kind.Delete, key, null);
 
-    public StoredPreference Peek(string key)
+    public StoredPreference? Peek(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
@@ -382,7 +384,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         _reads.Clear();
         if (!IsPersistent)
         {
-            if (!TryBackToFile()) return false;
+            if (!TryBackToFile(_connection)) return false;
             if (_kept.Count == 0) Recovered();
         }
         if (_kept.Count == 0) return true;
@@ -413,7 +415,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     }
 
     /// <summary>The value, DBNull for a stored NULL, or null when no row matched; a write kept back counts as stored.</summary>
-    object Read(Kind kind, string key)
+    object? Read(Kind kind, string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
@@ -486,7 +488,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         foreach (var (kind, key, value) in batch) Keep(kind, key, value, error);
     }
 
-    void Write(Kind kind, string key, object value)
+    void Write(Kind kind, string key, object? value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_connection == null, this);
@@ -502,17 +504,17 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         }
         // Every write is a save point for what was kept back: it goes first, so the file never holds
         // a newer value under an older one.
-        string error = null;
+        string? error;
         if (_kept.Count > 0 && !RetryKeptWrites()) error = "the disk still does not take the values kept back";
         else if (TryExecute(kind, key, value, out error)) return;
         Keep(kind, key, value, error);
     }
 
-    bool TryRun(string sql, out string error)
+    bool TryRun(string sql, [NotNullWhen(false)] out string? error)
     {
         try
         {
-            Execute(_connection, sql);
+            Execute(Connection, sql);
             error = null;
             return true;
         }
@@ -523,7 +525,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         }
     }
 
-    bool TryExecute(Kind kind, string key, object value, out string error)
+    bool TryExecute(Kind kind, string key, object? value, [NotNullWhen(false)] out string? error)
     {
         var cmd = CommandFor(kind, read: false);
         cmd.Parameters[0].Value = key;
@@ -542,8 +544,9 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     }
 
     /// <summary>A full disk or a lost file must not take the game down or lose the value: it is kept here until it can be written.</summary>
-    void Keep(Kind kind, string key, object value, string error)
+    void Keep(Kind kind, string key, object? value, string? error)
     {
+        error ??= "the disk refused the write";
         _kept[key] = new KeptWrite(kind, value);
         if (_failing) return;
         _failing = true;
@@ -558,9 +561,11 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         Kind.String => read ? _getString : _setString,
         Kind.Delete => _delete,
         _ => _has,
-    };
+    } ?? throw new ObjectDisposedException(nameof(SqlitePreferences));
 
-    static string KindName(Kind kind) => kind switch
+    SqliteConnection Connection => _connection ?? throw new ObjectDisposedException(nameof(SqlitePreferences));
+
+    static string? KindName(Kind kind) => kind switch
     {
         Kind.Int => "int",
         Kind.Float => "float",
@@ -569,7 +574,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     };
 
     /// <summary>Makes every write fail as on a full disk (tests of the kept-back path); the file itself stays as it is.</summary>
-    internal void RefuseWrites(bool refuse) => Execute(_connection, $"PRAGMA query_only = {(refuse ? 1 : 0)}");
+    internal void RefuseWrites(bool refuse) => Execute(Connection, $"PRAGMA query_only = {(refuse ? 1 : 0)}");
 
     public void Dispose()
     {
@@ -588,7 +593,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     {
         try
         {
-            Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+            Execute(Connection, "PRAGMA wal_checkpoint(TRUNCATE)");
         }
         catch (SqliteException e)
         {
@@ -605,5 +610,5 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         Any,
     }
 
-    readonly record struct KeptWrite(Kind Kind, object Value);
+    readonly record struct KeptWrite(Kind Kind, object? Value);
 }

@@ -57,7 +57,7 @@ public sealed partial class Tween
     }
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="seconds"/> (scaled unless <see cref="SetUpdate"/>).</summary>
-    public static Tween Delay(float seconds, Action callback = null)
+    public static Tween Delay(float seconds, Action? callback = null)
     {
         var tween = new Tween { Kind = TweenKind.Delay, _duration = MathF.Max(0f, seconds), _ease = Ease.Linear };
         if (callback != null) tween._onComplete = callback;
@@ -95,7 +95,7 @@ public sealed partial class Tween
         ArgumentNullException.ThrowIfNull(target);
         var tween = new Tween { Kind = kind, _given = to, _end = to, _duration = MathF.Max(0f, duration) };
         tween.SetTarget(target);
-        return TweenManager.For(tween._owner.World).Add(tween);
+        return TweenManager.For(tween._owner?.World ?? throw new ArgumentException("a tween's target must be on a scene object", nameof(target))).Add(tween);
     }
 
     Tween Spin(bool beyond360) { _beyond360 = beyond360; return this; }
@@ -103,7 +103,7 @@ public sealed partial class Tween
     static TweenManager CurrentManager() =>
         TweenManager.For(World.Current ?? throw new InvalidOperationException("no world to run the tween in"));
 
-    static World WorldOf(object target) => target switch
+    static World? WorldOf(object target) => target switch
     {
         Component c when c.SceneObject != null => c.World,
         Transform t => t.SceneObject.World,
@@ -133,11 +133,11 @@ public sealed partial class Tween
             case TweenKind.AnchorPosX: return V(Rt.anchoredPosition.X);
             case TweenKind.AnchorPosY: return V(Rt.anchoredPosition.Y);
             case TweenKind.SizeDelta: return new Vector4(Rt.sizeDelta, 0, 0);
-            case TweenKind.FadeGraphic: return V(((Graphic)_target).color.a);
-            case TweenKind.FadeGroup: return V(((CanvasGroup)_target).alpha);
-            case TweenKind.FadeSprite: return V(((SpriteRenderer)_target).color.a);
-            case TweenKind.ColorGraphic: return V(((Graphic)_target).color);
-            case TweenKind.ColorSprite: return V(((SpriteRenderer)_target).color);
+            case TweenKind.FadeGraphic: return V(((Graphic)Driven).color.a);
+            case TweenKind.FadeGroup: return V(((CanvasGroup)Driven).alpha);
+            case TweenKind.FadeSprite: return V(((SpriteRenderer)Driven).color.a);
+            case TweenKind.ColorGraphic: return V(((Graphic)Driven).color);
+            case TweenKind.ColorSprite: return V(((SpriteRenderer)Driven).color);
             default: return _start;
         }
     }
@@ -160,15 +160,17 @@ public sealed partial class Tween
             case TweenKind.AnchorPosX: { var p = Rt.anchoredPosition; p.X = v.X; Rt.anchoredPosition = p; break; }
             case TweenKind.AnchorPosY: { var p = Rt.anchoredPosition; p.Y = v.X; Rt.anchoredPosition = p; break; }
             case TweenKind.SizeDelta: Rt.sizeDelta = new Vector2(v.X, v.Y); break;
-            case TweenKind.FadeGraphic: { var g = (Graphic)_target; g.color = g.color with { a = v.X }; break; }
-            case TweenKind.FadeGroup: ((CanvasGroup)_target).alpha = v.X; break;
-            case TweenKind.FadeSprite: { var s = (SpriteRenderer)_target; s.color = s.color with { a = v.X }; break; }
-            case TweenKind.ColorGraphic: ((Graphic)_target).color = new Color(v.X, v.Y, v.Z, v.W); break;
-            case TweenKind.ColorSprite: ((SpriteRenderer)_target).color = new Color(v.X, v.Y, v.Z, v.W); break;
-            case TweenKind.Float: _setter(v.X); break;
+            case TweenKind.FadeGraphic: { var g = (Graphic)Driven; g.color = g.color with { a = v.X }; break; }
+            case TweenKind.FadeGroup: ((CanvasGroup)Driven).alpha = v.X; break;
+            case TweenKind.FadeSprite: { var s = (SpriteRenderer)Driven; s.color = s.color with { a = v.X }; break; }
+            case TweenKind.ColorGraphic: ((Graphic)Driven).color = new Color(v.X, v.Y, v.Z, v.W); break;
+            case TweenKind.ColorSprite: ((SpriteRenderer)Driven).color = new Color(v.X, v.Y, v.Z, v.W); break;
+            case TweenKind.Float: _setter?.Invoke(v.X); break;
         }
     }
 
-    Transform T => _target as Transform ?? ((Component)_target).Transform;
-    RectTransform Rt => (RectTransform)_target;
+    // What a tween of a transform, graphic or group drives: the target it was made with.
+    object Driven => _target ?? throw new InvalidOperationException("the tween has no target to drive");
+    Transform T => Driven as Transform ?? ((Component)Driven).Transform;
+    RectTransform Rt => (RectTransform)Driven;
 }

@@ -17,24 +17,25 @@ public sealed partial class Tween
 
     internal TweenKind Kind;
     internal long CreatedFrame;
-    object _target;
-    SceneObject _owner;
-    Component _ownerComponent;
+    // Null for a delay or a float tween nobody named a target for.
+    object? _target;
+    SceneObject? _owner;
+    Component? _ownerComponent;
     Vector4 _start, _end, _given;
-    Action<float> _setter;
+    Action<float>? _setter;
     bool _relative, _fromApplied, _beyond360;
     float _duration, _delayLeft;
     double _elapsed;
     int _loops = 1, _loop;
     LoopType _loopType;
     Ease _ease = DefaultEase;
-    Action _onUpdate, _onComplete, _onKill;
+    Action? _onUpdate, _onComplete, _onKill;
     bool _started, _completed, _killed, _paused;
 
     Tween() { }
 
     /// <summary>The object the tween drives (transform, graphic, group…) or what <see cref="SetTarget"/> named.</summary>
-    public object Target => _target;
+    public object? Target => _target;
     public float Duration => _duration;
     /// <summary>Seconds played in the current loop.</summary>
     public float Elapsed => (float)_elapsed;
@@ -225,7 +226,7 @@ public sealed partial class Tween
         }
     }
 
-    void Call(Action action)
+    void Call(Action? action)
     {
         if (action == null) return;
         try

@@ -21,7 +21,7 @@ public sealed class Canvas : Component
     public float matchWidthOrHeight = 0.5f;
 
     // Bodies of closed panels still drawn while they pop out (UiDraw.Linger).
-    internal List<Transform> lingering;
+    internal List<Transform>? lingering;
 
     /// <summary>Window pixels per reference pixel.</summary>
     public float ScaleFactor

@@ -8,7 +8,7 @@ public sealed class Image : Graphic
     float _fillAmount = 1f;
 
     /// <summary>Resource path without extension, e.g. "sprite/ui/panel"; null draws a plain rectangle of <see cref="Graphic.color"/>.</summary>
-    public string sprite;
+    public string? sprite;
     public ImageType type = ImageType.Simple;
     /// <summary>Nine-slice margins in sprite pixels, for <see cref="ImageType.Sliced"/>.</summary>
     public SpriteBorder border;

@@ -12,10 +12,12 @@ public sealed class PointerEvent
     /// <summary>Movement since the previous pointer event.</summary>
     public Vector2 delta;
     /// <summary>The object the press went to (the one handling down or click), or null.</summary>
-    public SceneObject pointerPress;
+    public SceneObject? pointerPress;
     /// <summary>The topmost pointer target under the pointer now, or null.</summary>
-    public SceneObject pointerCurrentRaycast;
+    public SceneObject? pointerCurrentRaycast;
     public bool dragging;
     /// <summary>The world whose interface is being used.</summary>
     public World world;
+
+    internal PointerEvent(World world) => this.world = world;
 }

@@ -17,7 +17,7 @@ public sealed class RectTransform : Component
     Vector2 _anchored, _sizeDelta = new(100f);
     Vector3 _written;
     Vector2 _writtenRef;
-    Transform _writtenParent;
+    Transform? _writtenParent;
     bool _placed;
 
     /// <summary>The object's rect transform, added when it has none yet.</summary>
@@ -155,7 +155,7 @@ public sealed class RectTransform : Component
 
     // ---- keeping the transform and the layout in step ------------------------------------------
 
-    Canvas RootCanvas
+    Canvas? RootCanvas
     {
         get
         {

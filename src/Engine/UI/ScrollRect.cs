@@ -10,7 +10,7 @@ namespace Linchpin.Engine;
 /// </summary>
 public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public RectTransform content;
+    public RectTransform? content;
     public bool horizontal = true;
     public bool vertical;
 
@@ -25,19 +25,19 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         get
         {
             var range = HorizontalRange;
-            return range <= 0 ? 0 : Math.Clamp(-ContentLeft() / range, 0f, 1f);
+            return range <= 0 || content == null ? 0 : Math.Clamp(-ContentLeft(content) / range, 0f, 1f);
         }
         set
         {
             if (content == null) return;
             var range = HorizontalRange;
             var left = -Math.Clamp(value, 0f, 1f) * range;
-            SetContentLeft(left);
+            SetContentLeft(content, left);
         }
     }
 
     // The content's left edge measured from the view's left edge, in the view's reference pixels.
-    float ContentLeft()
+    float ContentLeft(RectTransform content)
     {
         var view = viewport.rect;
         var p = content.anchoredPosition;
@@ -46,7 +46,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         return left - view.X;
     }
 
-    void SetContentLeft(float left)
+    void SetContentLeft(RectTransform content, float left)
     {
         var view = viewport.rect;
         var anchorX = view.X + view.Width * content.anchorMin.X;
@@ -66,7 +66,7 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         var dx = local.X - _lastLocal.X;
         _lastLocal = local;
         var range = HorizontalRange;
-        SetContentLeft(Math.Clamp(ContentLeft() + dx, -range, 0));
+        SetContentLeft(content, Math.Clamp(ContentLeft(content) + dx, -range, 0));
     }
 
     public void OnEndDrag(PointerEvent e) { }

@@ -14,7 +14,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public Transition transition = Transition.ColorTint;
     public ColorBlock colors = ColorBlock.Default;
     /// <summary>The graphic tinted by state; the first graphic on the object when left unset.</summary>
-    public Graphic targetGraphic;
+    public Graphic? targetGraphic;
 
     public UiEvent onPointerEnter = new();
     public UiEvent onPointerExit = new();

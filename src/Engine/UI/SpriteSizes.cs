@@ -12,7 +12,7 @@ public static class SpriteSizes
     static readonly Dictionary<string, Vector2> Known = new(StringComparer.Ordinal);
 
     /// <summary>Asked for paths not given with <see cref="Set"/>; returns null when it does not know.</summary>
-    public static Func<string, Vector2?> Resolver { get; set; }
+    public static Func<string, Vector2?>? Resolver { get; set; }
 
     public static void Set(string path, Vector2 size)
     {
@@ -25,7 +25,7 @@ public static class SpriteSizes
         Resolver = null;
     }
 
-    public static bool TryGet(string path, out Vector2 size)
+    public static bool TryGet(string? path, out Vector2 size)
     {
         size = default;
         if (string.IsNullOrEmpty(path)) return false;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Linchpin.Engine;
@@ -24,7 +25,7 @@ public sealed class Text : Graphic
     public int resizeTextMaxSize = 40;
     public TextOverflow horizontalOverflow = TextOverflow.Wrap;
     /// <summary>Font resource path; null uses the game's default font.</summary>
-    public string font;
+    public string? font;
 
     readonly List<string> _lines = new();
     LayoutKey _laidOut;
@@ -36,6 +37,7 @@ public sealed class Text : Graphic
     }
 
     /// <summary>The host's font measurer; setting null goes back to the estimate.</summary>
+    [AllowNull]
     public static ITextMeasurer Measurer
     {
         get => _measurer;

@@ -8,12 +8,12 @@ namespace Linchpin.Engine;
 public class Toggle : Selectable, IPointerClickHandler
 {
     bool _isOn;
-    ToggleGroup _group;
+    ToggleGroup? _group;
 
-    Graphic _graphic;
+    Graphic? _graphic;
 
     /// <summary>Shown while on, hidden while off.</summary>
-    public Graphic graphic
+    public Graphic? graphic
     {
         get => _graphic;
         set
@@ -31,7 +31,7 @@ public class Toggle : Selectable, IPointerClickHandler
         set => Set(value, true);
     }
 
-    public ToggleGroup group
+    public ToggleGroup? group
     {
         get => _group;
         set

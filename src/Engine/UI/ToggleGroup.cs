@@ -41,7 +41,7 @@ public sealed class ToggleGroup : Component
         return false;
     }
 
-    public Toggle GetFirstActiveToggle()
+    public Toggle? GetFirstActiveToggle()
     {
         foreach (var t in _toggles)
             if (t.isOn) return t;

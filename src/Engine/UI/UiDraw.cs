@@ -13,7 +13,7 @@ namespace Linchpin.Engine;
 /// </summary>
 public static class UiDraw
 {
-    [ThreadStatic] static List<Canvas> _canvases;
+    [ThreadStatic] static List<Canvas>? _canvases;
 
     public static void Collect(World world, List<UiDrawItem> into)
     {
@@ -56,7 +56,7 @@ public static class UiDraw
         if (!list.Contains(body)) list.Add(body);
     }
 
-    static Canvas CanvasOf(Transform t)
+    static Canvas? CanvasOf(Transform t)
     {
         while (t.Parent != null) t = t.Parent;
         return t.SceneObject.GetComponent<Canvas>();
@@ -68,7 +68,7 @@ public static class UiDraw
         if (obj.IsDestroyed) return;
         if (!obj.ActiveSelf)
         {
-            if (canvas.lingering is { Count: > 0 } && !ghost) VisitLingering(t, order, hasClip, clip, into, canvas);
+            if (canvas.lingering is { Count: > 0 } lingering && !ghost) VisitLingering(t, order, hasClip, clip, into, canvas, lingering);
             return;
         }
         var rt = obj.GetComponent<RectTransform>();
@@ -90,9 +90,8 @@ public static class UiDraw
     }
 
     /// <summary>The lingering bodies inside the hidden object <paramref name="hidden"/>, drawn where they stand.</summary>
-    static void VisitLingering(Transform hidden, int order, bool hasClip, Rect clip, List<UiDrawItem> into, Canvas canvas)
+    static void VisitLingering(Transform hidden, int order, bool hasClip, Rect clip, List<UiDrawItem> into, Canvas canvas, List<Transform> list)
     {
-        var list = canvas.lingering;
         for (var i = list.Count - 1; i >= 0; i--)
         {
             var body = list[i];

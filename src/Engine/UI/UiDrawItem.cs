@@ -45,12 +45,12 @@ public readonly struct UiDrawItem
     /// <summary>The rectangle before rotation.</summary>
     public Rect ScreenRect => new(Center.X - Size.X / 2f, Center.Y - Size.Y / 2f, Size.X, Size.Y);
 
-    public Image Image => Graphic as Image;
-    public RawImage RawImage => Graphic as RawImage;
-    public Text Text => Graphic as Text;
+    public Image? Image => Graphic as Image;
+    public RawImage? RawImage => Graphic as RawImage;
+    public Text? Text => Graphic as Text;
 
     /// <summary>The sprite or texture path (null for text and plain rectangles).</summary>
-    public string Sprite => Graphic switch { Image i => i.sprite, RawImage r => r.texture, _ => null };
+    public string? Sprite => Graphic switch { Image i => i.sprite, RawImage r => r.texture, _ => null };
 
     /// <summary>Font size in screen pixels for a text.</summary>
     public float FontPixels => Graphic is Text t ? t.ResolvedFontSize * PixelScale.Y : 0f;

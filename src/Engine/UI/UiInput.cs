@@ -20,15 +20,15 @@ public sealed class UiInput
 
     readonly World _world;
     readonly List<UiDrawItem> _items = new();
-    readonly PointerEvent _event = new();
+    readonly PointerEvent _event;
     bool _pressed, _dragging;
-    SceneObject _pressObject, _clickObject, _dragObject, _hoverObject;
+    SceneObject? _pressObject, _clickObject, _dragObject, _hoverObject;
     Vector2 _last;
 
     UiInput(World world)
     {
         _world = world;
-        _event.world = world;
+        _event = new PointerEvent(world);
     }
 
     public static UiInput For(World world)
@@ -112,7 +112,7 @@ public sealed class UiInput
     }
 
     /// <summary>The topmost pointer target under the point, or null.</summary>
-    public Graphic Raycast(Vector2 screen)
+    public Graphic? Raycast(Vector2 screen)
     {
         UiDraw.Collect(_world, _items);
         for (var i = _items.Count - 1; i >= 0; i--)
@@ -143,7 +143,7 @@ public sealed class UiInput
         && (!item.HasClip || item.Clip.Contains(p.X, p.Y))
         && item.Graphic.rectTransform.ContainsNoSync(p);
 
-    SceneObject Begin(Vector2 screen)
+    SceneObject? Begin(Vector2 screen)
     {
         _event.delta = screen - _last;
         _last = screen;
@@ -153,7 +153,7 @@ public sealed class UiInput
         return hit;
     }
 
-    void EndPress(Vector2 screen, bool allowClick, SceneObject hit = null)
+    void EndPress(Vector2 screen, bool allowClick, SceneObject? hit = null)
     {
         _event.position = screen;
         Send<IPointerUpHandler>(_pressObject, static (h, e) => h.OnPointerUp(e));
@@ -166,7 +166,7 @@ public sealed class UiInput
         _event.pointerPress = null;
     }
 
-    void UpdateHover(SceneObject hit)
+    void UpdateHover(SceneObject? hit)
     {
         var now = hit == null ? null : HandlerObject<IPointerEnterHandler>(hit);
         if (now == _hoverObject) return;
@@ -177,7 +177,7 @@ public sealed class UiInput
     }
 
     /// <summary>The nearest object at or above <paramref name="from"/> with an active handler of the kind.</summary>
-    static SceneObject HandlerObject<T>(SceneObject from) where T : class
+    static SceneObject? HandlerObject<T>(SceneObject? from) where T : class
     {
         for (var t = from?.Transform; t != null; t = t.Parent)
         {
@@ -189,7 +189,7 @@ public sealed class UiInput
     }
 
     /// <summary>Calls every active handler of the kind on the object (not its parents).</summary>
-    void Send<T>(SceneObject obj, Action<T, PointerEvent> call) where T : class
+    void Send<T>(SceneObject? obj, Action<T, PointerEvent> call) where T : class
     {
         if (!SceneObject.Exists(obj) || !obj.ActiveInHierarchy) return;
         var components = obj.Components;

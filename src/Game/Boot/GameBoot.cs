@@ -20,10 +20,16 @@ public sealed class GameOptions
     /// <summary>Development shortcuts: rewarded videos pay out at once, F5 reloads the level from its file.</summary>
     public bool Dev;
     public bool Autoplay;
+    /// <summary>The player's settings store when the host opened it already (the window reads its size there); else one is opened in the data folder.</summary>
+    public IPreferenceStore Prefs;
     /// <summary>Play these levels instead of the shipped list (the level checker, tests).</summary>
     public List<LevelDefinition> Levels;
     /// <summary>Play music (the desktop does; headless runs need not).</summary>
     public bool Music = true;
+    /// <summary>Read the level files from here instead of the Resources' Levels folder (--dev from a checkout: the source folder).</summary>
+    public string LevelsFolder;
+    /// <summary>Replay this level (0-based) at once instead of the player's level, storing nothing (--dev --level N).</summary>
+    public int ReplayLevel = -1;
 }
 
 /// <summary>Builds the main scene in a world and starts the game.</summary>
@@ -58,7 +64,7 @@ public sealed class GameBoot
         }
         else
         {
-            world.Prefs = new SqlitePreferences(dataFolder);
+            world.Prefs = options.Prefs ?? new SqlitePreferences(dataFolder);
         }
         Directory.CreateDirectory(dataFolder);
         world.DataFolder = dataFolder;
@@ -66,7 +72,7 @@ public sealed class GameBoot
         ConfigManager.LanguageProvider = () => PlayerData.Instance.CurrentLanguage;
 
         var levels = options.Levels;
-        var levelsFolder = Path.Combine(resources, "Levels");
+        var levelsFolder = options.LevelsFolder ?? Path.Combine(resources, "Levels");
         if (levels == null)
         {
             // Only the index now: each level's file is read when it is first played.
@@ -144,6 +150,7 @@ public sealed class GameBoot
         foreach (var level in levels) gm.LevelList.Add(level.IsBuilt ? level.Template : null);
         gm.LevelsFolder = levelsFolder;
         gm.DevShortcuts = options.Dev;
+        gm.ReplayAtStart = options.ReplayLevel;
         gm.Trans_lvParent = levelParent.Transform;
         gm.Obj_backgroundColor = background;
         gm.Obj_keyEffect = keyEffect;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Data;
 using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
@@ -56,7 +57,7 @@ public class AnimalEnemyController : Component
         }
 
         var pos = Transform.Position;
-        var seen = World.Physics.Raycast(pos + new Vector3(0, 0.2f, 0), Transform.Forward, out hitinfo, Layers.Unlimited, Layers.SightMask);
+        var seen = World.Physics.Raycast(pos + new Vector3(0, 0.2f, 0), Transform.Forward, out hitinfo, Layers.Unlimited, GameLayers.SightMask);
         if (!seen && !killIt) return;
         if (seen && !killIt)
         {

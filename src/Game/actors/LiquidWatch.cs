@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Data;
 using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
@@ -155,7 +156,7 @@ public class LiquidWatch : Component
 
     SceneObject Ground((int x, int y, int w, int h) box)
     {
-        var o = new SceneObject(StoneName, World) { Tag = "Platform", Layer = Layers.Sight };
+        var o = new SceneObject(StoneName, World) { Tag = "Platform", Layer = GameLayers.Sight };
         o.Transform.SetParent(Transform, false);
         var size = new Vector2(box.w, box.h) * LiquidGrid.CellSize;
         var corner = LiquidGrid.Origin + new Vector2(box.x, box.y) * LiquidGrid.CellSize;

@@ -23,6 +23,9 @@ public class PlayerController : Component
     public float delay = 0.1f;
     public bool Completed;
     public bool failed;
+
+    /// <summary>The hero reached the friend before anything hurt it: the level is won for good.</summary>
+    public bool Won => Completed && !failed;
     public bool isfall;
     public bool isStay;
     public Collision stayCollision;
@@ -51,7 +54,7 @@ public class PlayerController : Component
         var pos = Transform.Position;
 
         if (PingPongMovement && isStay
-            && World.Physics.Raycast(pos + Vector3.UnitY, Transform.Forward, out hitinfo, Layers.Unlimited, Layers.SightMask)
+            && World.Physics.Raycast(pos + Vector3.UnitY, Transform.Forward, out hitinfo, Layers.Unlimited, GameLayers.SightMask)
             && (hitinfo.sceneObject.CompareTag("Pin") || hitinfo.sceneObject.CompareTag("Platform")))
         {
             RunningPose();
@@ -132,7 +135,10 @@ public class PlayerController : Component
             LevelState.Of(World).Ended = true;
         }
 
-        if (obj.CompareTag("Obstacle") || obj.CompareTag("Bomb") || (obj.CompareTag("Fire") && !failed))
+        // Once the friend is reached the win stands: what falls or runs onto the pair after it is harmless.
+        var won = Won;
+
+        if (!won && (obj.CompareTag("Obstacle") || obj.CompareTag("Bomb") || (obj.CompareTag("Fire") && !failed)))
         {
             if (targetController != null) targetController.Reached = false;
             if (obj.CompareTag("Bomb") || obj.CompareTag("Obstacle"))
@@ -152,7 +158,7 @@ public class PlayerController : Component
             LevelState.Of(World).Ended = true;
         }
 
-        if (obj.CompareTag("Animal") || (obj.CompareTag("Idle Spider") && !failed))
+        if (!won && (obj.CompareTag("Animal") || (obj.CompareTag("Idle Spider") && !failed)))
         {
             var skipDeath = false;
             if (obj.CompareTag("Animal"))

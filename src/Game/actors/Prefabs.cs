@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Data;
 
 namespace Linchpin.Game.Actors;
 
@@ -59,7 +60,7 @@ public sealed class Prefabs
 
     public SceneObject Hero(string skin = "hero_01")
     {
-        var hero = New("Hero", "Player", Layers.Sight);
+        var hero = New("Hero", "Player", GameLayers.Sight);
         hero.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
         Body(hero, freezeRotation: true, friction: 0.2f);
         Box(hero, new Vector2(0, 1.0f), new Vector2(0.9f, 2.1f), trigger: false);
@@ -79,7 +80,7 @@ public sealed class Prefabs
     public SceneObject HeroModel(string skin)
     {
         var dir = $"sprite/hero/{skin}/";
-        var model = New("Model", "Untagged", Layers.Sight);
+        var model = New("Model", "Untagged", GameLayers.Sight);
         var sr = model.AddComponent<SpriteRenderer>();
         sr.sprite = dir + "idle";
         sr.size = new Vector2(2f, 2.5f);
@@ -96,14 +97,14 @@ public sealed class Prefabs
 
     public SceneObject Friend()
     {
-        var friend = New("Friend", "Target", Layers.Sight);
+        var friend = New("Friend", "Target", GameLayers.Sight);
         friend.Transform.LocalRotation = MathUtil.FromEuler(0, -90, 0);
         Body(friend, freezeRotation: true, friction: 0.6f);
         // First collider, so it is the one switched off on death; it reaches above the solid top so a
         // beast or spider landing on the friend's head touches it.
         var hazardTrigger = Box(friend, new Vector2(0, 1.175f), new Vector2(1.0f, 1.95f), trigger: true);
         var solid = Box(friend, new Vector2(0, 1.0f), new Vector2(0.9f, 2.1f), trigger: false);
-        var model = New("Model", "Untagged", Layers.Sight);
+        var model = New("Model", "Untagged", GameLayers.Sight);
         var sr = model.AddComponent<SpriteRenderer>();
         sr.sprite = "sprite/friend/idle";
         sr.size = new Vector2(2f, 2.5f);
@@ -124,7 +125,7 @@ public sealed class Prefabs
 
     public SceneObject Beast(bool spider = false)
     {
-        var beast = New(spider ? "Spider" : "Beast", spider ? "Idle Spider" : "Animal", Layers.Sight);
+        var beast = New(spider ? "Spider" : "Beast", spider ? "Idle Spider" : "Animal", GameLayers.Sight);
         beast.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
         Body(beast, freezeRotation: true, friction: 0.3f);
         var size = spider ? new Vector2(1.5f, 1.25f) : new Vector2(2.5f, 1.75f);
@@ -161,7 +162,7 @@ public sealed class Prefabs
 
     public SceneObject IdleSpider()
     {
-        var spider = New("IdleSpider", "Idle Spider", Layers.Sight);
+        var spider = New("IdleSpider", "Idle Spider", GameLayers.Sight);
         spider.Transform.LocalRotation = MathUtil.FromEuler(0, 90, 0);
         var trigger = spider.AddComponent<CircleCollider>();
         trigger.isTrigger = true;
@@ -190,11 +191,11 @@ public sealed class Prefabs
     public SceneObject Pin(float length, string skin = "pin_01")
     {
         var holder = New("PinHolder", "Untagged", Layers.Default);
-        var pin = New("Pin", "Pin", Layers.Sight);
+        var pin = New("Pin", "Pin", GameLayers.Sight);
         pin.Transform.SetParent(holder.Transform, false);
         pin.Transform.LocalScale = new Vector3(length / PinImageLength, 1, 1);
         Box(pin, Vector2.Zero, new Vector2(PinImageLength, 0.6f), trigger: false);
-        New("Ring", "Untagged", Layers.Sight).Transform.SetParent(pin.Transform, false);
+        New("Ring", "Untagged", GameLayers.Sight).Transform.SetParent(pin.Transform, false);
         var model = PinModel(skin);
         model.Transform.SetParent(pin.Transform, false);
         model.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
@@ -217,7 +218,7 @@ public sealed class Prefabs
     /// <summary>The look of a pin; placed half a unit toward the ring, its image centred on the pin.</summary>
     public SceneObject PinModel(string skin)
     {
-        var model = New("PinModel", "Untagged", Layers.Sight);
+        var model = New("PinModel", "Untagged", GameLayers.Sight);
         var sr = model.AddComponent<SpriteRenderer>();
         sr.sprite = "sprite/pin/" + skin;
         sr.size = new Vector2(PinImageLength, 1.25f);
@@ -229,7 +230,7 @@ public sealed class Prefabs
 
     public SceneObject Platform(Vector2 size, string material, bool wall = false)
     {
-        var p = New(wall ? "Wall" : "Platform", "Platform", Layers.Sight);
+        var p = New(wall ? "Wall" : "Platform", "Platform", GameLayers.Sight);
         Box(p, Vector2.Zero, size, trigger: false);
         var look = material == "wood" ? "sprite/platform_wood" : wall ? "sprite/wall_stone" : "sprite/platform_stone";
         var sr = p.AddComponent<SpriteRenderer>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Data;
 using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
@@ -35,7 +36,7 @@ public class TargetController : Component
 
     void Look(Vector3 pos, Vector3 direction)
     {
-        if (World.Physics.Raycast(pos, direction, out _hit, Layers.Unlimited, Layers.SightMask)
+        if (World.Physics.Raycast(pos, direction, out _hit, Layers.Unlimited, GameLayers.SightMask)
             && _hit.sceneObject.CompareTag("Player") && Index)
         {
             Reached = true;
@@ -54,6 +55,9 @@ public class TargetController : Component
             if (Collider_1 != null) Collider_1.Enabled = false;
             if (Collider_2 != null) Collider_2.Enabled = false;
         }
+
+        // Once the hero has reached the friend the win stands: nothing that arrives after it hurts the pair.
+        if (playerController != null && playerController.Won) return;
 
         if (obj.CompareTag("Obstacle") || obj.CompareTag("Bomb"))
         {

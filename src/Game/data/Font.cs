@@ -1,18 +1,12 @@
 namespace Linchpin.Game.Data;
 
 /// <summary>A TrueType font file; labels take its path (<c>label.font = loaded</c>).</summary>
-public sealed class Font
+public sealed class Font : FileAsset
 {
-    public Font(string path, byte[] data)
-    {
-        Path = path;
-        Data = data;
-    }
+    public Font(string path, byte[] data) : base(path, data) { }
 
-    public string Path { get; }
-    public byte[] Data { get; }
+    /// <summary>The font file's bytes.</summary>
+    public byte[] Data => Bytes;
 
     public static implicit operator string(Font font) => font?.Path;
-
-    public override string ToString() => Path;
 }

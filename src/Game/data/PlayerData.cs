@@ -42,8 +42,8 @@ public class PlayerData : MonoSingleton<PlayerData>
     public const uint FirstPlayerSkin = 1001;
     public const uint FirstPinSkin = 2001;
 
-    public static string key_AdTime = "key_AdTime";
-    public static string key_AdCount = "key_AdCount";
+    public const string key_AdTime = "key_AdTime";
+    public const string key_AdCount = "key_AdCount";
     public string key_GetCoinAdNeedTime = "key_GetCoinAdNeedTime";
 
     /// <summary>Wait in seconds after the n-th coin video of the day; entry 0 is the wait at the start of a day.</summary>

@@ -1,24 +1,9 @@
 namespace Linchpin.Game.Data;
 
-/// <summary>
-/// A loaded image: its resource path (what images and sprite renderers are given) and its size in
-/// pixels. Converts to its path, so <c>image.sprite = loaded</c> reads naturally.
-/// </summary>
-public sealed class Sprite
+/// <summary>A loaded image shown by images and sprite renderers (one PNG, or one picture of an atlas).</summary>
+public sealed class Sprite : ImageAsset
 {
-    public Sprite(string path, int width, int height)
-    {
-        Path = path;
-        Width = width;
-        Height = height;
-    }
+    public Sprite(string path, int width, int height) : base(path, width, height) { }
 
-    public string Path { get; }
-    public int Width { get; }
-    public int Height { get; }
     public string Name => Path[(Path.LastIndexOf('/') + 1)..];
-
-    public static implicit operator string(Sprite sprite) => sprite?.Path;
-
-    public override string ToString() => Path;
 }

@@ -1,17 +1,9 @@
 namespace Linchpin.Game.Data;
 
 /// <summary>A raw-bytes asset (a ".bytes" file).</summary>
-public sealed class TextAsset
+public sealed class TextAsset : FileAsset
 {
-    public TextAsset(string path, byte[] bytes)
-    {
-        Path = path;
-        Bytes = bytes;
-    }
+    public TextAsset(string path, byte[] bytes) : base(path, bytes) { }
 
-    public string Path { get; }
-    public byte[] Bytes { get; }
     public string Text => System.Text.Encoding.UTF8.GetString(Bytes);
-
-    public override string ToString() => Path;
 }

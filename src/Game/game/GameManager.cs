@@ -77,6 +77,8 @@ public partial class GameManager : MonoSingleton<GameManager>
     public event Action<int> LevelStarted;
 
     readonly List<RaycastHit> _tapHits = new();
+    // The pins tapped that are still sliding out (Pin is the last of them).
+    readonly List<SceneObject> _sliding = new();
 
     public int KeyLevel
     {
@@ -127,7 +129,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         Data().LoadData();
         ShopUI.Instance?.Prepare();
         SceneObject.KeepAcrossLoads = true;
-        StartLv(false);
+        if (ReplayAtStart < 0 || !StartReplay(ReplayAtStart)) StartLv(false);
         awardScenes.Clear();
         awardScenes.Add(AwardAdType.luckyGift);
         awardScenes.Add(AwardAdType.freeSkin);
@@ -205,6 +207,7 @@ public partial class GameManager : MonoSingleton<GameManager>
                 data.SetLevelScene(scene);
             }
         } while (!CreateLevel(scene)); // a level whose file turns out broken is left out, and the choice made again
+        _levelStartedAt = World.Time.GameTime;
 
         if (LevelText != null) LevelText.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (l + 1);
         playerController = World.FindObjectOfType<PlayerController>();
@@ -356,17 +359,17 @@ public partial class GameManager : MonoSingleton<GameManager>
         var heroFailed = hero != null && hero.failed;
         if (World.Input.GetMouseButtonDown(0) && !heroFailed) TapPins();
 
-        if (MoveThePin && SceneObject.Exists(Pin) && !heroFailed && Pin.Transform.ChildCount > 1)
-        {
-            var from = Pin.Transform.Position;
-            var to = Pin.Transform.GetChild(1).Position;
-            Pin.Transform.Parent.Position = MathUtil.MoveTowards(from, to, 40f * World.Time.FixedDeltaTime);
-        }
+        if (MoveThePin && !heroFailed) SlidePins();
 
         if (hero == null) return;
         if (hero.Completed && !hero.failed)
         {
-            if (tempCor == null) tempCor = StartCoroutine(waitShowPanel());
+            if (tempCor == null && Replaying) tempCor = StartCoroutine(WaitEndReplay(true));
+            if (tempCor == null)
+            {
+                StoreWinTime();
+                tempCor = StartCoroutine(waitShowPanel());
+            }
             if (allowSFX && World.Prefs.GetInt("sfxindex") == 0)
             {
                 audioSource.PlayOneShot(Level_Completed);
@@ -375,13 +378,34 @@ public partial class GameManager : MonoSingleton<GameManager>
         }
         if (hero.failed)
         {
-            if (tempCor == null) tempCor = StartCoroutine(waitForLvlFailed());
+            if (tempCor == null) tempCor = StartCoroutine(Replaying ? WaitEndReplay(false) : waitForLvlFailed());
             if (allowSFX && World.Prefs.GetInt("sfxindex") == 0)
             {
                 audioSource.PlayOneShot(Level_Failed);
                 if (World.Prefs.GetInt("vib") == 0) World.Device.Vibrate();
                 allowSFX = false;
             }
+        }
+    }
+
+    /// <summary>
+    /// Every tapped pin slides on toward its tip's side until it is gone, not only the last one: a
+    /// second tap must never freeze the first pin in place.
+    /// </summary>
+    void SlidePins()
+    {
+        var step = 40f * World.Time.FixedDeltaTime;
+        for (var i = _sliding.Count - 1; i >= 0; i--)
+        {
+            var pin = _sliding[i];
+            if (!SceneObject.Exists(pin) || pin.Transform.ChildCount < 2 || pin.Transform.Parent == null)
+            {
+                _sliding.RemoveAt(i);
+                continue;
+            }
+            var from = pin.Transform.Position;
+            var to = pin.Transform.GetChild(1).Position;
+            pin.Transform.Parent.Position = MathUtil.MoveTowards(from, to, step);
         }
     }
 
@@ -397,6 +421,7 @@ public partial class GameManager : MonoSingleton<GameManager>
             if (obj == null || !obj.CompareTag("Pin")) continue;
             Pin = obj;
             if (obj.Transform.Parent != null) World.Destroy(obj.Transform.Parent.SceneObject, PinSlideSeconds);
+            if (!_sliding.Contains(obj)) _sliding.Add(obj);
             MoveThePin = true;
             World.FindWithTag("Guide")?.SetActive(false);
             PlaySound("pin_pull");
@@ -426,7 +451,7 @@ public partial class GameManager : MonoSingleton<GameManager>
     /// <summary>The player's words for why the level was lost, when a rule of the level lost it; else empty.</summary>
     public static string FailReason(LevelState level) => level.Loss switch
     {
-        LevelLoss.TooLittleTreasure => $"{CommonFunction.GetConstString(40, EAppLanguage.Chinese)} {level.TreasureCollected}/{level.TreasureNeeded}",
+        LevelLoss.TooLittleTreasure => $"{CommonFunction.GetConstString(42, EAppLanguage.Chinese)} {level.TreasureCollected}/{level.TreasureNeeded}",
         _ => "",
     };
 
@@ -445,12 +470,22 @@ public partial class GameManager : MonoSingleton<GameManager>
     public void Btn_OnClickRestart()
     {
         if (stopCheck) return;
+        if (Replaying)
+        {
+            StartReplay(ReplayIndex);
+            return;
+        }
         Restart(false);
         ReportLevelStart();
     }
 
     public void restartLevel(bool isFromShop = false)
     {
+        if (Replaying)
+        {
+            StartReplay(ReplayIndex);
+            return;
+        }
         Restart(isFromShop);
         if (isFromShop) return;
         GameADManager.instance.ShowInterstitialVideoAd(InterstitialVideoAdType.restarGame);
@@ -460,6 +495,12 @@ public partial class GameManager : MonoSingleton<GameManager>
 
     void Restart(bool isFromShop)
     {
+        // A replay starts again as a replay: the player's level is not touched.
+        if (Replaying)
+        {
+            StartReplay(ReplayIndex);
+            return;
+        }
         TearDownLevel();
         LvlFailedMenu?.SetActive(false);
         tempCor = null;
@@ -493,7 +534,7 @@ public partial class GameManager : MonoSingleton<GameManager>
 
     public void skipLevel()
     {
-        if (stopCheck) return;
+        if (stopCheck || Replaying) return;
         needPlayDefaultVideo = false;
         InlandSdkTools.instance.CustomEvent(string.Format("key_btnOnClick_{0}", AwardAdType.skip));
         SetSkipInteractable(false);

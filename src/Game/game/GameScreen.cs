@@ -25,6 +25,11 @@ public sealed class GameScreen
     public SceneObject CompletedMenu;
     public Button ShopButton;
     public Button RateButton;
+    /// <summary>Opens the level map (in the bottom row, after the settings button).</summary>
+    public Button MapButton;
+    /// <summary>On the top bar during a replay: back to the player's own level.</summary>
+    public Button BackButton;
+    public LevelMapUI LevelMap;
     public SceneObject RewardMenu;
     public SceneObject GachaMenu;
     /// <summary>The after-level panels (failed, gacha, level complete, reward popup), over the level screen and its drawer.</summary>
@@ -66,6 +71,11 @@ public sealed class GameScreen
         Button(skip, "sprite/ui/button_yellow", "", "sprite/ui/icon_skip", 30);
         AddText(skip.Transform.Find("Label").SceneObject, 3);
 
+        // Where the skip button would be: a replay never offers skip.
+        s.BackButton = Button(Rect("Back", top.Transform, new Vector2(1, 0.5f), new Vector2(-80, 0), new Vector2(130, 110)), "sprite/ui/button_blue", "", null, 34);
+        AddText(s.BackButton.Transform.Find("Label").SceneObject, 30);
+        s.BackButton.SceneObject.SetActive(false);
+
         s.Treasure = TreasureCounter.Build(root, TopCentre, new Vector2(0, -170));
 
         BuildCornerButtons(s, root);
@@ -78,6 +88,7 @@ public sealed class GameScreen
         s.GachaMenu = Linchpin.Game.Collection.GachaUI.Build(panels).SceneObject;
         s.CompletedMenu = LevelCompletedUI.Build(panels).SceneObject;
         s.RewardMenu = RewardUI.Build(panels).SceneObject;
+        s.LevelMap = LevelMapUI.Build(panels);
         s.CounterCanvas = UiFactory.Canvas(world, "Counter Canvas", 200);
         s.CounterCanvas.SetActive(false);
         return s;
@@ -88,6 +99,7 @@ public sealed class GameScreen
     {
         s.ShopButton = CornerButton(root, "btn_shop", Vector2.Zero, new Vector2(90, 230), "sprite/ui/button_yellow", "sprite/ui/icon_shop", 4);
         s.RateButton = CornerButton(root, "Btn_Rate", new Vector2(1, 0), new Vector2(-90, 230), "sprite/ui/button_blue", "sprite/ui/icon_rate", 27);
+        s.MapButton = CornerButton(root, "btn_map", Vector2.Zero, new Vector2(370, 230), "sprite/ui/button_green", "sprite/ui/icon_map", 40);
     }
 
     // A square button with its icon above a short label.
@@ -141,5 +153,9 @@ public sealed class GameScreen
         RestartButton.onClick.AddListener(gm.Btn_OnClickRestart);
         FailedRestart.onClick.AddListener(() => gm.restartLevel(false));
         Skip.GetComponent<Button>().onClick.AddListener(gm.skipLevel);
+        gm.Obj_levelMap = LevelMap.SceneObject;
+        MapButton.onClick.AddListener(gm.ShowLevelMap);
+        BackButton.onClick.AddListener(gm.LeaveReplay);
+        gm.ReplayChanged += () => BackButton.SceneObject.SetActive(gm.Replaying);
     }
 }

@@ -5,6 +5,10 @@ namespace Linchpin.Engine.Tests.Physics;
 
 public class RaycastTests
 {
+    // A layer of the game's own, as the sight rays use one.
+    const int Tagged = 9;
+    const int TaggedMask = 1 << Tagged;
+
     [Fact]
     public void NearestHitReportsPointNormalDistanceAndCollider()
     {
@@ -26,7 +30,7 @@ public class RaycastTests
 
     [Theory]
     [InlineData(Layers.DefaultRaycastLayers, "plain")]
-    [InlineData(Layers.SightMask, "pin")]
+    [InlineData(TaggedMask, "pin")]
     [InlineData(1 << Layers.IgnoreRaycast, "ghost")]
     [InlineData(Layers.AllLayers, "ghost")]
     [InlineData(0, null)]
@@ -35,7 +39,7 @@ public class RaycastTests
         var world = new World();
         Box(world, "ghost", new Vector3(1, 0, 0), Vector3.One).Layer = Layers.IgnoreRaycast;
         Box(world, "plain", new Vector3(3, 0, 0), Vector3.One);
-        Box(world, "pin", new Vector3(5, 0, 0), Vector3.One).Layer = Layers.Sight;
+        Box(world, "pin", new Vector3(5, 0, 0), Vector3.One).Layer = Tagged;
 
         var found = world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, Layers.Unlimited, mask);
 
@@ -125,7 +129,7 @@ public class RaycastTests
     {
         var world = new World();
         var pin = Box(world, "pin", new Vector3(1, 1, 0), new Vector3(0.5f, 3, 1));
-        pin.Layer = Layers.Sight;
+        pin.Layer = Tagged;
         var backdrop = Box(world, "backdrop", new Vector3(0, 0, 5), new Vector3(20, 20, 1), trigger: true);
         Box(world, "elsewhere", new Vector3(-4, 0, 0), Vector3.One);
         var results = new List<RaycastHit>();
@@ -139,15 +143,15 @@ public class RaycastTests
 
         // Through the pointer from a perspective eye: it is where the ray crosses z = 0 that counts.
         var dir = Vector3.Normalize(new Vector3(1, 1.5f, 30));
-        Assert.True(world.Physics.Raycast(new Vector3(0, 0.5f, -30), dir, out var hit, Layers.Unlimited, Layers.SightMask));
+        Assert.True(world.Physics.Raycast(new Vector3(0, 0.5f, -30), dir, out var hit, Layers.Unlimited, TaggedMask));
         Assert.Equal("pin", hit.sceneObject.Name);
         Assert.Equal(new Vector3(1, 1.5f, 30).Length(), hit.distance, 3);
 
         // A character facing the camera looks along z from inside its own shape: nothing there.
-        Assert.False(world.Physics.Raycast(new Vector3(1, 1, 0), Vector3.UnitZ, out _, Layers.Unlimited, Layers.SightMask));
+        Assert.False(world.Physics.Raycast(new Vector3(1, 1, 0), Vector3.UnitZ, out _, Layers.Unlimited, TaggedMask));
         Assert.Equal(0, world.Physics.RaycastAll(new Vector3(1, 2, -30), -Vector3.UnitZ, results));
         Assert.Equal(0, world.Physics.RaycastAll(new Vector3(1, 2, -30), Vector3.UnitZ, results, maxDistance: 20));
-        Assert.Equal(0, world.Physics.RaycastAll(new Vector3(3, 2, -30), Vector3.UnitZ, results, layerMask: Layers.SightMask));
+        Assert.Equal(0, world.Physics.RaycastAll(new Vector3(3, 2, -30), Vector3.UnitZ, results, layerMask: TaggedMask));
     }
 
     [Fact]

@@ -48,6 +48,32 @@ public class FriendTests
         Assert.True(Fixture.Bool(f.Target.Transform.GetChild(0).SceneObject, "Win"));
     }
 
+    /// <summary>
+    /// A killer let loose just after the hero reaches the friend falls on the pair: the win stands,
+    /// nobody dies, and the level-complete panel follows a standing pair.
+    /// </summary>
+    [Theory]
+    [InlineData("Bomb")]
+    [InlineData("Rock")]
+    [InlineData("Beast")]
+    [InlineData("IdleSpider")]
+    public void NothingHarmsThePairOnceTheLevelIsWon(string killer)
+    {
+        var f = new Fixture(heroX: -6, friendX: 6);
+        f.Add("Pin", 5.5f, 6, id: "lid", size: new[] { 4f });
+        f.Add(killer, 5.5f, 7, id: "killer", face: "left");
+        f.Boot();
+        for (var i = 0; i < 400 && !f.Player.Completed; i++) f.Steps(1);
+        Assert.True(f.Player.Completed);
+        f.Tap("lid");
+        f.Seconds(3f);
+        Assert.False(f.Player.failed);
+        Assert.True(f.Player.Completed);
+        Assert.False(Fixture.Bool(f.Target.Transform.GetChild(0).SceneObject, "Dying"));
+        Assert.False(Fixture.Bool(f.Player.Transform.GetChild(0).SceneObject, "Dying"));
+        Assert.True(f.Manager.LvlCompletedMenu.ActiveSelf);
+    }
+
     /// <summary>Killers fall on a friend walled off from the hero.</summary>
     [Theory]
     [InlineData("Bomb", true)]

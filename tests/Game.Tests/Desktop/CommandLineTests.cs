@@ -17,6 +17,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ReadsTheDesignersOptions()
+    {
+        var cl = CommandLine.Parse(new[] { "--dev", "--level", "12" }, out _);
+        Assert.Equal((true, 12, false), (cl.Dev, cl.Level, cl.Edit));
+        cl = CommandLine.Parse(new[] { "--edit", "my.json", "--data-dir", "/d" }, out _);
+        Assert.Equal((true, "my.json", "/d"), (cl.Edit, cl.EditFile, cl.DataDir));
+        cl = CommandLine.Parse(new[] { "--edit", "--data-dir", "/d" }, out _);
+        Assert.Equal((true, null), (cl.Edit, cl.EditFile));
+    }
+
+    [Fact]
     public void NoArgumentsRunsUntilClosed()
     {
         var cl = CommandLine.Parse(Array.Empty<string>(), out _);
@@ -46,6 +57,9 @@ public class CommandLineTests
     [InlineData("unknown option '--dev=yes'", "--dev=yes")]
     [InlineData("--seed needs a whole number, not 'abc'", "--seed", "abc")]
     [InlineData("--seed needs a whole number", "--seed")]
+    [InlineData("--level only works together with --dev (a designer's option: it plays a level the player has not reached)", "--level", "3")]
+    [InlineData("--level needs a level number of at least 1, not '0'", "--dev", "--level", "0")]
+    [InlineData("--level needs a level number of at least 1", "--dev", "--level")]
     public void MistakesAreNamed(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));

@@ -27,6 +27,71 @@ public class DesktopWindowTests
         }
     }
 
+    /// <summary>
+    /// The first window is the 9:16 window as tall as the screen (no window manager in CI, so the
+    /// whole screen is usable); it cannot be made smaller than the minimum; a size and place the
+    /// player left are where the next start opens.
+    /// </summary>
+    [ClicksFact]
+    public void TheWindowFitsTheScreenKeepsItsMinimumAndReopensWhereItWasLeft()
+    {
+        Xdotool.Run("getdisplaygeometry", out var geometry);
+        var screen = geometry.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
+        var fitted = Linchpin.Desktop.WindowPlacement.Fitted(new Linchpin.Desktop.ScreenBox(0, 0, screen[0], screen[1]));
+        var data = Path.Combine(GameProcess.TempFolder(), "data");
+
+        using (var game = GameProcess.Start("--data-dir", data, "--frames", "100000"))
+        {
+            try
+            {
+                var window = Xdotool.WindowOf(game.Id);
+                WaitFor(() => Geometry(window) == (fitted.Width, fitted.Height), () => $"the fitted {fitted}, not {Geometry(window)}");
+                Xdotool.Run($"windowsize {window} 120 80", out _);
+                WaitFor(() => Geometry(window) == (270, 480), () => $"the minimum 270x480, not {Geometry(window)}");
+            }
+            finally
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+
+        using (var prefs = new Linchpin.Engine.Services.SqlitePreferences(data))
+            Linchpin.Desktop.WindowPlacement.Save(prefs, new(new Linchpin.Desktop.ScreenBox(30, 40, 400, 700), false));
+        using (var again = GameProcess.Start("--data-dir", data, "--frames", "100000"))
+        {
+            try
+            {
+                var window = Xdotool.WindowOf(again.Id);
+                WaitFor(() => Geometry(window) == (400, 700), () => $"the stored 400x700, not {Geometry(window)}");
+                Xdotool.Run($"getwindowgeometry {window}", out var where);
+                Assert.Contains("Position: 30,40", where);
+            }
+            finally
+            {
+                again.Kill(entireProcessTree: true);
+            }
+        }
+    }
+
+    static (int, int) Geometry(string window)
+    {
+        Xdotool.Run($"getwindowgeometry {window}", out var output);
+        var line = output.Split('\n').FirstOrDefault(l => l.Contains("Geometry:"));
+        if (line == null) return (0, 0);
+        var size = line.Split(':')[1].Trim().Split('x');
+        return (int.Parse(size[0]), int.Parse(size[1]));
+    }
+
+    internal static void WaitFor(Func<bool> done, Func<string> what, int seconds = 30)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until) Assert.Fail("waited in vain for " + what());
+            Thread.Sleep(100);
+        }
+    }
+
     /// <summary>The embedded Icon.bmp as the window property holds it: rows top first, ARGB words.</summary>
     static uint[] IconPixels()
     {

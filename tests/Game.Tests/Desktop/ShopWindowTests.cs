@@ -32,7 +32,11 @@ public class ShopWindowTests
         var shot = Path.Combine(temp, "after.png");
         Directory.CreateDirectory(data);
         using (var prefs = new SqlitePreferences(data))
+        {
             prefs.SetInt("key_playerCoin", 5000);
+            // The window as a player left it, at the size these pixels are measured in.
+            Linchpin.Desktop.WindowPlacement.Save(prefs, new(new Linchpin.Desktop.ScreenBox(0, 0, 540, 960), false));
+        }
 
         using var game = GameProcess.Start("--data-dir", data, "--frames", "2400", "--screenshot", shot);
         try

@@ -18,7 +18,8 @@ public class WindowTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
         Assert.True(File.Exists(shot), "no screenshot written");
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The first window is the game's 9:16 shape (as tall as the screen allows).
+        Assert.InRange(image.Width - image.Height * 9 / 16, -1, 1);
         var first = BitConverter.ToInt32(image.Data, 0);
         var distinct = false;
         for (var i = 4; i < image.Data.Length && !distinct; i += 4) distinct = BitConverter.ToInt32(image.Data, i) != first;

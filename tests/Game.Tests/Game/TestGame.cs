@@ -27,7 +27,7 @@ internal static class TestGame
     public static Services.RecordingBridge Bridge(GameBoot boot) => (Services.RecordingBridge)boot.World.PlatformBridge;
 
     /// <summary>Boots with <paramref name="count"/> levels; <paramref name="before"/> may seed the preference store first.</summary>
-    public static GameBoot Boot(int count, Action<World> before = null, Func<int, LevelFile> level = null, int seed = 3, bool dev = false)
+    public static GameBoot Boot(int count, Action<World> before = null, Func<int, LevelFile> level = null, int seed = 3, bool dev = false, int replay = -1)
     {
         var world = new World(seed);
         // The platform's side records what the game reports (a test may put its own in place).
@@ -39,6 +39,6 @@ internal static class TestGame
             var file = (level ?? (_ => GateLevel()))(i);
             levels.Add(new LevelDefinition { FileName = $"test{i:00}.json", File = file, Template = LevelLoader.Build(world, $"test{i:00}.json", file) });
         }
-        return GameBoot.Start(world, new GameOptions { ResourcesRoot = Resources, Levels = levels, Music = false, Dev = dev });
+        return GameBoot.Start(world, new GameOptions { ResourcesRoot = Resources, Levels = levels, Music = false, Dev = dev, ReplayLevel = replay });
     }
 }
