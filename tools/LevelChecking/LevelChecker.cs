@@ -166,12 +166,36 @@ public static class LevelChecker
         figures.Append($"pins:{pins.Count} runs:{judge.Count}{(sampled ? $" (sampled {main.Count} of {space.Total:N0})" : " (all)")} played:{judge.Played}");
         figures.Append($" won:{share:P1} stuck:{stuck.Count}");
         figures.Append(shortest == null ? " shortest win: none" : $" shortest win:{shortest.Seconds:0.0}s/{shortest.Run.Length} pull(s)");
+        var liquids = LiquidFigures(solutionRuns.Select(judge.Result).ToList(), all);
+        if (liquids != null) figures.Append(' ').Append(liquids);
         var ok = problems.Count == 0;
         var line = ok ? $"{file} ok {figures}" : $"{file} FAIL {string.Join("; ", problems)} ({figures})";
         return new LevelCheckResult(file, ok, line)
         {
             Details = details, ShareWon = share, Runs = judge.Count, Played = judge.Played, Sampled = sampled,
         };
+    }
+
+    /// <summary>
+    /// A level with liquids or treasure: what its solution came to (the least treasure it collected
+    /// at any wait, the least stone it made) and how many of all its runs lava lost; null for a level
+    /// without them.
+    /// </summary>
+    static string LiquidFigures(List<RunResult> solution, List<RunResult> all)
+    {
+        if (!all.Any(r => r.Liquids.Any)) return null;
+        var text = new StringBuilder("liquids:");
+        var first = solution.Count > 0 ? solution[0].Liquids : all[0].Liquids;
+        if (first.Treasure > 0)
+        {
+            var least = solution.Count > 0 ? solution.Min(r => r.Liquids.Collected) : 0;
+            text.Append($" solution treasure >={least}/{first.Treasure}");
+            if (first.Needed > 0) text.Append($" (needs {first.Needed})");
+        }
+        var stone = solution.Count > 0 ? solution.Min(r => r.Liquids.StoneCells) : 0;
+        if (stone > 0) text.Append($" solution stone >={stone} cells");
+        text.Append($" lava lost {all.Count(r => r.Liquids.LostInLava)} run(s)");
+        return text.ToString();
     }
 
     /// <summary>The waits tried before each pull: short, medium and long, the long one outlasting every flame phase.</summary>
@@ -301,7 +325,7 @@ public static class LevelChecker
     }
 
     /// <summary>What a run came to, and when: seconds from the level's start to the decision.</summary>
-    public sealed record RunResult(Run Run, RunOutcome Outcome, float Seconds, int DecidedSteps);
+    public sealed record RunResult(Run Run, RunOutcome Outcome, float Seconds, int DecidedSteps, LiquidOutcome Liquids = default);
 
     /// <summary>
     /// All the runs of a level with n pins and w waits: every ordered choice of k distinct pins
@@ -507,7 +531,7 @@ public static class LevelChecker
             var pulls = new List<Pull>(run.Length);
             for (var i = 0; i < run.Length; i++) pulls.Add(new Pull { Pin = _pins[run.Pins[i]], Wait = _waits[run.Waits[i]] });
             var (outcome, _, after) = level.PlayTimed(pulls, TimeLimit);
-            return new RunResult(run, outcome, (float)(level.World.Time.GameTime - start), (int)MathF.Round(after / Time.FixedStep));
+            return new RunResult(run, outcome, (float)(level.World.Time.GameTime - start), (int)MathF.Round(after / Time.FixedStep), level.Liquids);
         }
 
         /// <summary>"bomb after 0.3 s, gate after 1.5 s → won at 5.2 s".</summary>

@@ -214,6 +214,7 @@ public class PlayerController : Component
     {
         if (failed || Completed) return;
         if (targetController != null) targetController.Reached = false;
+        LevelState.Of(World).Loss = LevelLoss.Lava;
         LevelState.Of(World).Sound("sizzle");
         animator?.SetBool("Dying", true);
         failed = true;

@@ -90,6 +90,7 @@ public class TargetController : Component
     public void Burn()
     {
         LevelState.Of(World).Sound("sizzle");
+        LevelState.Of(World).Loss = LevelLoss.Lava;
         Die();
         LevelState.Of(World).Ended = true;
     }

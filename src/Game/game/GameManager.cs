@@ -442,7 +442,11 @@ public partial class GameManager : MonoSingleton<GameManager>
         World.Prefs.SetInt("levelFail", data.GetCurLevel() + 1);
         yield return WaitForSeconds.Of(1.5f);
         if (LevelFail != null) LevelFail.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (data.GetCurLevel() + 1);
-        if (LevelFailReason != null) LevelFailReason.text = FailReason(LevelState.Of(World));
+        if (LevelFailReason != null)
+        {
+            LevelFailReason.text = FailReason(LevelState.Of(World));
+            LevelFailReason.SceneObject.SetActive(LevelFailReason.text.Length > 0);
+        }
         LvlFailedMenu?.SetActive(true);
         var index = data.GetCurLevel();
         if (index < LevelList.Count) InlandSdkTools.instance.LevelFail(index + 1, false);

@@ -6,4 +6,6 @@ public enum LevelLoss
     None,
     /// <summary>The hero reached the friend holding less treasure than the level asks for.</summary>
     TooLittleTreasure,
+    /// <summary>Lava took the hero or the friend (the failed panel needs no words for it).</summary>
+    Lava,
 }
