@@ -13,6 +13,8 @@ public sealed class CommandLine
         "  --dev              level designer's shortcuts: F5 reloads the level from its file\n" +
         "                     (from the checkout's src/Game/Resources/Levels when run from one),\n" +
         "                     rewarded videos pay out at once\n" +
+        "  --give LIST        with --dev: add keys and coins before the first level, saved\n" +
+        "                     as the game saves them (e.g. --give keys=3,coins=500)\n" +
         "  --level N          with --dev: play level N at once, as a replay (progress untouched)\n" +
         "  --edit [FILE]      open the level editor on FILE (a new level when it does not exist)\n" +
         "  --seed N           start the game's chance from N (repeatable runs; else the clock)\n" +
@@ -27,11 +29,14 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public bool Autoplay { get; private set; }
     public bool Dev { get; private set; }
+    /// <summary>Keys and coins to add at start (--give, with --dev only).</summary>
+    public int GiveKeys { get; private set; }
+    public int GiveCoins { get; private set; }
     /// <summary>The level (1-based) asked for with --level, or 0.</summary>
     public int Level { get; private set; }
     /// <summary>True for --edit; <see cref="EditFile"/> is its file, or null for a new level.</summary>
     public bool Edit { get; private set; }
-    public string EditFile { get; private set; }
+    public string? EditFile { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool Verbose { get; private set; }
@@ -108,12 +113,20 @@ public sealed class CommandLine
                 case "--verbose" when inline == null: cl.Verbose = true; break;
                 case "--autoplay" when inline == null: cl.Autoplay = true; break;
                 case "--dev" when inline == null: cl.Dev = true; break;
+                case "--give":
+                    if (!ParseGive(Value(), cl, out error)) return null;
+                    break;
                 case "--help" or "-h" when inline == null: cl.Help = true; break;
                 case "--version" when inline == null: cl.Version = true; break;
                 default:
                     error = $"unknown option '{args[i]}'";
                     return null;
             }
+        }
+        if ((cl.GiveKeys != 0 || cl.GiveCoins != 0) && !cl.Dev)
+        {
+            error = "--give only works together with --dev";
+            return null;
         }
         if (cl.Level > 0 && !cl.Dev)
         {
@@ -126,5 +139,40 @@ public sealed class CommandLine
             return null;
         }
         return cl;
+    }
+
+    /// <summary>The most that one --give adds of each, far past what a player could spend.</summary>
+    public const int MaxGive = 1_000_000;
+
+    // "keys=3,coins=500": each name at most once, whole numbers from 0 to MaxGive.
+    static bool ParseGive(string? list, CommandLine cl, out string? error)
+    {
+        error = null;
+        const string form = "--give needs a list like keys=3,coins=500";
+        if (string.IsNullOrWhiteSpace(list)) { error = form; return false; }
+        var seen = new HashSet<string>();
+        foreach (var part in list.Split(','))
+        {
+            var pair = part.Split('=');
+            var name = pair[0].Trim().ToLowerInvariant();
+            if (pair.Length != 2 || (name != "keys" && name != "coins"))
+            {
+                error = $"{form}, not '{part}' (it gives keys and coins)";
+                return false;
+            }
+            if (!int.TryParse(pair[1].Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n > MaxGive)
+            {
+                error = $"--give {name} needs a whole number from 0 to {MaxGive}, not '{pair[1]}'";
+                return false;
+            }
+            if (!seen.Add(name))
+            {
+                error = $"--give names {name} twice";
+                return false;
+            }
+            if (name == "keys") cl.GiveKeys = n;
+            else cl.GiveCoins = n;
+        }
+        return true;
     }
 }

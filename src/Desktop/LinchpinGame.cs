@@ -149,6 +149,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             LevelsFolder = DesignerLevels(),
             ReplayLevel = _options.Level - 1,
             Prefs = _prefs,
+            GiveKeys = _options.GiveKeys,
+            GiveCoins = _options.GiveCoins,
         });
         if (_stats != null) _boot.Manager.LevelStarted += _ => _stats.LevelStarted();
         _boot.Manager.LevelStarted += _ => _decodeAhead = true;
@@ -160,7 +162,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Under --dev from a checkout, the level files of its source folder, so F5 shows the edit on disk.</summary>
-    string DesignerLevels()
+    string? DesignerLevels()
     {
         if (!_options.Dev) return null;
         var folder = Linchpin.Game.Levels.CheckoutLevels.Find(AppContext.BaseDirectory);

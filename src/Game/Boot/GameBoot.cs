@@ -22,6 +22,8 @@ public sealed class GameOptions
     public bool Autoplay;
     /// <summary>The player's settings store when the host opened it already (the window reads its size there); else one is opened in the data folder.</summary>
     public IPreferenceStore Prefs;
+    /// <summary>Keys and coins added at start, saved as the game saves them (the desktop's --dev --give).</summary>
+    public int GiveKeys, GiveCoins;
     /// <summary>Play these levels instead of the shipped list (the level checker, tests).</summary>
     public List<LevelDefinition> Levels;
     /// <summary>Play music (the desktop does; headless runs need not).</summary>
@@ -84,8 +86,26 @@ public sealed class GameBoot
         if (levels.Count == 0) throw new BootException($"no playable level in {levelsFolder}");
 
         boot.BuildScene(levels, levelsFolder, options);
+        boot.Give(options.GiveKeys, options.GiveCoins);
         if (options.Autoplay) boot.Autoplay = new Autoplayer(boot.Manager);
         return boot;
+    }
+
+    /// <summary>
+    /// Adds keys and coins through the player data, in one commit, as a grant of the game would; on
+    /// a fresh data folder too, since the store is made by then.
+    /// </summary>
+    void Give(int keys, int coins)
+    {
+        if (keys <= 0 && coins <= 0) return;
+        var data = PlayerData.Instance;
+        data.SaveTogether(() =>
+        {
+            if (keys > 0) data.SetKey(keys);
+            if (coins > 0) data.SetPlayerCoin(coins);
+        });
+        ResourceUI.UpdateState();
+        Log.Info($"given at start: {keys} keys, {coins} coins (now {data.GetKeyNum()} keys, {data.GetPlayerCoin()} coins)");
     }
 
     /// <summary>Hands the collection panels to the game manager.</summary>

@@ -49,9 +49,20 @@ public class GachaUI : Component
         btn_giveUp.onClick.AddListener(Btn_giveUp);
         btn_continute.onClick.AddListener(Btn_giveUp);
         if (Ads != null) Ads.eventAwardVideoCallBack += GachaAwardVideoCallBack;
+        GameADManager.eventAwardVideoFailed += GachaAwardVideoFailed;
         root.LocalScale = new Vector3(PanelParts.PopFrom);
         Tween.Fade(bg, 0f, 0.1f);
         Tween.Fade(rawImg_bg, 0f, 0.1f);
+    }
+
+    public override void OnDestroy() => GameADManager.eventAwardVideoFailed -= GachaAwardVideoFailed;
+
+    // The video for three keys did not pay out: its button is back at once.
+    void GachaAwardVideoFailed(string state)
+    {
+        if (state != AwardAdType.gacha.ToString() || !SceneObject.ActiveInHierarchy) return;
+        btn_Ad.interactable = true;
+        HintUI.Instance?.ShowHint(GameADManager.VideoFailedHint);
     }
 
     public override void OnEnable()
@@ -85,11 +96,7 @@ public class GachaUI : Component
         var logic = GachaLogic.Instance;
         logic.Init();
         logic.SetGaChaPool();
-        var best = logic.bestItem;
-        Img_bestModel.SceneObject.SetActive(!best.isCoin);
-        Obj_bestCoin.SetActive(best.isCoin);
-        if (string.IsNullOrEmpty(best.modelImg)) txt_coinNum.text = best.num.ToString();
-        else Img_bestModel.sprite = ResourceManager.Instance.LoadSkin(best.modelImg);
+        ShowBest(logic.bestItem);
         foreach (var slot in list_boxs) slot.Defalut();
         foreach (var entry in logic.gachaPool)
         {
@@ -101,9 +108,25 @@ public class GachaUI : Component
         UpdateState();
     }
 
+    // The best prize on show under the title.
+    GachaPoolItem _bestShown;
+
+    void ShowBest(GachaPoolItem best)
+    {
+        _bestShown = best;
+        if (best == null) return;
+        Img_bestModel.SceneObject.SetActive(!best.isCoin);
+        Obj_bestCoin.SetActive(best.isCoin);
+        if (string.IsNullOrEmpty(best.modelImg)) txt_coinNum.text = best.num.ToString();
+        else Img_bestModel.sprite = ResourceManager.Instance.LoadSkin(best.modelImg);
+    }
+
     /// <summary>The buttons and key indicators from the key count and the boxes.</summary>
     public void UpdateState()
     {
+        // A best prize just won leaves the top slot to the next one (or the coins in its place),
+        // the prize the next visit holds, rather than showing what the opened box already gave.
+        if (_bestShown != null && _bestShown.isGet) ShowBest(GachaLogic.Instance.GetBestItem());
         var keys = PlayerData.Instance.GetKeyNum();
         var ads = Ads;
         var video = keys == 0 && ads != null && ads.IncludeAD && ads.IncentiveAd;

@@ -62,6 +62,17 @@ public class LuckySkinUI : Component
         var ads = GameADManager.instance;
         ads.eventAwardVideoCallBack += FreeSkinAwardVideoCallBack;
         ads.eventAwardVideoCallBack += LuckyGiftAwardVideoCallBack;
+        GameADManager.eventAwardVideoFailed += AwardVideoFailed;
+    }
+
+    public override void OnDestroy() => GameADManager.eventAwardVideoFailed -= AwardVideoFailed;
+
+    // The offer's video did not pay out: its button is back at once (not while a box is opening).
+    void AwardVideoFailed(string state)
+    {
+        if (state != Purpose || !SceneObject.ActiveInHierarchy || tempCor != null) return;
+        if (btn_confim != null) btn_confim.interactable = true;
+        HintUI.Instance?.ShowHint(GameADManager.VideoFailedHint);
     }
 
     public override void OnEnable()
@@ -71,11 +82,13 @@ public class LuckySkinUI : Component
         BackdropFade.In(bg, rawImg_bg);
         if (root != null) PanelParts.PopIn(root).OnComplete(() =>
         {
-            if (!SceneObject.ActiveInHierarchy) return;
+            // A box already opening (its video came back during the pop-in) lets nobody give up.
+            if (!SceneObject.ActiveInHierarchy || tempCor != null) return;
             giveUpRoutine = StartCoroutine(DelayShowGiveUp());
             btn_giveUp?.SceneObject.SetActive(false);
         });
         if (btn_confim != null) btn_confim.interactable = true;
+        btn_confim?.SceneObject.SetActive(true);
         homeTimes = InlandSdkTools.instance.GetConfigInt("freeSkinHomeTimes");
     }
 
@@ -198,6 +211,12 @@ public class LuckySkinUI : Component
 
     IEnumerator DelayConfim()
     {
+        // The video has been watched: while the box opens there is nothing to ask for and nothing
+        // to give up, so the panel shows only the opening and the prize.
+        btn_confim?.SceneObject.SetActive(false);
+        if (giveUpRoutine != null) StopCoroutine(giveUpRoutine);
+        giveUpRoutine = null;
+        btn_giveUp?.SceneObject.SetActive(false);
         Obj_boxRoot?.SetActive(false);
         Obj_effect?.SetActive(true);
         var r = World.Random.Range(0, 100);

@@ -193,6 +193,10 @@ public static class ShopPanel
         AddText(unlock.Transform.Find("Label").SceneObject, 17);
 
         shop.Obj_hadRoot = Label(Rect("Obj_hadRoot", row.Transform, Centre, new Vector2(-160, 0), new Vector2(300, 70)), "", 36, Ink);
+        // In the buy group's place for a skin won by video.
+        shop.btn_video = PanelParts.VideoButton(row.Transform, new Vector2(-160, 0), 26, new Vector2(300, 96));
+        shop.btn_video.SceneObject.Name = "btn_video";
+        shop.btn_video.SceneObject.SetActive(false);
 
         var get = Rect("btn_get", row.Transform, Centre, new Vector2(170, 0), new Vector2(290, 96));
         shop.btn_get = Button(get, "sprite/ui/button_green", "", "sprite/ui/icon_video", 36);

@@ -32,6 +32,8 @@ public class ShopUI : Component
     public SceneObject Obj_buyRoot;
     public Text Obj_hadRoot;
     public Text txt_tips;
+    /// <summary>Unlocks the current skin for a rewarded video: shown for a skin that is won by video.</summary>
+    public Button btn_video;
     public Dictionary<uint, List<ShopData>> pageDic = new();
     public ShopPageItem curShopPage;
     public int pageNum;
@@ -60,19 +62,29 @@ public class ShopUI : Component
 
     static string Text(uint id) => CommonFunction.GetConstString(id, EAppLanguage.Chinese);
 
+    /// <summary>How a skin not sold for coins is won, shown in its place of the price.</summary>
+    public const string FromBoxesText = "宝箱获得";
+
+    // The cell whose skin the running unlock video is for.
+    ShopChildItem _videoCell;
+
     public override void Awake()
     {
         btn_back?.onClick.AddListener(BackToMain);
         btn_unlock?.onClick.AddListener(Unlock);
         btn_get?.onClick.AddListener(BtnEvent_GetCoinByAD);
+        btn_video?.onClick.AddListener(BtnEvent_UnlockByAD);
         if (btn_back != null) GameRoute.Current.ChangeTopPosition(btn_back.SceneObject);
         GameADManager.instance.eventAwardVideoCallBack += ShopGetCoinAwardVideoCallBack;
+        GameADManager.instance.eventAwardVideoCallBack += ShopSkinAwardVideoCallBack;
         GameADManager.eventAwardADCountDown += ShowCoinVideoState;
+        GameADManager.eventAwardVideoFailed += ShopAwardVideoFailed;
     }
 
     public override void OnDestroy()
     {
         GameADManager.eventAwardADCountDown -= ShowCoinVideoState;
+        GameADManager.eventAwardVideoFailed -= ShopAwardVideoFailed;
         RewardPopup.eventConfirmed -= OnRewardConfirmed;
     }
 
@@ -238,18 +250,24 @@ public class ShopUI : Component
         ShowStatus(cell);
     }
 
-    /// <summary>Buy group for a coin skin not owned yet; otherwise the status text (owned, or not sold for coins).</summary>
+    /// <summary>
+    /// How the current cell's skin is had: the buy group for a coin skin not owned yet, the video
+    /// button for a skin won by video, else the status text (owned, or won from boxes).
+    /// </summary>
     public void ShowStatus(ShopChildItem cell)
     {
         if (cell?.data == null) return;
         var row = cell.data;
         var owned = row.Had == 1;
-        var forCoins = row.BuyType == (uint)BuyType.Coin;
-        Obj_buyRoot?.SetActive(!owned && forCoins);
+        var forCoins = !owned && row.BuyType == (uint)BuyType.Coin;
+        var forVideo = !owned && row.BuyType == (uint)BuyType.AD;
+        Obj_buyRoot?.SetActive(forCoins);
+        btn_video?.SceneObject.SetActive(forVideo);
+        if (btn_video != null && forVideo && _videoCell == null) btn_video.interactable = true;
         if (Obj_hadRoot != null)
         {
-            Obj_hadRoot.SceneObject.SetActive(owned || !forCoins);
-            Obj_hadRoot.text = Text(owned ? 13u : 15u);
+            Obj_hadRoot.SceneObject.SetActive(!forCoins && !forVideo);
+            Obj_hadRoot.text = owned ? Text(13) : row.BuyType == (uint)BuyType.Box ? FromBoxesText : Text(15);
         }
     }
 
@@ -304,6 +322,68 @@ public class ShopUI : Component
                 cell.hadMark_2.SetIsOnWithoutNotify(inUse);
                 cell.hadMark_2.interactable = cell.data.Had == 1 && !inUse;
             }
+    }
+
+    // ---- a skin for a video ----------------------------------------------------------------
+
+    /// <summary>Unlocks the current skin (one won by video) for a rewarded video of its own purpose.</summary>
+    public void BtnEvent_UnlockByAD()
+    {
+        var cell = curChildItem;
+        var row = cell?.data;
+        if (row == null || row.Had == 1 || row.BuyType != (uint)BuyType.AD) return;
+        InlandSdkTools.instance.CustomEvent(string.Format("key_btnOnClick_{0}", AwardAdType.shopSkin));
+        var ads = GameADManager.instance;
+        // A game without ads still lets every skin be had: it is given at once.
+        if (!ads.IncludeAD)
+        {
+            GrantVideoSkin(cell);
+            return;
+        }
+        if (btn_video != null) btn_video.interactable = false;
+        if (ads.HasAwardVideoAD(AwardAdType.shopSkin.ToString()) && ads.IncentiveAd)
+        {
+            _videoCell = cell;
+            ads.PlayAwardVideo(AwardAdType.shopSkin.ToString());
+            return;
+        }
+        if (btn_video != null) btn_video.interactable = true;
+        HintUI.Instance.ShowHint("广告还没准备好");
+    }
+
+    void ShopSkinAwardVideoCallBack(string state)
+    {
+        if (state != AwardAdType.shopSkin.ToString()) return;
+        var cell = _videoCell;
+        _videoCell = null;
+        if (btn_video != null) btn_video.interactable = true;
+        // A payout after the shop was left, or for a skin had meanwhile, gives nothing.
+        if (cell == null || !SceneObject.ActiveInHierarchy || cell.data.Had == 1) return;
+        GrantVideoSkin(cell);
+    }
+
+    void GrantVideoSkin(ShopChildItem cell)
+    {
+        var row = cell.data;
+        // Saved like every skin grant: a grant record in one commit, then the shop copy.
+        if (!PlayerData.Instance.GrantSkin(row.ID, 0, "shop video")) return;
+        cell.UpdateState();
+        ShowSkinCount();
+        RewardPopup.Show((int)row.Type, row.ID, false, null);
+    }
+
+    // A video of the shop did not pay out: its button is usable again at once.
+    void ShopAwardVideoFailed(string state)
+    {
+        if (!SceneObject.ActiveInHierarchy) return;
+        if (state == AwardAdType.shopSkin.ToString())
+        {
+            _videoCell = null;
+            if (btn_video != null) btn_video.interactable = true;
+        }
+        else if (state == AwardAdType.shopGetCoin.ToString()) ShowCoinVideoState();
+        else return;
+        HintUI.Instance?.ShowHint(GameADManager.VideoFailedHint);
     }
 
     // ---- the coin video ---------------------------------------------------------------------

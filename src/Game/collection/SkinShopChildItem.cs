@@ -39,6 +39,7 @@ public class SkinShopChildItem : Component
         if (isAdGet && awakeSet)
         {
             GameADManager.instance.eventAwardVideoCallBack += SkinShopAwardVideoCallBack;
+            GameADManager.eventAwardVideoFailed += SkinShopAwardVideoFailed;
             awakeSet = false;
         }
         if (data == null) return;
@@ -78,6 +79,19 @@ public class SkinShopChildItem : Component
         if (!Grant((int)data.Price)) return;
         ResourceUI.Instance.UpdateState();
         Announce();
+    }
+
+    public override void OnDestroy()
+    {
+        if (!awakeSet) GameADManager.eventAwardVideoFailed -= SkinShopAwardVideoFailed;
+    }
+
+    // The offer's video did not pay out: the offer can be taken again at once.
+    void SkinShopAwardVideoFailed(string state)
+    {
+        if (state != AwardAdType.skinShop.ToString() || !SceneObject.ActiveInHierarchy) return;
+        if (btn_buy != null) btn_buy.interactable = true;
+        HintUI.Instance?.ShowHint(GameADManager.VideoFailedHint);
     }
 
     public void SkinShop_Init() => GameADManager.instance.PlayAwardVideo(AwardAdType.skinShop.ToString());

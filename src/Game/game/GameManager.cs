@@ -139,6 +139,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         if (btn_skip != null) ChangeTopPosition(btn_skip);
         InlandSdkTools.instance.CustomEvent("key_gameAwake");
         GameADManager.instance.eventAwardVideoCallBack += SkipAwardVideoCallBack;
+        GameADManager.eventAwardVideoFailed += SkipAwardVideoFailed;
         if (Btn_Rate != null)
         {
             Btn_Rate.SceneObject.SetActive(InlandSdkTools.instance.ShowState("showMarket") && World.Prefs.GetInt("MarkerCallBack") == 0);
@@ -169,6 +170,7 @@ public partial class GameManager : MonoSingleton<GameManager>
     public override void OnDestroy()
     {
         base.OnDestroy();
+        GameADManager.eventAwardVideoFailed -= SkipAwardVideoFailed;
         var level = LevelState.Of(World);
         if (level.SoundPlayer?.Target == this)
         {
@@ -561,6 +563,14 @@ public partial class GameManager : MonoSingleton<GameManager>
         SetSkipInteractable(true);
         PlayerData.Instance.SetLevelData(PlayerData.Instance.GetCurLevel() + 1);
         NextLevel();
+    }
+
+    // A skip video that did not pay out: the button is back, so the player can try again or play on.
+    void SkipAwardVideoFailed(string state)
+    {
+        if (state != AwardAdType.skip.ToString() || btn_skip == null || !btn_skip.ActiveInHierarchy) return;
+        SetSkipInteractable(true);
+        HintUI.Instance?.ShowHint(GameADManager.VideoFailedHint);
     }
 
     void SetSkipInteractable(bool value)

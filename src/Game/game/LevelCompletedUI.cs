@@ -80,6 +80,18 @@ public class LevelCompletedUI : Component
         boxDatasByType = ConfigManager.Instance.GetBoxDataByType(3);
         var ads = GameADManager.instance;
         if (ads != null) ads.eventAwardVideoCallBack += ResultAwardVideoCallBack;
+        GameADManager.eventAwardVideoFailed += ResultAwardVideoFailed;
+    }
+
+    public override void OnDestroy() => GameADManager.eventAwardVideoFailed -= ResultAwardVideoFailed;
+
+    // The claim's video did not pay out: the player may claim again or give up at once.
+    void ResultAwardVideoFailed(string state)
+    {
+        if (state != AwardAdType.result.ToString() || !SceneObject.ActiveInHierarchy) return;
+        btn_giveUp.interactable = true;
+        btn_Get.interactable = true;
+        HintUI.Instance?.ShowHint(GameADManager.VideoFailedHint);
     }
 
     public override void OnEnable()

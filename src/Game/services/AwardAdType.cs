@@ -12,4 +12,6 @@ public enum AwardAdType
     gacha = 6,
     shopGetCoin = 7,
     skinShop_freecoin = 8,
+    /// <summary>A skin of the shop that is won by watching a video (BuyType 2), unlocked there.</summary>
+    shopSkin = 9,
 }

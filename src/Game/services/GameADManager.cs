@@ -26,6 +26,12 @@ public class GameADManager : Component
 
     /// <summary>A rewarded video was completed; the argument is its purpose.</summary>
     public event Action<string> eventAwardVideoCallBack;
+    /// <summary>
+    /// What a panel says when the video it asked for did not pay out (closed before its end, or none
+    /// came): its button is usable again at once, so the player can try again or leave.
+    /// </summary>
+    public const string VideoFailedHint = "视频没有播完，请再试一次";
+
     /// <summary>A rewarded video did not pay out; the argument is its purpose. Static, but each game world hears only its own.</summary>
     public static event Action<string> eventAwardVideoFailed
     {

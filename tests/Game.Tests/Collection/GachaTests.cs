@@ -147,6 +147,42 @@ public class GachaTests
     }
 
     [Fact]
+    public void AWonBestPrizeLeavesTheTopSlotToTheNextOneTheNextVisitOffers()
+    {
+        var boot = Start(prefs: w => w.Prefs.SetInt("key_keyNum", 9));
+        var w = boot.World;
+        Win(boot);
+        var gacha = GachaUI.Instance;
+        var won = GachaLogic.Instance.bestItem;
+        Assert.False(won.isCoin);
+        Assert.Equal("Image/Model/" + won.modelImg, gacha.Img_bestModel.sprite);
+        foreach (var box in gacha.list_boxs)
+        {
+            Tap(w, box.btn_box);
+            if (!won.isGet) continue;
+            // The box shows the skin it gave; the top slot no longer offers it.
+            Assert.NotEqual("Image/Model/" + won.modelImg, gacha.Img_bestModel.sprite);
+            Assert.True(gacha.Img_bestModel.SceneObject.ActiveSelf || gacha.Obj_bestCoin.ActiveSelf);
+            if (RewardUI.Instance.SceneObject.ActiveSelf) Tap(w, RewardUI.Instance.btn_confim);
+        }
+        Assert.True(won.isGet);
+        var next = GachaLogic.Instance.bestItem;
+        Assert.NotSame(won, next);
+        Assert.Equal(0u, ConfigManager.Instance.ShopData.GetData(next.modelId).Had);
+        Assert.Equal("Image/Model/" + next.modelImg, gacha.Img_bestModel.sprite);
+
+        // The next visit offers the prize that was on show.
+        Seconds(w, 0.5f);
+        Tap(w, gacha.btn_continute);
+        Seconds(w, 2.2f);
+        Tap(w, LevelCompletedUI.Instance.btn_continute);
+        PlayerData.Instance.SetKey(3);
+        Win(boot);
+        Assert.Same(next, GachaLogic.Instance.gachaPool[8]);
+        Assert.Equal("Image/Model/" + next.modelImg, gacha.Img_bestModel.sprite);
+    }
+
+    [Fact]
     public void AVisitAfterAllNineWereOpenedStartsClosedAndANoVideoTryMeansNoInterstitial()
     {
         var bridge = AdsOn().Answer("GetConfigBoolean:needPlayGachaHomeVideo", true).Answer("isReadyRewardVideo", false);

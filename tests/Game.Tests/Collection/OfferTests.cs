@@ -229,6 +229,35 @@ public class OfferTests
     }
 
     [Fact]
+    public void DuringTheRevealTheLuckyGiftAsksForNoVideoAndLetsNobodyGiveUp()
+    {
+        var (boot, bridge) = Start();
+        var ui = OpenLucky(boot, LuckyType.ShowBox);
+        // Past the give-up delay: the button is there before the video.
+        Seconds(boot.World, 3.6f);
+        Assert.True(ui.btn_giveUp.SceneObject.ActiveInHierarchy);
+        Tap(boot.World, ui.btn_confim);
+        VideoPaysOut(boot, "luckyGift");
+
+        for (var t = 0; t < 6; t++)
+        {
+            Assert.True(ui.Obj_effect.ActiveInHierarchy);
+            Assert.False(ui.btn_confim.SceneObject.ActiveInHierarchy, "the video button is still offered during the reveal");
+            Assert.False(ui.btn_giveUp.SceneObject.ActiveInHierarchy, "give-up is still offered during the reveal");
+            Seconds(boot.World, 0.45f);
+        }
+        Assert.Equal(1, bridge.Count("loadAndShowRewardVideoAD"));
+        Assert.DoesNotContain(HintUI.Instance.HintItems, h => h.SceneObject.ActiveInHierarchy);
+
+        // The next opening offers its video again.
+        Seconds(boot.World, 1f);
+        Tap(boot.World, RewardUI.Instance.btn_confim);
+        ui = OpenLucky(boot, LuckyType.ShowBox);
+        Assert.True(ui.btn_confim.SceneObject.ActiveInHierarchy);
+        Assert.True(ui.btn_confim.interactable);
+    }
+
+    [Fact]
     public void NoVideoReadyLeavesTheOfferUsableWithAHint()
     {
         var bridge = new Tests.Services.RecordingBridge().Answer("includeAD", true).Answer("showState:incentive_ad_2", true);

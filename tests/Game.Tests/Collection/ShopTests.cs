@@ -135,10 +135,11 @@ public class ShopTests
         Assert.Equal(5000, PlayerData.Instance.GetPlayerCoin());
         Assert.Equal(new[] { false, false, true, false }, cells.Select(c => c.hadMark_2.isOn));
 
-        AfterWin.Tap(boot.World, cells[3].toggle); // a box skin: status text 15, no buy group
+        AfterWin.Tap(boot.World, cells[3].toggle); // a box skin: how it is won, no buy group
         Assert.Same(cells[3], shop.curChildItem);
         Assert.False(shop.Obj_buyRoot.ActiveSelf);
-        Assert.Equal("未解锁", shop.Obj_hadRoot.text);
+        Assert.False(shop.btn_video.SceneObject.ActiveSelf);
+        Assert.Equal("宝箱获得", shop.Obj_hadRoot.text);
         Assert.Equal(1003u, gm.PlayerSkinId);
         Assert.True(cells[2].hadMark_2.isOn); // the skin worn stays marked
 

@@ -60,6 +60,69 @@ public class ShippedTablesTests
         Assert.Equal(new uint[] { 1, 2, 5 }, rows.Select(r => r.BuyType).Distinct().Order());
     }
 
+    /// <summary>
+    /// Each pin skin's name says what its icon and model show, as the art source draws them: a kind
+    /// of finish names itself (candy stripes, rainbow, wood, ice, neon, lava, stars), a plain metal,
+    /// gem or dotted pin is named for its colour.
+    /// </summary>
+    [Fact]
+    public void EveryPinSkinIsNamedForItsLook()
+    {
+        var rows = Load<ShopDataConfig, ShopData>("ShopData").FromFile.GetDataList();
+        var art = File.ReadAllLines(Path.Combine(RepoPaths.Root, "tools", "assets", "props.py"));
+        var skins = art
+            .Select(l => System.Text.RegularExpressions.Regex.Match(l, "\"(pin_\\d\\d)\": dict\\(base=\"#(\\w{6})\", kind=\"(\\w+)\"(?:, c2=\"#(\\w{6})\")?"))
+            .Where(m => m.Success)
+            .ToDictionary(m => m.Groups[1].Value, m => (Base: m.Groups[2].Value, Kind: m.Groups[3].Value, Second: m.Groups[4].Value));
+        Assert.Equal(16, skins.Count);
+        foreach (var row in rows.Where(r => r.Type == 2))
+        {
+            var look = skins[row.Model];
+            var word = look.Kind switch
+            {
+                "candy" => Lightness(look.Second) < 0.3 ? "Zebra" : "Candy",
+                "rainbow" => "Rainbow",
+                "wood" => "Wooden",
+                "ice" => "Frost",
+                "neon" => "Neon",
+                "lava" => "Lava",
+                "stars" => "Starry",
+                _ => ColourWord(look.Base),
+            };
+            Assert.True(row.Describe_EN.Contains(word), $"{row.ID} \"{row.Describe_EN}\" shows a {look.Kind} pin of #{look.Base}: {word}");
+        }
+        Assert.Equal(16, rows.Where(r => r.Type == 2).Select(r => r.Describe_CN).Distinct().Count());
+    }
+
+    static float Lightness(string hex)
+    {
+        var (r, g, b) = Rgb(hex);
+        return (Math.Max(r, Math.Max(g, b)) + Math.Min(r, Math.Min(g, b))) / 2;
+    }
+
+    static (float R, float G, float B) Rgb(string hex) =>
+        (Convert.ToInt32(hex[..2], 16) / 255f, Convert.ToInt32(hex[2..4], 16) / 255f, Convert.ToInt32(hex[4..], 16) / 255f);
+
+    // The word a name uses for a plain pin of this colour.
+    static string ColourWord(string hex)
+    {
+        var (r, g, b) = Rgb(hex);
+        var max = Math.Max(r, Math.Max(g, b));
+        var min = Math.Min(r, Math.Min(g, b));
+        if (max - min < 0.15f) return Lightness(hex) > 0.5f ? "Silver" : "Iron";
+        var hue = max == r ? 60 * ((g - b) / (max - min)) : max == g ? 60 * (2 + (b - r) / (max - min)) : 60 * (4 + (r - g) / (max - min));
+        if (hue < 0) hue += 360;
+        return hue switch
+        {
+            < 15 or >= 345 => "Ruby",
+            < 65 => "Golden",
+            < 160 => "Emerald",
+            < 200 => "Mint",
+            < 300 => "Amethyst",
+            _ => "Blossom",
+        };
+    }
+
     [Fact]
     public void BoxTableFitsTheGachaThresholds()
     {

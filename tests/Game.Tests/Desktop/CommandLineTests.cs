@@ -17,6 +17,16 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void GiveAddsKeysAndCoinsInDevelopment()
+    {
+        var cl = CommandLine.Parse(new[] { "--dev", "--give", "keys=3,coins=500" }, out var error);
+        Assert.Null(error);
+        Assert.Equal((3, 500), (cl.GiveKeys, cl.GiveCoins));
+        cl = CommandLine.Parse(new[] { "--give=coins=20", "--dev" }, out error);
+        Assert.Equal((0, 20), (cl.GiveKeys, cl.GiveCoins));
+    }
+
+    [Fact]
     public void ReadsTheDesignersOptions()
     {
         var cl = CommandLine.Parse(new[] { "--dev", "--level", "12" }, out _);
@@ -57,6 +67,12 @@ public class CommandLineTests
     [InlineData("unknown option '--dev=yes'", "--dev=yes")]
     [InlineData("--seed needs a whole number, not 'abc'", "--seed", "abc")]
     [InlineData("--seed needs a whole number", "--seed")]
+    [InlineData("--give only works together with --dev", "--give", "keys=3")]
+    [InlineData("--give needs a list like keys=3,coins=500", "--dev", "--give")]
+    [InlineData("--give needs a list like keys=3,coins=500, not 'gems=4' (it gives keys and coins)", "--dev", "--give", "gems=4")]
+    [InlineData("--give keys needs a whole number from 0 to 1000000, not '-1'", "--dev", "--give=keys=-1")]
+    [InlineData("--give coins needs a whole number from 0 to 1000000, not 'lots'", "--dev", "--give", "coins=lots")]
+    [InlineData("--give names keys twice", "--dev", "--give", "keys=1,keys=2")]
     [InlineData("--level only works together with --dev (a designer's option: it plays a level the player has not reached)", "--level", "3")]
     [InlineData("--level needs a level number of at least 1, not '0'", "--dev", "--level", "0")]
     [InlineData("--level needs a level number of at least 1", "--dev", "--level")]

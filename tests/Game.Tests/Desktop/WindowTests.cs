@@ -27,6 +27,27 @@ public class WindowTests
         Assert.True(File.Exists(Path.Combine(data, "log.txt")), "no log in the data folder");
     }
 
+    /// <summary>
+    /// The README's way to try the gacha at once works on a fresh data folder: the keys and coins are
+    /// saved by the game's own store, and the next start finds nothing damaged.
+    /// </summary>
+    [WindowFact]
+    public void GiveOnAFreshFolderSavesKeysAndCoinsTheNextStartKeeps()
+    {
+        var temp = GameProcess.TempFolder();
+        var data = Path.Combine(temp, "data");
+
+        var run = GameProcess.Run(Timeout, "--data-dir", data, "--dev", "--give", "keys=3,coins=500", "--frames", "30");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        run = GameProcess.Run(Timeout, "--data-dir", data, "--frames", "30");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+
+        Assert.Empty(Directory.GetFileSystemEntries(data, "*.broken-*"));
+        using var prefs = new Linchpin.Engine.Services.SqlitePreferences(data);
+        Assert.Equal(3, prefs.GetInt("key_keyNum"));
+        Assert.Equal(500, prefs.GetInt("key_playerCoin"));
+    }
+
     /// <summary>The very first frame is a whole picture: no band left black while the window settles.</summary>
     [WindowFact]
     public void FirstFrameScreenshotIsComplete()

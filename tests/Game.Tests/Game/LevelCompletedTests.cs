@@ -71,6 +71,29 @@ public class LevelCompletedTests
 
     public enum Exit { Continue, GiveUp, ClaimVideo }
 
+    /// <summary>The README's figures: which won level first fills the bar, by "levelPercent".</summary>
+    [Theory]
+    [InlineData(0, 7)]  // 15 % a level
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]  // 33 % steps: 99 % after the third
+    [InlineData(4, 4)]
+    [InlineData(5, 5)]
+    public void TheBarFirstFillsOnTheLevelItsStepGives(int levelPercent, int fullOn)
+    {
+        // No after-level offer in these levels: each win leads to the next level.
+        var boot = Start(10, AdsOn(("levelPercent", levelPercent), ("fstAwardVideo", 100)));
+        var w = boot.World;
+        for (var level = 1; level <= fullOn; level++)
+        {
+            Win(boot);
+            Seconds(w, 2.2f);
+            var full = Panel.btn_Get.SceneObject.ActiveSelf;
+            Assert.True(full == (level == fullOn), $"levelPercent {levelPercent}: the bar is {(full ? "" : "not ")}full on level {level}");
+            if (!full) Tap(w, Panel.btn_continute);
+        }
+    }
+
     [Theory]
     [InlineData(Exit.Continue, 0)]
     [InlineData(Exit.GiveUp, 90)]

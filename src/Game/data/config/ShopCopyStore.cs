@@ -72,6 +72,7 @@ public sealed class ShopCopyStore
         try
         {
             var table = ReadFile(CopyPath, out var missing);
+            TakeShippedTerms(table);
             if (missing.Count == 0) return table;
             var completed = Completed(table, missing, ReadBackup(), CopyPath);
             // Kept as found, and out of the way so that the save below leaves the backup as it is.
@@ -160,6 +161,30 @@ public sealed class ShopCopyStore
         }
         source ??= LoadShipped();
         return source == null ? null : Written(source);
+    }
+
+    /// <summary>
+    /// The copy is the player's record of what is owned; how a skin is named, sold and priced is the
+    /// shipped table's. A copy written by an earlier version keeps its owned flags and takes the rest
+    /// from the shipped table, so a skin moved from coins to boxes (or renamed) reads as shipped now.
+    /// </summary>
+    void TakeShippedTerms(ShopDataConfig table)
+    {
+        var shipped = Shipped();
+        if (shipped == null) return;
+        foreach (var row in table.GetDataList())
+        {
+            var now = shipped.GetData(row.ID);
+            if (now == null) continue;
+            row.Describe_CN = now.Describe_CN;
+            row.Describe_EN = now.Describe_EN;
+            row.Icon = now.Icon;
+            row.Model = now.Model;
+            row.BuyType = now.BuyType;
+            row.Price = now.Price;
+            row.Type = now.Type;
+            row.Discount = now.Discount;
+        }
     }
 
     /// <summary>Writes the table as the copy; when that fails the game plays on with it in memory and the next save point tries again.</summary>
