@@ -21,6 +21,15 @@ def level(n):
 
 
 class LiquidLevel(Level):
+    treasure_share = None
+
+    def to_json(self):
+        text = super().to_json()
+        if self.treasure_share:
+            # The share goes after the solution, as the last field of the file.
+            text = text.rstrip().rstrip("}").rstrip() + ',\n  "treasureShare": %s\n}\n' % self.treasure_share
+        return text
+
     def file_name(self):
         return "liquid%02d.json" % self.number
 
@@ -57,6 +66,56 @@ def l1():
     L.win("water", "gate")
     L.lose("gate", "water")
     L.needs("water", "gate")
+    return L
+
+
+@level(2)
+def l2():
+    L = LiquidLevel(2, "Cold feet", "Teaches stone: water poured onto lava makes a stone bridge over the pit; open the gate first and the hero walks into the lava.")
+    L.floor(-8, -2, -6, th=3.0)
+    L.floor(2, 8, -6, th=3.0)
+    L.floor(-2, 2, -9, th=1.0)
+    L.region("Lava", -2, 2, -9, -6.3)
+    L.hero(-6, -6)
+    L.vpin("gate", -3, -6, -2)
+    L.friend(5.5, -6)
+    L.cup("water", -1.2, 1.2, -1.5, 2.0)
+    L.guide(2.3, -1.8)
+    L.win("water", "gate")
+    L.lose("gate", "water")
+    L.needs("water", "gate")
+    return L
+
+
+@level(3)
+def l3():
+    L = LiquidLevel(3, "Hot foot", "Teaches lava on a beast: a thin stream of lava burns the beast standing over the slot and drains away below; open the gate first and the beast charges.")
+    L.floor(-8, -0.25, -6, th=0.8)
+    L.floor(0.25, 8, -6, th=0.8)
+    L.floor(-8, 8, -9, th=1.0)
+    L.hero(-6.5, -6)
+    L.vpin("gate", -3.5, -6, -2)
+    L.beast(0, -6, face="left")
+    L.friend(5.5, -6)
+    L.cup("lava", -0.25, 0.25, -1.6, 2.0, kind="Lava")
+    L.win("lava", "gate")
+    L.lose("gate", "lava")
+    L.needs("lava", "gate")
+    return L
+
+
+@level(4)
+def l4():
+    L = LiquidLevel(4, "Gold rain", "Teaches treasure: pour the gold onto the hero before it walks; the friend wants half of it, so the gate first loses.")
+    L.floor(-8, 8, -9)
+    L.hero(-6.8, -9)
+    L.vpin("gate", -2.5, -9, -5)
+    L.friend(5.5, -9)
+    L.cup("gold", -7.0, -4.0, -3.5, 1.8, kind="Treasure", ring="left", fill=1.4)
+    L.treasure_share = 0.5
+    L.win("gold", "gate")
+    L.lose("gate", "gold")
+    L.needs("gold", "gate")
     return L
 
 
