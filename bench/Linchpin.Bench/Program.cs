@@ -3,8 +3,10 @@ using Linchpin.Bench;
 
 // `dotnet run -c Release --project bench/Linchpin.Bench` runs every benchmark with BenchmarkDotNet;
 // `-- --quick` prints the headline figures of a level simulation in a few seconds instead.
+// `-- --scaling [level.json]` prints how a level's cost grows with 1×, 2×, 4× and 8× its objects.
 // `-- --played-alloc` prints what the world allocates while levels are played by their winning pulls.
 if (args.Length > 0 && args[0] == "--quick") return QuickFigures.Run(args.Skip(1).ToArray());
+if (args.Length > 0 && args[0] == "--scaling") return ScalingFigures.Run(args.Skip(1).ToArray());
 if (args.Length > 0 && args[0] == "--played-alloc") return PlayedAllocation.Run(args.Skip(1).ToArray());
 BenchmarkSwitcher.FromAssembly(typeof(LevelSimulationBench).Assembly).Run(args);
 return 0;

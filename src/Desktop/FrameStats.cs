@@ -14,7 +14,7 @@ sealed class FrameStats
 
     long _frameStart;
     int _frames;
-    int _measured, _allocating, _levelStarts;
+    int _measured, _allocating, _levelStarts, _drawn;
     long _bytes, _worst;
     bool _levelStarted;
     int _visitedMax;
@@ -25,7 +25,7 @@ sealed class FrameStats
 
     public void BeginFrame() => _frameStart = GC.GetAllocatedBytesForCurrentThread();
 
-    public void EndFrame(int worldObjectsVisited)
+    public void EndFrame(int worldObjectsVisited, bool drawn)
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _frameStart;
         _frames++;
@@ -38,6 +38,7 @@ sealed class FrameStats
             return;
         }
         _measured++;
+        if (drawn) _drawn++;
         _bytes += bytes;
         if (bytes > 0) _allocating++;
         _worst = Math.Max(_worst, bytes);
@@ -48,6 +49,6 @@ sealed class FrameStats
     {
         var perFrame = _measured == 0 ? 0 : _bytes / (double)_measured;
         Console.Error.WriteLine(FormattableString.Invariant(
-            $"frame stats: {_measured} frames after {WarmUpFrames} of warm-up ({_levelStarts} level starts left out): {perFrame:0.0} B allocated per frame, {_allocating} frames allocated, worst {_worst} B; world renderer visited at most {_visitedMax} objects"));
+            $"frame stats: {_measured} frames after {WarmUpFrames} of warm-up ({_levelStarts} level starts left out): {perFrame:0.0} B allocated per frame, {_allocating} frames allocated, worst {_worst} B; {_drawn} drawn; world renderer visited at most {_visitedMax} objects"));
     }
 }

@@ -64,10 +64,13 @@ public static class Launcher
 
         // The settings are read before the window opens: they say where and how big it opens.
         var prefs = new SqlitePreferences(dataFolder);
+        using var signals = new ExitSignals();
         using var game = OpenWindow(options, dataFolder, resources, preload, prefs);
+        game.Signals = signals;
         try
         {
             game.Run();
+            game.CloseStore();
         }
         catch (Exception e) when (!game.GraphicsReady && e is not OutOfMemoryException)
         {
@@ -83,7 +86,7 @@ public static class Launcher
             Log.Error($"the game stopped on an unexpected error: {e}");
             return 1;
         }
-        return game.ExitCode;
+        return signals.ExitCode(game.ExitCode);
     }
 
     static LinchpinGame OpenWindow(CommandLine options, string dataFolder, string resources, Preload preload, IPreferenceStore prefs)

@@ -20,6 +20,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 {
     public const int DefaultWidth = WindowPlacement.DefaultWidth;
     public const int DefaultHeight = WindowPlacement.DefaultHeight;
+    public const string UnpacedVariable = "LINCHPIN_UNPACED";
     /// <summary>Real seconds a moved or resized window must stay put before its place is written to the settings.</summary>
     const double SettleSeconds = 1.0;
 
@@ -62,6 +63,15 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     bool? _noWindowManager;
     int _framesDrawn;
     readonly FrameStats? _stats = FrameStats.FromEnvironment();
+    // With LINCHPIN_UNPACED=1 every frame is one sixtieth of a second of the game and the next one
+    // starts at once: the game plays exactly as at pace, only as fast as the machine draws (tests).
+    readonly bool _unpaced = Environment.GetEnvironmentVariable(UnpacedVariable) == "1";
+    readonly FramePacer _pacer;
+    // A frame draws only when the picture would differ from the last one drawn.
+    readonly DrawGate _drawGate = new();
+    bool _firstUpdate = true;
+    // Frames played: --frames counts these, whether drawn or not.
+    int _framesPlayed;
     TextureCache.PendingImages? _firstImages;
     // Set at the start and whenever a level starts: what the new scene may show is decoded ahead.
     bool _decodeAhead = true;
@@ -86,12 +96,15 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = _windowed.Height,
             // Borderless full screen: no video mode switch, which a virtual display may not offer.
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = true,
+            SynchronizeWithVerticalRetrace = !_unpaced,
             // Everything is drawn in painter's order: no depth or stencil buffer to allocate and clear.
             PreferredDepthStencilFormat = DepthFormat.None,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        // The game paces its own frames (FramePacer): the library's fixed step spins on the clock
+        // for the last milliseconds of every frame, and would sleep while the window is not focused.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
+        _pacer = new FramePacer(_unpaced);
         IsMouseVisible = true;
         Window.Title = "Linchpin";
         Window.AllowUserResizing = true;
@@ -99,6 +112,9 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         Window.KeyDown += (_, e) => _keys.Down(e.Key);
         Window.KeyUp += (_, e) => _keys.Up(e.Key);
     }
+
+    /// <summary>Set by the host: a signal that asks the game to end is answered at the next update.</summary>
+    public ExitSignals? Signals { get; set; }
 
     /// <summary>Exit code for the process: non-zero when a requested screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
@@ -190,6 +206,36 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         SpriteSizes.Resolver = path => _textures.Get(path) is { } t ? new Vector2(t.Width, t.Height) : null;
     }
 
+    /// <summary>
+    /// Every way out ends here (the window closed, the exit dialog, --frames, a signal, an error):
+    /// the preference store is checkpointed and closed, so prefs.db is left alone with no -wal or
+    /// -shm beside it. Safe to call more than once.
+    /// </summary>
+    public void CloseStore()
+    {
+        if (_storeClosed) return;
+        _storeClosed = true;
+        var store = (_world?.Prefs ?? _prefs) as IDisposable;
+        if (_world != null) _world.Prefs = new Linchpin.Engine.Services.MemoryPreferences();
+        try
+        {
+            store?.Dispose();
+            if (!ReferenceEquals(store, _prefs)) (_prefs as IDisposable)?.Dispose();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"closing the preferences failed: {e.Message}");
+        }
+    }
+
+    bool _storeClosed;
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) CloseStore();
+        base.Dispose(disposing);
+    }
+
     protected override void UnloadContent()
     {
         SpriteSizes.Resolver = null;
@@ -203,20 +249,53 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         _stats?.BeginFrame();
+        if (Signals?.Signal > 0)
+        {
+            Exit();
+            return;
+        }
         _world.MakeCurrent();
+        if (_firstUpdate)
+        {
+            // The library's one update before the first frame: nothing has happened yet, no time passes.
+            _firstUpdate = false;
+            PlayFrame(0f);
+        }
+        else
+        {
+            var due = _pacer.Wait();
+            for (var i = 0; i < due && !LastFramePlayed; i++)
+            {
+                PlayFrame((float)FramePacer.Frame.TotalSeconds);
+                _framesPlayed++;
+            }
+        }
+        base.Update(gameTime);
+        // The first frame's images become textures here, after the first update, rather than in the first draw.
+        FinishFirstImages();
+        DrawOnlyIfChanged();
+    }
+
+    bool LastFramePlayed => _options.Frames > 0 && _framesPlayed >= _options.Frames;
+
+    /// <summary>One frame of the game: input, the autoplayer, sound, the world's step and the window's own bookkeeping.</summary>
+    void PlayFrame(float delta)
+    {
         ReadKeys();
         ReadMouse();
         _autoplay?.Step();
-
         _audio.Update();
-        var delta = (float)gameTime.ElapsedGameTime.TotalSeconds;
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
         FollowWindow();
-        base.Update(gameTime);
-        // The library runs one update before it waits out the first frame's time: the first
-        // frame's images become textures in that wait rather than in the first draw.
-        FinishFirstImages();
+    }
+
+    /// <summary>Leaves the frame undrawn when the picture is the one on screen already (the last frame is always drawn).</summary>
+    void DrawOnlyIfChanged()
+    {
+        if (_drawGate.ShouldDraw(_world, force: LastFramePlayed)) return;
+        SuppressDraw();
+        _stats?.EndFrame(_worldRenderer.Visited, drawn: false);
     }
 
     void ReadMouse()
@@ -363,12 +442,12 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             _startFullScreen = false;
             SetFullScreen(true);
         }
-        if (_fitFrameOnce && _framesDrawn >= 5)
+        if (_fitFrameOnce && _framesPlayed >= 5)
         {
             _fitFrameOnce = false;
             FitToFrame();
         }
-        if (IsFullScreen || _framesDrawn < 2) return;
+        if (IsFullScreen || _framesPlayed < 2) return;
         var now = CurrentWindow();
         if (now.Width <= 0 || now.Height <= 0) return; // minimised
         var real = _world.Time.RealTime;
@@ -400,7 +479,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     /// <summary>The windowed place and size, and whether full screen is on, into the player's settings.</summary>
     void SaveWindow()
     {
-        if (_prefs == null) return;
+        if (_prefs == null || _storeClosed) return;
         if (!IsFullScreen)
         {
             var now = CurrentWindow();
@@ -442,6 +521,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             _resizing = false;
         }
         SyncScreenSize();
+        _drawGate.Invalidate();
     }
 
     /// <summary>The world's screen is the drawable area, so pointer pixels and drawn pixels agree.</summary>
@@ -471,7 +551,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _uiRenderer.Draw(_world, GraphicsDevice, _batch);
         base.Draw(gameTime);
         _framesDrawn++;
-        var last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
+        var last = LastFramePlayed;
         if (_decodeAhead && !last && _framesDrawn > 1)
         {
             // The explosion a bomb makes, a panel's pictures: read and decoded in the background
@@ -480,7 +560,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             _decodeAhead = false;
             _textures.DecodeAhead(SceneImages.Of(_world));
         }
-        _stats?.EndFrame(_worldRenderer.Visited);
+        _stats?.EndFrame(_worldRenderer.Visited, drawn: true);
 
         if (!last) _audio.Open();
         if (last)

@@ -9,6 +9,7 @@ using Linchpin.Tools.LevelChecking;
 // set's figures with the ramp, then "N passed, M failed". Exits 1 when any level or the ramp fails.
 Log.ToConsole = false;
 var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
+if (args.Length == 4 && args[0] == "--scale") return Scale(args[1], args[2], args[3]);
 if (args.Length >= 2 && args[0] == "--trace") return Linchpin.Tools.LevelCheck.Trace.Run(resources, CheckoutLevels.Find(AppContext.BaseDirectory), args[1], args[2..]);
 var options = new LevelCheckOptions();
 var named = new List<string>();
@@ -28,7 +29,7 @@ for (var a = 0; a < args.Length; a++)
     }
     else
     {
-        Console.Error.WriteLine($"unknown argument \"{args[a]}\"; usage: LevelCheck [--budget RUNS] [RESOURCES-FOLDER] [level.json …] | --trace level.json [pin …]");
+        Console.Error.WriteLine($"unknown argument \"{args[a]}\"; usage: LevelCheck [--budget RUNS] [RESOURCES-FOLDER] [level.json …] | --trace level.json [pin …] | --scale K level.json OUT.json");
         return 2;
     }
 }
@@ -88,3 +89,23 @@ Console.WriteLine($"set: {files.Count} levels, {runs:N0} runs judged ({played:N0
     $"{clock.Elapsed.TotalSeconds:0} s on {Environment.ProcessorCount} cores");
 Console.WriteLine($"{passed} passed, {failed} failed");
 return failed == 0 && rampOk ? 0 : 1;
+
+// A level with K times its objects (the level and K - 1 copies of its scenery beside it), for
+// measuring how the game scales; see LevelScaler.
+static int Scale(string times, string level, string output)
+{
+    if (!int.TryParse(times, out var k) || k < 1)
+    {
+        Console.Error.WriteLine($"--scale needs a whole number of at least 1, not \"{times}\"");
+        return 2;
+    }
+    var path = File.Exists(level) ? level : Path.Combine(AppContext.BaseDirectory, "Resources", "Levels", level);
+    if (!File.Exists(path))
+    {
+        Console.Error.WriteLine($"no level file {level}");
+        return 2;
+    }
+    File.WriteAllText(output, LevelScaler.Scale(File.ReadAllText(path), k));
+    Console.WriteLine($"{output}: {Path.GetFileName(path)} with {k} times its objects");
+    return 0;
+}

@@ -36,7 +36,32 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(dataFolder);
-                _filePath = Path.Combine(dataFolder, "log.txt");
+                var path = Path.Combine(dataFolder, "log.txt");
+                // Never appended to through a link out of the data folder.
+                var usable = Services.DataFolderLinks.Clear(path, "log file", out var said);
+                if (usable)
+                {
+                    _filePath = path;
+                    Open(_filePath);
+                }
+                if (said != null) Error(said);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                FileFailed("log file not writable", e);
+            }
+        }
+    }
+
+    /// <summary>Logs to this very file, no questions asked (tests point it at a device that refuses writes).</summary>
+    internal static void OpenFileAt(string path)
+    {
+        lock (Gate)
+        {
+            CloseWriter();
+            _filePath = path;
+            try
+            {
                 Open(_filePath);
             }
             catch (Exception e) when (e is not OutOfMemoryException)

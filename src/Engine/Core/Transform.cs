@@ -21,6 +21,9 @@ public sealed class Transform
     /// <summary>Bumped on every change of this transform or an ancestor; physics uses it to notice moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Set while colliders or bodies ride on this transform: a move tells physics once until its next sync.</summary>
+    internal MoveWatch? PhysicsWatch;
+
     public Transform GetChild(int index) => _children[index];
 
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
@@ -143,6 +146,7 @@ public sealed class Transform
     void Touch()
     {
         Version++;
+        if (PhysicsWatch is { Queued: false } watch) SceneObject.World.Physics.Moved(this, watch);
         foreach (var c in _children) c.Touch();
     }
 

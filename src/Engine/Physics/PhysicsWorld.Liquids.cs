@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int FillLiquid(System.Numerics.Vector2 min, System.Numerics.Vector2 max, LiquidKind kind, Func<System.Numerics.Vector2, bool>? inside = null)
     {
-        Sync(0);
+        SyncAll(0);
         MarkSolids();
         return Liquids.Fill(min, max, kind, inside);
     }

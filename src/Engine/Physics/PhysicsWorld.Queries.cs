@@ -7,7 +7,7 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Linchpin.Engine;
 
-// Rays and point queries. They bring static and kinematic poses up to date first, because game code
+// Rays and point queries. They bring the poses of what moved up to date first, because game code
 // moves things between steps and expects rays to see them where they are now.
 public sealed partial class PhysicsWorld
 {
@@ -36,7 +36,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!ValidRay(origin, direction, ref maxDistance)) return false;
-        Sync(0);
+        SyncMoved();
         if (IsDepthRay(direction))
         {
             if (CrossPlane(origin, direction, maxDistance, layerMask, _scratch) == 0) return false;
@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (!ValidRay(origin, direction, ref maxDistance)) return 0;
-        Sync(0);
+        SyncMoved();
         if (IsDepthRay(direction)) return CrossPlane(origin, direction, maxDistance, layerMask, results);
 
         var dir = Vector2.Normalize(SidePlane.XY(direction));
@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
     {
         results.Clear();
         if (!float.IsFinite(worldPoint.X) || !float.IsFinite(worldPoint.Y)) return 0;
-        Sync(0);
+        SyncMoved();
         CollectPoint(worldPoint, layerMask, results);
         for (var i = 0; i < results.Count; i++)
         {

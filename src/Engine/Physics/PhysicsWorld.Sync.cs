@@ -17,13 +17,69 @@ public sealed partial class PhysicsWorld
     const float MaxFollowStep = 1f;
     const float MinHalfExtent = 1e-3f;
 
-    /// <summary><paramref name="stepDt"/> 0: a query between steps, which only needs current poses.</summary>
-    void Sync(float stepDt)
+    /// <summary>Every shape and body, once per step: what game code changed in place (a collider's size, a body's mass) is seen here.</summary>
+    void SyncAll(float stepDt)
     {
         for (var i = 0; i < _bodies.Count; i++) _bodies[i].MinExtent = float.PositiveInfinity;
         for (var i = 0; i < _shapes.Count; i++) SyncShape(_shapes[i]);
         for (var i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i], stepDt);
         if (stepDt > 0) ChooseSweeps(stepDt);
+        ForgetMoves();
+        _carriersChanged = false;
+    }
+
+    /// <summary>
+    /// Before a query: only the shapes and bodies whose transforms moved since the last sync, and
+    /// those that appeared or were switched; a body added, removed or switched can change which
+    /// body carries which collider anywhere below it, so then everything.
+    /// </summary>
+    void SyncMoved()
+    {
+        if (_carriersChanged)
+        {
+            SyncAll(0);
+            return;
+        }
+        if (_moved.Count == 0) return;
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var shapes = _moved[i].PhysicsWatch?.Shapes;
+            if (shapes == null) continue;
+            for (var j = 0; j < shapes.Count; j++)
+            {
+                SyncShape(shapes[j]);
+                if (shapes[j].StaticBody is { } own) SyncBody(own, 0);
+            }
+        }
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var bodies = _moved[i].PhysicsWatch?.Bodies;
+            if (bodies == null) continue;
+            for (var j = 0; j < bodies.Count; j++) SyncBody(bodies[j], 0);
+        }
+        ForgetMoves();
+    }
+
+    internal void Moved(Transform t, MoveWatch watch)
+    {
+        watch.Queued = true;
+        _moved.Add(t);
+    }
+
+    void ForgetMoves()
+    {
+        for (var i = 0; i < _moved.Count; i++)
+            if (_moved[i].PhysicsWatch is { } w) w.Queued = false;
+        _moved.Clear();
+    }
+
+    static MoveWatch WatchOf(Transform t) => t.PhysicsWatch ??= new MoveWatch();
+
+    /// <summary>A shape or body new or switched on: the next query brings it in even if it has not moved.</summary>
+    void Appeared(Transform t)
+    {
+        var watch = WatchOf(t);
+        if (!watch.Queued) Moved(t, watch);
     }
 
     ColliderShape ShapeOf(Collider c)
@@ -32,6 +88,8 @@ public sealed partial class PhysicsWorld
         s = new ColliderShape(c, _nextSerial++);
         c.Handle = s;
         _shapes.Add(s);
+        WatchOf(c.Transform).Shapes.Add(s);
+        Appeared(c.Transform);
         return s;
     }
 
@@ -41,6 +99,8 @@ public sealed partial class PhysicsWorld
         pb = new PhysicsBody(rb, rb.Transform);
         rb.Handle = pb;
         _bodies.Add(pb);
+        WatchOf(rb.Transform).Bodies.Add(pb);
+        _carriersChanged = true;
         return pb;
     }
 
@@ -344,6 +404,7 @@ public sealed partial class PhysicsWorld
         if (pb.Body != null) _aether.Remove(pb.Body);
         pb.Body = null;
         _bodies.Remove(pb);
+        pb.Transform.PhysicsWatch?.Bodies.Remove(pb);
     }
 
     /// <summary>The Aether body of <paramref name="pb"/>, made now if it has none yet.</summary>

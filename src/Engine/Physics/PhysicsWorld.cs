@@ -32,6 +32,9 @@ namespace Linchpin.Engine;
 ///    give the same calls.
 /// 9. Aether bodies are made on the next step or query after a component appears; a settled step
 ///    allocates nothing.
+/// 10. A step brings every collider and body up to date; a query only those whose transforms moved
+///    or that were added or switched since (so its cost does not grow with the level). A collider's
+///    own fields changed in place (size, centre, radius) are seen from the next step.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -41,6 +44,9 @@ public sealed partial class PhysicsWorld
     readonly AWorld _aether;
     readonly List<PhysicsBody> _bodies = new();
     readonly List<ColliderShape> _shapes = new();
+    // Transforms with colliders or bodies that moved since the last sync (see SyncMoved).
+    readonly List<Transform> _moved = new();
+    bool _carriersChanged;
     int _nextSerial;
 
     internal PhysicsWorld(World world)
@@ -59,19 +65,24 @@ public sealed partial class PhysicsWorld
 
     internal void Step(float dt)
     {
-        Sync(dt);
+        SyncAll(dt);
         _aether.Gravity = new AVec(Gravity.X, Gravity.Y);
         _aether.Step(dt);
         AfterStep();
+        // What the step itself moved is already where physics has it.
+        ForgetMoves();
         StepLiquids();
         CollectContacts();
         Deliver();
     }
 
-    internal void BodyChanged(Rigidbody body)
+    /// <summary><paramref name="switched"/>: switched on or off, which can change what carries the colliders below it.</summary>
+    internal void BodyChanged(Rigidbody body, bool switched = false)
     {
         if (body.IsDestroyed) { BodyRemoved(body); return; }
+        if (switched) _carriersChanged = true;
         var pb = BodyOf(body);
+        Appeared(body.Transform);
         if (pb.Body != null && body.IsActiveAndEnabled) ApplyType(pb, pb.Body);
     }
 
@@ -79,6 +90,7 @@ public sealed partial class PhysicsWorld
     {
         if (body.Handle is not PhysicsBody pb) return;
         body.Handle = null;
+        _carriersChanged = true;
         foreach (var s in _shapes)
         {
             if (s.Owner != pb) continue;
@@ -94,6 +106,7 @@ public sealed partial class PhysicsWorld
         if (collider.IsDestroyed) return;
         var s = ShapeOf(collider);
         if (!collider.IsActiveAndEnabled) TakeOut(s);
+        else Appeared(collider.Transform);
     }
 
     internal void ColliderRemoved(Collider collider)
@@ -102,6 +115,7 @@ public sealed partial class PhysicsWorld
         TakeOut(s);
         s.Parked.Clear();
         _shapes.Remove(s);
+        collider.Transform.PhysicsWatch?.Shapes.Remove(s);
         collider.Handle = null;
     }
 

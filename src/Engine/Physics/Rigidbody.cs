@@ -37,7 +37,7 @@ public sealed class Rigidbody : Component
     internal object? Handle;
 
     protected override void OnCloned() => Handle = null;
-    public override void OnEnable() => World.Physics.BodyChanged(this);
-    public override void OnDisable() => World.Physics.BodyChanged(this);
+    public override void OnEnable() => World.Physics.BodyChanged(this, switched: true);
+    public override void OnDisable() => World.Physics.BodyChanged(this, switched: true);
     public override void OnDestroy() => World.Physics.BodyRemoved(this);
 }

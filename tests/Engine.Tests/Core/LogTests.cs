@@ -7,9 +7,6 @@ public class LogTests
     [Fact]
     public void AFullDiskNeverThrowsOutOfTheLog()
     {
-        using var dir = new Services.TempFolder();
-        // Every write to /dev/full fails with "no space left on device", as a full disk does.
-        File.CreateSymbolicLink(dir.File("log.txt"), "/dev/full");
         var console = Log.ToConsole;
         var stderr = Console.Error;
         var terminal = new StringWriter();
@@ -17,7 +14,8 @@ public class LogTests
         try
         {
             Log.ToConsole = false;
-            Log.OpenFile(dir.Path);
+            // Every write to /dev/full fails with "no space left on device", as a full disk does.
+            Log.OpenFileAt("/dev/full");
             for (var i = 0; i < 3; i++)
             {
                 Log.Info("a line the disk has no room for");

@@ -113,6 +113,42 @@ public class RaycastTests
         Assert.Equal("door", hit.sceneObject.Name);
     }
 
+    /// <summary>
+    /// A query brings up to date only what moved or was switched since the last sync: each kind of
+    /// change between steps, one after another with no step between, is seen by the next ray.
+    /// </summary>
+    [Fact]
+    public void RaysSeeEveryKindOfChangeBetweenStepsWithoutAStep()
+    {
+        var world = new World();
+        var holder = new SceneObject("holder", world);
+        var child = Box(world, "child", new Vector3(0, 10, 0), Vector3.One);
+        child.Transform.SetParent(holder.Transform);
+        var lone = Box(world, "lone", new Vector3(0, -10, 0), Vector3.One);
+        world.StepFixedFrames(1);
+        bool Hits(string name, float x) => world.Physics.Raycast(new Vector3(x, -3, 0), Vector3.UnitY, out var hit, 5) && hit.sceneObject.Name == name;
+
+        holder.Transform.Position = new Vector3(4, -9, 0);   // a parent moves its child's collider
+        Assert.True(Hits("child", 4));
+        child.GetComponent<BoxCollider>().Enabled = false;   // switched off, then on again
+        Assert.False(Hits("child", 4));
+        child.GetComponent<BoxCollider>().Enabled = true;
+        Assert.True(Hits("child", 4));
+        Box(world, "new", new Vector3(8, 0, 0), Vector3.One); // a collider added since the last step
+        Assert.True(Hits("new", 8));
+        holder.AddComponent<Rigidbody>().isKinematic = true;  // now carried by a body
+        holder.Transform.Position = new Vector3(12, -9, 0);
+        Assert.True(Hits("child", 12));
+        Assert.False(Hits("child", 4));
+        holder.GetComponent<Rigidbody>().Enabled = false;     // and no longer, where it stands
+        Assert.True(Hits("child", 12));
+        lone.SetActive(false);                                // a whole object switched off and back
+        lone.Transform.Position = new Vector3(16, 0, 0);
+        Assert.False(Hits("lone", 16));
+        lone.SetActive(true);
+        Assert.True(Hits("lone", 16));
+    }
+
     [Fact]
     public void DirectionsAreTakenInThePlane()
     {

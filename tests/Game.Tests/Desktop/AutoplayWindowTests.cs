@@ -1,3 +1,4 @@
+using Linchpin.Desktop;
 using Linchpin.Engine.Services;
 
 namespace Linchpin.Game.Tests.Desktop;
@@ -15,7 +16,10 @@ public class AutoplayWindowTests
         // third, and no reward offers before level 99, so that the run reaches the gacha soon.
         File.WriteAllText(Path.Combine(data, "remote-config.json"), "{\"keyLevel\": 1, \"levelPercent\": 3, \"fstAwardVideo\": 99}");
 
-        var run = GameProcess.Run(TimeSpan.FromSeconds(240), "--data-dir", data, "--autoplay", "--frames", "4200");
+        // Unpaced: frames of a sixtieth of a second each, drawn as fast as the machine can. 6,000 of
+        // them are 100 s of the game; the gacha's keys run out after about 5,000.
+        var unpaced = new Dictionary<string, string> { [LinchpinGame.UnpacedVariable] = "1" };
+        var run = GameProcess.Run(TimeSpan.FromSeconds(240), unpaced, "--data-dir", data, "--autoplay", "--frames", "6000");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
 
         var analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));

@@ -13,7 +13,7 @@ public class DesktopWindowTests
         using var game = GameProcess.Start("--data-dir", data, "--frames", "100000");
         try
         {
-            var window = Xdotool.WindowOf(game.Id);
+            var window = Xdotool.Shared.WindowOf(game.Id);
             var words = Xprop(window, "-notype 32c _NET_WM_ICON").Split('=', 2)[1].Split(',', StringSplitOptions.TrimEntries);
             var values = words.Select(w => uint.Parse(w)).ToArray();
             Assert.Equal((128u, 128u), (values[0], values[1]));
@@ -35,7 +35,7 @@ public class DesktopWindowTests
     [ClicksFact]
     public void TheWindowFitsTheScreenKeepsItsMinimumAndReopensWhereItWasLeft()
     {
-        Xdotool.Run("getdisplaygeometry", out var geometry);
+        Xdotool.Shared.Run("getdisplaygeometry", out var geometry);
         var screen = geometry.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
         var fitted = Linchpin.Desktop.WindowPlacement.Fitted(new Linchpin.Desktop.ScreenBox(0, 0, screen[0], screen[1]));
         var data = Path.Combine(GameProcess.TempFolder(), "data");
@@ -44,9 +44,9 @@ public class DesktopWindowTests
         {
             try
             {
-                var window = Xdotool.WindowOf(game.Id);
+                var window = Xdotool.Shared.WindowOf(game.Id);
                 WaitFor(() => Geometry(window) == (fitted.Width, fitted.Height), () => $"the fitted {fitted}, not {Geometry(window)}");
-                Xdotool.Run($"windowsize {window} 120 80", out _);
+                Xdotool.Shared.Run($"windowsize {window} 120 80", out _);
                 WaitFor(() => Geometry(window) == (270, 480), () => $"the minimum 270x480, not {Geometry(window)}");
             }
             finally
@@ -61,9 +61,9 @@ public class DesktopWindowTests
         {
             try
             {
-                var window = Xdotool.WindowOf(again.Id);
+                var window = Xdotool.Shared.WindowOf(again.Id);
                 WaitFor(() => Geometry(window) == (400, 700), () => $"the stored 400x700, not {Geometry(window)}");
-                Xdotool.Run($"getwindowgeometry {window}", out var where);
+                Xdotool.Shared.Run($"getwindowgeometry {window}", out var where);
                 Assert.Contains("Position: 30,40", where);
             }
             finally
@@ -75,7 +75,7 @@ public class DesktopWindowTests
 
     static (int, int) Geometry(string window)
     {
-        Xdotool.Run($"getwindowgeometry {window}", out var output);
+        Xdotool.Shared.Run($"getwindowgeometry {window}", out var output);
         var line = output.Split('\n').FirstOrDefault(l => l.Contains("Geometry:"));
         if (line == null) return (0, 0);
         var size = line.Split(':')[1].Trim().Split('x');

@@ -7,9 +7,12 @@ static class GameProcess
 {
     public sealed record Result(int ExitCode, string StdOut, string StdErr);
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <summary>As <see cref="Run(TimeSpan, string[])"/>, with these environment variables set for the game.</summary>
+    public static Result Run(TimeSpan timeout, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var start = StartInfo(args);
+        var start = StartInfo(args, environment);
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -23,15 +26,18 @@ static class GameProcess
     }
 
     /// <summary>Starts the built game with its output collected, for a test that drives it while it runs.</summary>
-    public static Process Start(params string[] args)
+    public static Process Start(params string[] args) => Start(null, args);
+
+    /// <summary>As <see cref="Start(string[])"/>, with these environment variables set for the game.</summary>
+    public static Process Start(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var process = Process.Start(StartInfo(args))!;
+        var process = Process.Start(StartInfo(args, environment))!;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
     }
 
-    static ProcessStartInfo StartInfo(string[] args)
+    static ProcessStartInfo StartInfo(string[] args, IReadOnlyDictionary<string, string> environment)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Linchpin.dll");
         Assert.True(File.Exists(dll), $"the game is not built beside the tests: {dll}");
@@ -46,6 +52,8 @@ static class GameProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         // No sound card in CI: OpenAL's null device keeps the audio path running.
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        if (environment != null)
+            foreach (var (name, value) in environment) start.Environment[name] = value;
         return start;
     }
 

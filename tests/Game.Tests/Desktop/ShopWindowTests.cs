@@ -6,14 +6,9 @@ using StbImageSharp;
 namespace Linchpin.Game.Tests.Desktop;
 
 /// <summary>
-/// Runs on its own, after the tests that run side by side: the mouse belongs to the whole display,
-/// and the other window tests open their windows at the same place, over this one.
+/// The shop in the real window, with the mouse: open, drag a page, buy, close. On a display of its
+/// own, since the mouse belongs to the whole display and other tests' windows open where this one is.
 /// </summary>
-[CollectionDefinition(nameof(MouseOnTheDisplay), DisableParallelization = true)]
-public sealed class MouseOnTheDisplay;
-
-/// <summary>The shop in the real window, with the mouse: open, drag a page, buy, close.</summary>
-[Collection(nameof(MouseOnTheDisplay))]
 public class ShopWindowTests
 {
     // Window pixels of the 540×960 window (the 720×1280 layout at 0.75).
@@ -24,9 +19,11 @@ public class ShopWindowTests
     const int ClaimX = 270, ClaimY = 650;             // the reward popup's button
     const int BackX = 60, BackY = 70;
 
-    [ClicksFact]
+    [OwnDisplayClicksFact]
     public void BuyingASkinWithTheMouseDressesTheHeroAndIsSavedInTheShopCopy()
     {
+        using var display = PrivateDisplay.Start();
+        var mouse = new Xdotool(display.Name);
         var temp = GameProcess.TempFolder();
         var data = Path.Combine(temp, "data");
         var shot = Path.Combine(temp, "after.png");
@@ -38,42 +35,42 @@ public class ShopWindowTests
             Linchpin.Desktop.WindowPlacement.Save(prefs, new(new Linchpin.Desktop.ScreenBox(0, 0, 540, 960), false));
         }
 
-        using var game = GameProcess.Start("--data-dir", data, "--frames", "2400", "--screenshot", shot);
+        using var game = GameProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = display.Name }, "--data-dir", data, "--frames", "2400", "--screenshot", shot);
         try
         {
-            var window = Xdotool.WindowOf(game.Id);
+            var window = mouse.WindowOf(game.Id);
             var log = _log = Path.Combine(data, "log.txt");
             WaitFor(() => LogHas(log, "打点信息：key_gameAwake"), "the game to start");
-            Xdotool.MoveAside(window, 0, 0);
+            mouse.MoveAside(window, 0, 0);
             Thread.Sleep(1000);
 
             // A busy machine may still be drawing its first frames: click again until the shop opens.
             WaitFor(() =>
             {
-                Xdotool.Click(window, ShopButtonX, ShopButtonY);
+                mouse.Click(window, ShopButtonX, ShopButtonY);
                 return WaitFor(() => LogHas(log, "打点信息：openShop"), TimeSpan.FromSeconds(3));
             }, "the shop to open");
             Thread.Sleep(800);
 
             // To the second page and back again (each drag snaps one page).
-            Xdotool.Drag(window, 420, PageViewY, 120, PageViewY);
+            mouse.Drag(window, 420, PageViewY, 120, PageViewY);
             Thread.Sleep(600);
-            Xdotool.Drag(window, 120, PageViewY, 420, PageViewY);
+            mouse.Drag(window, 120, PageViewY, 420, PageViewY);
             Thread.Sleep(600);
 
             var copy = Path.Combine(data, "ShopData.bytes");
             var before = File.GetLastWriteTimeUtc(copy);
             WaitFor(() =>
             {
-                Xdotool.Click(window, SecondCellX, SecondCellY);
+                mouse.Click(window, SecondCellX, SecondCellY);
                 Thread.Sleep(300);
-                Xdotool.Click(window, BuyX, BuyY);
+                mouse.Click(window, BuyX, BuyY);
                 return WaitFor(() => File.GetLastWriteTimeUtc(copy) != before, TimeSpan.FromSeconds(4));
             }, "the shop copy to be written");
             Thread.Sleep(800);
-            Xdotool.Click(window, ClaimX, ClaimY);
+            mouse.Click(window, ClaimX, ClaimY);
             Thread.Sleep(600);
-            Xdotool.Click(window, BackX, BackY);
+            mouse.Click(window, BackX, BackY);
 
             Assert.True(game.WaitForExit(180_000), "the game did not finish its frames");
             Assert.Equal(0, game.ExitCode);

@@ -21,3 +21,18 @@ public sealed class ClicksFactAttribute : FactAttribute
             Skip = "xdotool is not installed (apt-get install xdotool)";
     }
 }
+
+/// <summary>
+/// A window test that clicks on an X display of its own (<see cref="PrivateDisplay"/>), side by side
+/// with the other tests: skipped without Xvfb or xdotool.
+/// </summary>
+public sealed class OwnDisplayClicksFactAttribute : FactAttribute
+{
+    public OwnDisplayClicksFactAttribute()
+    {
+        if (!PrivateDisplay.Available)
+            Skip = "Xvfb is not installed (apt-get install xvfb): this test clicks on a display of its own";
+        else if (!Xdotool.Available)
+            Skip = "xdotool is not installed (apt-get install xdotool)";
+    }
+}

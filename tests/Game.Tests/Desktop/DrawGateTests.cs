@@ -1,0 +1,109 @@
+using System.Numerics;
+using Linchpin.Desktop;
+using Linchpin.Engine;
+
+namespace Linchpin.Game.Tests.Desktop;
+
+/// <summary>The window draws a frame only when its picture changed: any change is drawn in the next frame.</summary>
+public class DrawGateTests
+{
+    public sealed class Scene
+    {
+        public readonly World World = new();
+        public readonly SpriteRenderer Sprite;
+        public readonly SpriteParticles Sparks;
+        public readonly Text Label;
+        public readonly Image Bar;
+        public readonly SceneObject Panel;
+        public readonly Camera Camera;
+
+        public Scene()
+        {
+            World.Screen.Width = 540;
+            World.Screen.Height = 960;
+            var cam = new SceneObject("cam", World);
+            cam.Transform.Position = new Vector3(0, 0, -30);
+            Camera = cam.AddComponent<Camera>();
+            Sprite = new SceneObject("rock", World).AddComponent<SpriteRenderer>();
+            Sprite.sprite = "sprite/rock";
+            Sparks = new SceneObject("sparks", World).AddComponent<SpriteParticles>();
+            Sparks.sprite = "sprite/spark";
+            Sparks.pieces.Add(new SpriteParticle { localRotation = Quaternion.Identity, color = Engine.Color.White });
+            var canvas = Ui.CreateCanvas(World);
+            Label = Ui.Add<Text>(Ui.CreateElement("label", canvas.Transform, new Vector2(200, 40)));
+            Label.text = "3";
+            Bar = Ui.Add<Image>(Ui.CreateElement("bar", canvas.Transform, new Vector2(200, 20)));
+            Bar.type = ImageType.Filled;
+            Bar.fillAmount = 0.5f;
+            Panel = Ui.CreateElement("panel", canvas.Transform, new Vector2(100, 100)).SceneObject;
+            Ui.Add<Image>(Panel.GetComponent<RectTransform>()).sprite = "sprite/panel";
+        }
+    }
+
+    public static TheoryData<string, Action<Scene>> Changes => new()
+    {
+        { "a sprite moved", s => s.Sprite.Transform.Position += new Vector3(0.01f, 0, 0) },
+        { "a sprite turned", s => s.Sprite.Transform.EulerAngles = new Vector3(0, 0, 1) },
+        { "an animation frame", s => s.Sprite.sprite = "sprite/rock2" },
+        { "a tint", s => s.Sprite.color = new Engine.Color(1, 0.9f, 0.9f) },
+        { "a sprite switched off", s => s.Sprite.Enabled = false },
+        { "a particle piece moved", s => { var p = s.Sparks.pieces[0]; p.localPosition += new Vector3(0.01f, 0, 0); s.Sparks.pieces[0] = p; } },
+        { "a particle piece faded", s => { var p = s.Sparks.pieces[0]; p.color = new Engine.Color(1, 1, 1, 0.9f); s.Sparks.pieces[0] = p; } },
+        { "a countdown's text", s => s.Label.text = "2" },
+        { "a bar filled", s => s.Bar.fillAmount = 0.6f },
+        { "a panel closed", s => s.Panel.SetActive(false) },
+        { "a panel popping (its scale)", s => s.Panel.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1) },
+        { "a fading panel", s => s.Bar.color = new Engine.Color(1, 1, 1, 0.5f) },
+        { "the camera shaking", s => s.Camera.Transform.Position += new Vector3(0.02f, 0, 0) },
+        { "the background colour", s => s.Camera.backgroundColor = new Engine.Color(0, 0, 0) },
+        { "the window resized", s => s.World.Screen.Width = 600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void AChangeIsDrawnInTheNextFrameAndAStillPictureIsNot(string change, Action<Scene> make)
+    {
+        var scene = new Scene();
+        var gate = new DrawGate();
+        Assert.True(gate.ShouldDraw(scene.World));   // the first two frames are drawn whatever they show
+        Assert.True(gate.ShouldDraw(scene.World));
+        Assert.False(gate.ShouldDraw(scene.World));  // nothing changed: not drawn again
+        make(scene);
+        Assert.True(gate.ShouldDraw(scene.World), change + " was not drawn");
+        Assert.False(gate.ShouldDraw(scene.World));
+    }
+
+    [Fact]
+    public void AStillPictureIsDrawnAgainEveryHalfSecondAfterAResizeAndWhenForced()
+    {
+        var scene = new Scene();
+        var gate = new DrawGate();
+        var drawn = Enumerable.Range(0, 3 * DrawGate.RedrawAtLeastEvery).Count(_ => gate.ShouldDraw(scene.World));
+        Assert.Equal(2 + 2, drawn); // the first two, then one each RedrawAtLeastEvery frames
+        gate.Invalidate();
+        Assert.True(gate.ShouldDraw(scene.World));
+        Assert.True(gate.ShouldDraw(scene.World, force: true));
+        Assert.False(gate.ShouldDraw(scene.World));
+    }
+
+    [Fact]
+    public void TheBackdropsSlowDriftIsDrawnOncePerPixelItMoves()
+    {
+        var scene = new Scene();
+        var pattern = scene.Sprite;
+        pattern.tiled = true;
+        pattern.size = new Vector2(200, 120);
+        pattern.tileSize = new Vector2(4, 4);
+        pattern.material = new Material { mainTexture = "sprite/rock" };
+        var gate = new DrawGate();
+        var drawn = 0;
+        for (var frame = 0; frame < DrawGate.RedrawAtLeastEvery - 1; frame++)
+        {
+            pattern.material.mainTextureOffset += new Vector2(0.0001f, 0);
+            if (gate.ShouldDraw(scene.World)) drawn++;
+        }
+        Assert.InRange(drawn, 2, 3);
+        pattern.material.mainTextureOffset += new Vector2(0.05f, 0);
+        Assert.True(gate.ShouldDraw(scene.World));
+    }
+}
