@@ -119,6 +119,40 @@ def l4():
     return L
 
 
+@level(5)
+def l5():
+    L = LiquidLevel(5, "Hot gold", "Teaches that lava takes treasure: the gold lands on the lid and the hero walks over it; pull the lid and the lava under it takes the gold and the way across.")
+    L.floor(-8, -2.5, -9)
+    L.floor(2.5, 8, -9)
+    L.pool("Lava", -1.9, 1.9, -11, -9.8, wall=0.6)
+    L.hpin("lid", -2.6, 2.6, -9.3, ring="right")
+    L.hero(-6.5, -9)
+    L.vpin("gate", -4, -9, -5)
+    L.friend(6, -9)
+    L.cup("gold", -1.5, 1.5, -4.5, 1.8, kind="Treasure", fill=1.4)
+    L.treasure_share = 0.5
+    L.win("gold", "gate")
+    L.lose("lid", "gold", "gate")
+    L.needs("gold", "gate")
+    return L
+
+
+@level(6)
+def l6():
+    L = LiquidLevel(6, "Two cups", "A choice between two liquids: water puts the flame out, lava lands on the path and burns the hero.")
+    L.floor(-8, 8, -9)
+    L.hero(-6.5, -9)
+    L.vpin("gate", -4.5, -9, -5)
+    L.flame(1, -9)
+    L.friend(6, -9)
+    L.cup("left", -3.0, -1.0, -3.5, 2.0, kind="Lava", ring="left")
+    L.cup("right", 0.0, 2.0, -3.5, 2.0, ring="right")
+    L.win("right", "gate")
+    L.lose("left", "gate")
+    L.needs("right", "gate")
+    return L
+
+
 def main(argv):
     numbers = [int(a) for a in argv] or sorted(LEVELS)
     for n in numbers:
