@@ -8,6 +8,8 @@ public sealed class LevelFile
     [JsonPropertyName("name")] public string Name { get; set; }
     /// <summary>What the level teaches or mixes, for the people who design levels.</summary>
     [JsonPropertyName("note")] public string Note { get; set; }
+    /// <summary>A short tag for the level's idea ("bomb the flame", "rhythm flame"…): a level that brings a new one is where it is introduced. The level checker prints the spread.</summary>
+    [JsonPropertyName("idea")] public string Idea { get; set; }
     [JsonPropertyName("objects")] public List<LevelObject> Objects { get; set; } = new();
     /// <summary>
     /// The pins the designer means the player to pull, in order. It must win whatever the player
