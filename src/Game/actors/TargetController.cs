@@ -95,8 +95,12 @@ public class TargetController : Component
         LevelState.Of(World).Ended = true;
     }
 
+    /// <summary>The friend was hurt (and so the level lost), rather than the hero.</summary>
+    public bool Dead { get; private set; }
+
     void Die()
     {
+        Dead = true;
         if (playerController != null) playerController.failed = true;
         SwitchOffFirstCollider();
         ModelAnimator?.SetBool("Dying", true);

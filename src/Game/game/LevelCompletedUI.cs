@@ -24,7 +24,7 @@ public class LevelCompletedUI : Component
     public const int DefaultLevelCoin = 25;
     /// <summary>A coin box reward when the box table has no coin rows (a damaged table).</summary>
     public const int FallbackBoxCoins = 100;
-    public const string NotReadyHint = "广告还没准备好";
+    public static string NotReadyHint => UiLanguage.Text(TextIds.VideoNotReady);
 
 
     public Transform tran_mask;
@@ -105,7 +105,7 @@ public class LevelCompletedUI : Component
     public void Init()
     {
         var data = PlayerData.Instance;
-        txt_title.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (data.GetCurLevel() + 1);
+        txt_title.text = UiLanguage.Text(TextIds.LevelTitle) + (data.GetCurLevel() + 1);
         var boxParam = data.GetBoxItemId();
         var percent = data.GetBoxPercent() + Step;
         var full = percent >= 100;
@@ -299,7 +299,8 @@ public class LevelCompletedUI : Component
         var gm = GameManager.Instance;
         gm.Obj_RewardUI?.SetActive(true);
         tempDelyClose = null;
-        Leave(() => PlayerData.Instance.SetBoxItemId(""));
+        // One panel at a time: what comes next (an offer, or the next level) waits for the popup.
+        Leave(() => PlayerData.Instance.SetBoxItemId(""), afterPopup: true);
     }
 
     public void Btn_giveUp()
@@ -320,7 +321,7 @@ public class LevelCompletedUI : Component
     /// can only replay the level with nothing of it paid, never pay it twice), then the panel hidden
     /// and on.
     /// </summary>
-    void Leave(Action writes)
+    void Leave(Action writes, bool afterPopup = false)
     {
         if (!SceneObject.ActiveSelf) return;
         var data = PlayerData.Instance;
@@ -332,12 +333,18 @@ public class LevelCompletedUI : Component
         });
         SceneObject.SetActive(false);
         var gm = GameManager.Instance;
-        if (gm.gachaShowed)
+        void Route()
         {
-            gm.gachaShowed = false;
-            gm.NextLevel();
+            if (gm.gachaShowed)
+            {
+                gm.gachaShowed = false;
+                gm.NextLevel();
+            }
+            else gm.ShowPanel();
         }
-        else gm.ShowPanel();
+        var popup = RewardUI.Instance;
+        if (afterPopup && popup != null && popup.SceneObject.ActiveSelf) popup.act_afterConfim = Route;
+        else Route();
     }
 
     void AdvanceProgress()
@@ -450,6 +457,8 @@ public class LevelCompletedUI : Component
         var cont = PanelParts.TextButton(body.Transform, new Vector2(0, -318), 5, "sprite/ui/button_green", new Vector2(340, 112), 42);
         var get = PanelParts.VideoButton(body.Transform, new Vector2(0, -318), 7, new Vector2(340, 112));
         var giveUp = PanelParts.GiveUpButton(body.Transform, new Vector2(0, -420), 8, new Vector2(240, 80));
+        cont.keyRole = KeyRole.Main;
+        get.keyRole = KeyRole.Main;
         cont.SceneObject.SetActive(false);
         get.SceneObject.SetActive(false);
         giveUp.SceneObject.SetActive(false);

@@ -93,4 +93,6 @@ public sealed class LevelIndex
 [JsonSourceGenerationOptions(ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(LevelFile))]
 [JsonSerializable(typeof(LevelIndex))]
+[JsonSerializable(typeof(LevelObject))]
+[JsonSerializable(typeof(PullOrder))]
 public sealed partial class LevelJson : JsonSerializerContext;

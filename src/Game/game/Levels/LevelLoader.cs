@@ -168,8 +168,12 @@ public static class LevelLoader
         return bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
     }
 
-    /// <summary>Builds the level template; throws <see cref="LevelFormatException"/> on the first wrong field.</summary>
-    public static SceneObject Build(World world, string fileName, LevelFile file)
+    /// <summary>
+    /// Builds the level template; throws <see cref="LevelFormatException"/> on the first wrong field.
+    /// With <paramref name="wholeLevel"/> false only each object is checked, not what a whole level
+    /// needs (one hero, one friend, a pin, a solution): the editor shows a level still being made.
+    /// </summary>
+    public static SceneObject Build(World world, string fileName, LevelFile file, bool wholeLevel = true)
     {
         var prefabs = Prefabs.For(world);
         Check(file.Objects != null && file.Objects.Count > 0, fileName, "objects", "no objects");
@@ -230,19 +234,22 @@ public static class LevelLoader
                 }
                 built.Add((o, obj, field));
             }
-            Check(heroes == 1, fileName, "objects", $"needs exactly one Hero, has {heroes}");
-            Check(friends == 1, fileName, "objects", $"needs exactly one Friend, has {friends}");
-            Check(pins >= 1, fileName, "objects", "needs at least one Pin");
+            if (wholeLevel)
+            {
+                Check(heroes == 1, fileName, "objects", $"needs exactly one Hero, has {heroes}");
+                Check(friends == 1, fileName, "objects", $"needs exactly one Friend, has {friends}");
+                Check(pins >= 1, fileName, "objects", "needs at least one Pin");
+            }
             if (file.TreasureShare is { } share)
             {
                 Check(float.IsFinite(share) && share > 0 && share <= 1, fileName, "treasureShare", "must be above 0 and at most 1");
-                Check(treasure > 0, fileName, "treasureShare", "the level has no Treasure");
+                Check(treasure > 0 || !wholeLevel, fileName, "treasureShare", "the level has no Treasure");
             }
             if (treasure + liquids > 0)
                 prefabs.LiquidWatch(file.TreasureShare ?? 0).Transform.SetParent(root.Transform, false);
             foreach (var (entry, obj, field) in built)
                 if (entry.Fields != null) ApplyFields(obj, entry.Fields, byId, prefabs, fileName, field + ".fields");
-            CheckOrders(file, pinIds, fileName);
+            if (wholeLevel) CheckOrders(file, pinIds, fileName);
         }
         catch
         {
