@@ -125,10 +125,10 @@ def l5():
     L.floor(-8, 8, -9)
     L.pool("Lava", -7.4, -2.6, -9, -8.2, wall=0.4)
     L.add("Pin", -4.2, -6.2, id="chute", size=[6.0], rot=165)
-    L.hero(-0.6, -9)
-    L.vpin("gate", 1.8, -9, -5)
+    L.hero(-1.1, -9)
+    L.vpin("gate", 1.4, -9, -5)
     L.friend(6, -9)
-    L.cup("gold", -6.6, -4.6, -3.6, 1.8, kind="Treasure", ring="left", fill=1.3)
+    L.cup("gold", -7.0, -4.0, -3.4, 1.8, kind="Treasure", ring="left", fill=1.4)
     L.treasure_share = 0.5
     L.win("gold", "gate")
     L.lose("chute", "gold", "gate")
