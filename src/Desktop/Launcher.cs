@@ -39,6 +39,7 @@ public static class Launcher
         catch (StartupError e)
         {
             Console.Error.WriteLine($"linchpin: {e.Message}");
+            FailureBox.Show(e.Message);
             return e.ExitCode;
         }
         finally

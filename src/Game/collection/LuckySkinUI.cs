@@ -126,13 +126,13 @@ public class LuckySkinUI : Component
         if (luckyType == LuckyType.ShowBox)
         {
             Obj_boxRoot?.SetActive(true);
-            if (txt_title != null) txt_title.text = "幸运礼包";
+            if (txt_title != null) txt_title.text = UiLanguage.Text(TextIds.LuckyPack);
         }
         else
         {
             Obj_boxRoot?.SetActive(false);
             RandomSkin();
-            if (txt_title != null) txt_title.text = "惊喜皮肤";
+            if (txt_title != null) txt_title.text = UiLanguage.Text(TextIds.SurpriseSkin);
         }
     }
 
@@ -179,7 +179,7 @@ public class LuckySkinUI : Component
             return;
         }
         if (btn_confim != null) btn_confim.interactable = true;
-        HintUI.Instance.ShowHint("广告还没准备好");
+        HintUI.Instance.ShowHint(UiLanguage.Text(TextIds.VideoNotReady));
     }
 
     public void FreeSkin_Init() => GameADManager.instance.PlayAwardVideo(AwardAdType.freeSkin.ToString());

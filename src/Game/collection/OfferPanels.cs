@@ -92,6 +92,7 @@ public static class OfferPanels
         foreach (var o in new[] { ui.Obj_effect, ui.Obj_boxRoot, ui.Obj_modelRoot, ui.Obj_pinRoot, ui.Obj_coinRoot }) o.SetActive(false);
 
         ui.btn_confim = PanelParts.VideoButton(body, new Vector2(0, -220), 26, new Vector2(380, 110));
+        ui.btn_confim.keyRole = KeyRole.Main;
         ui.btn_giveUp = GiveUp(top.Transform, new Vector2(0, -420));
         return ui;
     }

@@ -50,6 +50,7 @@ public static class ShopPanel
 
         var back = Rect("btn_back", root.Transform, new Vector2(0, 1), new Vector2(80, -75), new Vector2(110, 110));
         shop.btn_back = Button(back, "sprite/ui/button_red", icon: "sprite/ui/icon_close");
+        shop.btn_back.keyRole = KeyRole.Back;
 
         return shop;
     }

@@ -137,6 +137,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         ResourceUI.Instance.ChangKeyRootState(true);
         if (Obj_top != null) ChangeTopPosition(Obj_top);
         if (btn_skip != null) ChangeTopPosition(btn_skip);
+        UiLanguage.Changed += ShowLevelTitle;
         InlandSdkTools.instance.CustomEvent("key_gameAwake");
         GameADManager.instance.eventAwardVideoCallBack += SkipAwardVideoCallBack;
         GameADManager.eventAwardVideoFailed += SkipAwardVideoFailed;
@@ -167,9 +168,16 @@ public partial class GameManager : MonoSingleton<GameManager>
         return data;
     }
 
+    /// <summary>The level's title again, in the language just chosen.</summary>
+    void ShowLevelTitle()
+    {
+        if (LevelText != null) LevelText.text = UiLanguage.Text(TextIds.LevelTitle) + (PlayerData.Instance.GetCurLevel() + 1);
+    }
+
     public override void OnDestroy()
     {
         base.OnDestroy();
+        UiLanguage.Changed -= ShowLevelTitle;
         GameADManager.eventAwardVideoFailed -= SkipAwardVideoFailed;
         var level = LevelState.Of(World);
         if (level.SoundPlayer?.Target == this)
@@ -211,7 +219,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         } while (!CreateLevel(scene)); // a level whose file turns out broken is left out, and the choice made again
         _levelStartedAt = World.Time.GameTime;
 
-        if (LevelText != null) LevelText.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (l + 1);
+        if (LevelText != null) LevelText.text = UiLanguage.Text(TextIds.LevelTitle) + (l + 1);
         playerController = World.FindObjectOfType<PlayerController>();
 
         var showSkip = World.Prefs.GetInt("levelFail") != 0;
@@ -354,7 +362,7 @@ public partial class GameManager : MonoSingleton<GameManager>
     public override void FixedUpdate()
     {
         Scheduler.Instance.Update();
-        if (World.Input.GetKeyDown(Key.Escape)) InlandSdkTools.instance.ExitSDK();
+        ReadPanelKeys();
         if (World.Input.GetKeyDown(Key.F5) && DevShortcuts) ReloadCurrentLevel();
         if (UIManager.Instance.ShowingViewCount > 0) return;
 
@@ -444,7 +452,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         var data = PlayerData.Instance;
         World.Prefs.SetInt("levelFail", data.GetCurLevel() + 1);
         yield return WaitForSeconds.Of(1.5f);
-        if (LevelFail != null) LevelFail.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (data.GetCurLevel() + 1);
+        if (LevelFail != null) LevelFail.text = UiLanguage.Text(TextIds.LevelTitle) + (data.GetCurLevel() + 1);
         ShowWhoWasHurt();
         LvlFailedMenu?.SetActive(true);
         var index = data.GetCurLevel();
@@ -601,6 +609,24 @@ public partial class GameManager : MonoSingleton<GameManager>
             World.Prefs.SetInt("fstOpenShop", 1);
             InlandSdkTools.instance.CustomEvent("OpenShopPlayerCount");
         }
+    }
+
+    /// <summary>
+    /// The keyboard, as a desktop player expects it: Escape takes the top panel's way out (the drawer
+    /// closes, a panel that may not be left yet keeps it) and asks to quit only on the bare level;
+    /// Enter or Space press the top panel's main button; R plays the level again.
+    /// </summary>
+    void ReadPanelKeys()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (Button.Reachable(World, KeyRole.Back) is { } back) back.Click();
+            else if (isShow) showSetting();
+            else if (UIManager.Instance.ShowingViewCount == 0) InlandSdkTools.instance.ExitSDK();
+        }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Button.Reachable(World, KeyRole.Main)?.Click();
+        if (input.GetKeyDown(Key.R) && UIManager.Instance.ShowingViewCount == 0) Button.Reachable(World, KeyRole.Restart)?.Click();
     }
 
     /// <summary>Slides the settings drawer out (to x = 210) or back (to 0) over 1 s.</summary>

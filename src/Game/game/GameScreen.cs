@@ -62,6 +62,7 @@ public sealed class GameScreen
         s.LevelText = Label(Rect("LevelText", ribbon.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(300, 80)), "", 46, Color.White);
 
         s.RestartButton = Button(Rect("Restart", top.Transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(110, 110)), "sprite/ui/button_blue", icon: "sprite/ui/icon_restart");
+        s.RestartButton.keyRole = KeyRole.Restart;
 
         // At the top bar's right end (not the window's), so a wide window keeps it with the bar.
         var skip = Rect("Skip", root, TopCentre, new Vector2(260, -83), new Vector2(170, 104));
@@ -128,6 +129,7 @@ public sealed class GameScreen
         menu.SceneObject.AddComponent<PanelAnnouncer>();
         menu.SceneObject.AddComponent<KeySlotsAside>();
         restart = Button(Rect("Restart", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(340, 110)), "sprite/ui/button_green", "", "sprite/ui/icon_restart", 40);
+        restart.keyRole = KeyRole.Main;
         AddText(restart.Transform.Find("Label").SceneObject, 2);
         menu.SceneObject.SetActive(false);
         return menu.SceneObject;

@@ -23,7 +23,7 @@ public class LevelCompletedUI : Component
     public const int DefaultLevelCoin = 25;
     /// <summary>A coin box reward when the box table has no coin rows (a damaged table).</summary>
     public const int FallbackBoxCoins = 100;
-    public const string NotReadyHint = "广告还没准备好";
+    public static string NotReadyHint => UiLanguage.Text(TextIds.VideoNotReady);
 
 
     public Transform tran_mask;
@@ -98,7 +98,7 @@ public class LevelCompletedUI : Component
     public void Init()
     {
         var data = PlayerData.Instance;
-        txt_title.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (data.GetCurLevel() + 1);
+        txt_title.text = UiLanguage.Text(TextIds.LevelTitle) + (data.GetCurLevel() + 1);
         var boxParam = data.GetBoxItemId();
         var percent = data.GetBoxPercent() + Step;
         var full = percent >= 100;
@@ -450,6 +450,8 @@ public class LevelCompletedUI : Component
         var cont = PanelParts.TextButton(body.Transform, new Vector2(0, -318), 5, "sprite/ui/button_green", new Vector2(340, 112), 42);
         var get = PanelParts.VideoButton(body.Transform, new Vector2(0, -318), 7, new Vector2(340, 112));
         var giveUp = PanelParts.GiveUpButton(body.Transform, new Vector2(0, -420), 8, new Vector2(240, 80));
+        cont.keyRole = KeyRole.Main;
+        get.keyRole = KeyRole.Main;
         cont.SceneObject.SetActive(false);
         get.SceneObject.SetActive(false);
         giveUp.SceneObject.SetActive(false);

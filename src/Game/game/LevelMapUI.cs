@@ -109,7 +109,7 @@ public sealed class LevelMapUI : Component
                 _ => "sprite/ui/button_grey",
             };
             var best = cell.Mark == LevelMark.Won ? PlayerData.Instance.GetLevelMinUseTime(level + 1) : 0;
-            cell.Time.text = best > 0 ? string.Format(CommonFunction.GetConstString(41, EAppLanguage.Chinese), best) : "";
+            cell.Time.text = best > 0 ? string.Format(UiLanguage.Text(41), best) : "";
             cell.Lock.SetActive(cell.Mark == LevelMark.Locked);
             cell.Glow.SetActive(cell.Mark == LevelMark.Current);
         }

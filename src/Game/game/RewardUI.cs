@@ -206,6 +206,7 @@ public class RewardUI : Component
         coinRoot.SceneObject.SetActive(false);
 
         var confirm = PanelParts.TextButton(body.Transform, new Vector2(0, -270), 7, "sprite/ui/button_green", new Vector2(320, 112), 42);
+        confirm.keyRole = KeyRole.Main;
 
         var ui = top.SceneObject.AddComponent<RewardUI>();
         ui.Obj_modelRoot = modelRoot.SceneObject;

@@ -47,6 +47,7 @@ public static class CoinDialogPanel
 
         var accept = Rect("btn_GetCoin", body.Transform, new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(360, 110));
         dialog.btn_GetCoin = Button(accept, acceptSprite, "", acceptIcon, 40);
+        dialog.btn_GetCoin.keyRole = KeyRole.Main;
         dialog.btn_GetCoin.SceneObject.GetComponentInChildren<Text>(true).SceneObject.AddComponent<ConstStringTools>().txtId = acceptId;
 
         dialog.btn_giveUp = PanelParts.GiveUpButton(top.Transform, new Vector2(0, -360));

@@ -114,7 +114,7 @@ public class PanelCoverTests
         boot.Settings.SettingsButton, boot.Settings.MoreGames,
     };
 
-    static void Open(GameBoot boot, string panel)
+    internal static void Open(GameBoot boot, string panel)
     {
         var gm = boot.Manager;
         switch (panel)
