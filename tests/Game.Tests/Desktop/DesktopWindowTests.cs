@@ -52,6 +52,8 @@ public class DesktopWindowTests
             finally
             {
                 game.Kill(entireProcessTree: true);
+                // A kill is not instant: the store and the next start must not find the folder still held.
+                game.WaitForExit();
             }
         }
 
