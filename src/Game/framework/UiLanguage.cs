@@ -44,7 +44,9 @@ public static class UiLanguage
     {
         var state = States.Current;
         var before = Current;
-        World.Current?.Prefs.SetString(PrefKey, language == EAppLanguage.English ? "en" : "zh");
+        var code = language == EAppLanguage.English ? "en" : "zh";
+        World.Current?.Prefs.SetString(PrefKey, code);
+        Log.Info($"interface language {code}");
         state.ForThisRun = null;
         if (Current != before) state.Changed?.Invoke();
     }

@@ -133,6 +133,44 @@ public class DesktopWindowTests
             }
         }
 
+        /// <summary>The drawer's English half switches the language, and the choice is in the settings at once.</summary>
+        [OwnDisplayClicksFact]
+        public void TheLanguageSwitchInTheDrawerIsKept()
+        {
+            using var display = PrivateDisplay.Start();
+            var mouse = new Xdotool(display.Name);
+            var data = Path.Combine(GameProcess.TempFolder(), "data");
+            Directory.CreateDirectory(data);
+            using (var prefs = new Linchpin.Engine.Services.SqlitePreferences(data))
+                Linchpin.Desktop.WindowPlacement.Save(prefs, new(new Linchpin.Desktop.ScreenBox(0, 0, 540, 960), false));
+            var log = Path.Combine(data, "log.txt");
+
+            using var game = GameProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = display.Name }, "--data-dir", data, "--frames", "100000");
+            try
+            {
+                var window = mouse.WindowOf(game.Id);
+                WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("打点信息：key_gameAwake"), () => "the game to start");
+                mouse.MoveAside(window, 0, 0);
+                Thread.Sleep(1000);
+                // The gear slides the drawer out; its last row is 中文 | English.
+                mouse.Click(window, 172, 787);
+                Thread.Sleep(1500);
+                WaitFor(() =>
+                {
+                    mouse.Click(window, 116, 666);
+                    Thread.Sleep(500);
+                    return File.ReadAllText(log).Contains("interface language en");
+                }, () => "English to be chosen");
+            }
+            finally
+            {
+                game.Kill(entireProcessTree: true);
+                game.WaitForExit();
+            }
+            using var kept = new Linchpin.Engine.Services.SqlitePreferences(data);
+            Assert.Equal("en", kept.GetString(Linchpin.Game.Framework.UiLanguage.PrefKey));
+        }
+
         static string RootWindow(string display)
         {
             var start = new ProcessStartInfo("xwininfo", "-root") { RedirectStandardOutput = true, UseShellExecute = false };
