@@ -2,6 +2,7 @@ using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
+using Linchpin.Game.Services;
 using static Linchpin.Game.Framework.UiFactory;
 
 namespace Linchpin.Game;
@@ -133,6 +134,7 @@ public sealed class GameScreen
         title = Label(Rect("LevelTitle", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(480, 70)), "", 42);
         reason = Label(Rect("Reason", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(480, 50)), "", 32, new Color(0.8f, 0.25f, 0.2f, 1f));
         menu.SceneObject.AddComponent<PanelAnnouncer>();
+        menu.SceneObject.AddComponent<KeySlotsAside>();
         restart = Button(Rect("Restart", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(340, 110)), "sprite/ui/button_green", "", "sprite/ui/icon_restart", 40);
         restart.keyRole = KeyRole.Main;
         AddText(restart.Transform.Find("Label").SceneObject, 2);
