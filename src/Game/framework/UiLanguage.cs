@@ -25,7 +25,15 @@ public static class UiLanguage
         get
         {
             if (States.Current.ForThisRun is { } run) return run;
-            return World.Current?.Prefs.GetString(PrefKey) == "en" ? EAppLanguage.English : EAppLanguage.Chinese;
+            try
+            {
+                return World.Current?.Prefs.GetString(PrefKey) == "en" ? EAppLanguage.English : EAppLanguage.Chinese;
+            }
+            catch (ObjectDisposedException)
+            {
+                // The game of this thread has closed its store (a tool reading the tables after it): the default.
+                return EAppLanguage.Chinese;
+            }
         }
     }
 
