@@ -163,8 +163,8 @@ public sealed partial class EditorScreen
 
     void ShowVerdict(Verdict v)
     {
-        Headline.text = v.Ok ? $"Verdict: ok ({v.Seconds:0.0} s)" : $"Verdict: {v.Headline}" + (v.Seconds > 0 ? $" ({v.Seconds:0.0} s)" : "");
-        Headline.color = v.Ok ? Good : Bad;
+        Headline.text = !v.Final ? v.Headline : v.Ok ? $"Verdict: ok ({v.Seconds:0.0} s)" : $"Verdict: {v.Headline}" + (v.Seconds > 0 ? $" ({v.Seconds:0.0} s)" : "");
+        Headline.color = !v.Final ? Ink : v.Ok ? Good : Bad;
         FiguresText.text = string.Join("\n", v.Figures);
         ProblemsText.text = string.Join("\n", v.Problems);
         _runs = v.Runs;

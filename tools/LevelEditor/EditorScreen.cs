@@ -38,6 +38,7 @@ public sealed partial class EditorScreen : IDisposable
     string _dragBefore;
     Vector2 _dragOffset;
     int _shownVerdict = -1;
+    bool _shownFinal;
 
     EditorScreen(World world, LevelDocument doc, string resources, int position)
     {
@@ -106,11 +107,12 @@ public sealed partial class EditorScreen : IDisposable
         FrameCamera();
         PlaceLabels();
         var verdict = Live.Latest;
-        if (verdict != null && verdict.Version != _shownVerdict && verdict.Version == Doc.Version)
+        if (verdict != null && verdict.Version == Doc.Version && (verdict.Version != _shownVerdict || verdict.Final != _shownFinal))
         {
             _shownVerdict = verdict.Version;
+            _shownFinal = verdict.Final;
             ShowVerdict(verdict);
-            Log.Info($"verdict on change {verdict.Version}: {verdict.Headline} {string.Join(" ", verdict.Figures)} {string.Join("; ", verdict.Problems)}");
+            if (verdict.Final) Log.Info($"verdict on change {verdict.Version}: {verdict.Headline} {string.Join(" ", verdict.Figures)} {string.Join("; ", verdict.Problems)}");
         }
         else if (verdict == null || verdict.Version != Doc.Version) ShowChecking();
     }

@@ -60,14 +60,47 @@ public sealed class LevelView
             Copy(template.Transform.GetChild(k++).SceneObject, group.Transform, ref box);
             if (level.Objects[i].Type == "Arrow" && k < template.Transform.ChildCount)
                 Copy(template.Transform.GetChild(k++).SceneObject, group.Transform, ref box);
-            if (box.min.X > box.max.X)
-            {
-                var p = new Vector2(level.Objects[i].Pos[0], level.Objects[i].Pos[1]);
-                box = (p - new Vector2(0.5f), p + new Vector2(0.5f));
-            }
+            if (box.min.X > box.max.X) box = Region(level.Objects[i], group.Transform);
             _bounds.Add(box);
         }
         _world.DestroyImmediate(template);
+    }
+
+    /// <summary>
+    /// An object the game draws without sprites (a liquid drawn from its grains) shows as a tinted
+    /// sheet over the region it fills: its size, or its polygon's bounds, from its position.
+    /// </summary>
+    (Vector2 min, Vector2 max) Region(LevelObject o, Transform into)
+    {
+        var at = new Vector2(o.Pos[0], o.Pos[1]);
+        var (min, max) = (at - new Vector2(0.5f), at + new Vector2(0.5f));
+        if (o.Size is { Length: 2 }) (min, max) = (at - new Vector2(o.Size[0], o.Size[1]) / 2, at + new Vector2(o.Size[0], o.Size[1]) / 2);
+        else if (System.Text.Json.JsonSerializer.SerializeToElement(o, LevelJson.Default.LevelObject).TryGetProperty("polygon", out var polygon)
+                 && polygon.ValueKind == System.Text.Json.JsonValueKind.Array && polygon.GetArrayLength() > 0)
+        {
+            (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+            foreach (var corner in polygon.EnumerateArray())
+            {
+                var c = at + new Vector2(corner[0].GetSingle(), corner[1].GetSingle());
+                min = Vector2.Min(min, c);
+                max = Vector2.Max(max, c);
+            }
+        }
+        var sheet = new SceneObject(o.Type, _world);
+        sheet.Transform.SetParent(into, false);
+        sheet.Transform.LocalPosition = new Vector3((min + max) / 2, 0);
+        var r = sheet.AddComponent<SpriteRenderer>();
+        r.sprite = "sprite/backdrop_base";
+        r.size = max - min;
+        r.order = Prefabs.OrderProp;
+        r.mirrorWithFacing = false;
+        r.color = o.Type switch
+        {
+            "Water" => new Color(0.25f, 0.6f, 1f, 0.6f),
+            "Lava" => new Color(1f, 0.45f, 0.1f, 0.7f),
+            _ => new Color(0.6f, 0.6f, 0.7f, 0.5f),
+        };
+        return (min, max);
     }
 
     /// <summary>Copies the sprites of <paramref name="source"/>'s tree, each at its place in the level.</summary>

@@ -12,6 +12,9 @@ public sealed record NamedRun(string Label, string Text, List<Pull> Pulls);
 /// <summary>The checker's verdict on one version of the level being edited.</summary>
 public sealed record Verdict(int Version, bool Ok, string Headline, List<string> Figures, List<string> Problems, List<NamedRun> Runs, double Seconds)
 {
+    /// <summary>False for the quick look (the solution played once) that comes while every run is still being judged.</summary>
+    public bool Final { get; init; } = true;
+
     /// <summary>The level does not load: the format's or the loader's first words, no run played.</summary>
     public static Verdict Refused(int version, List<string> problems) =>
         new(version, false, "refused: the game would not load it", new List<string>(), problems, new List<NamedRun>(), 0);
@@ -24,8 +27,8 @@ public sealed record Verdict(int Version, bool Ok, string Headline, List<string>
 /// </summary>
 public sealed class LiveVerdict : IDisposable
 {
-    /// <summary>Runs judged at most per check: enough for a sound verdict within seconds.</summary>
-    public const int Budget = 400;
+    /// <summary>The checker's own budget: the editor's verdict is the one CI gives.</summary>
+    public const int Budget = LevelChecker.DefaultBudget;
 
     readonly string _resources;
     readonly string _folder = Directory.CreateTempSubdirectory("linchpin-verdict-").FullName;
@@ -100,7 +103,7 @@ public sealed class LiveVerdict : IDisposable
     {
         lock (_gate)
         {
-            if (_latest != null && verdict.Version < _latest.Version) return;
+            if (_latest != null && (verdict.Version < _latest.Version || (verdict.Version == _latest.Version && !verdict.Final && _latest.Final))) return;
             _latest = verdict;
         }
         Ready?.Invoke(verdict);
@@ -111,9 +114,30 @@ public sealed class LiveVerdict : IDisposable
         var clock = Stopwatch.StartNew();
         File.WriteAllText(Path.Combine(_folder, file), text);
         File.WriteAllText(Path.Combine(_folder, LevelLoader.IndexFile), $"{{ \"levels\": [\"{file}\"] }}");
-        var options = new LevelCheckOptions { Budget = Budget, LevelsFolder = _folder, Threads = Math.Max(1, Environment.ProcessorCount / 2) };
+        Publish(Glance(version, file, text));
+        var options = new LevelCheckOptions { Budget = Budget, LevelsFolder = _folder, Threads = Math.Max(1, Environment.ProcessorCount - 1) };
         var result = LevelChecker.Check(_resources, file, position, options);
         return Read(version, result, clock.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>
+    /// The quick look before the full judgement (which takes a while on a level with many pins): the
+    /// solution played once at the autoplayer's pace.
+    /// </summary>
+    Verdict Glance(int version, string file, string text)
+    {
+        var level = System.Text.Json.JsonSerializer.Deserialize(text, LevelJson.Default.LevelFile);
+        var pulls = level.WinningPulls();
+        var figures = new List<string>();
+        var problems = new List<string>();
+        if (pulls is { Count: > 0 })
+        {
+            using var run = LevelRun.Start(_resources, file, levelsFolder: _folder);
+            var (outcome, _, after) = run.PlayTimed(pulls);
+            if (outcome == RunOutcome.Win) figures.Add($"the solution wins {after:0.0} s after its last pull");
+            else problems.Add($"the solution {(outcome == RunOutcome.Lose ? "loses" : "is undecided")} at the autoplayer's pace");
+        }
+        return new Verdict(version, false, "checking every run…", figures, problems, new List<NamedRun>(), 0) { Final = false };
     }
 
     /// <summary>The checker's line and details as the side panel shows them.</summary>
@@ -136,8 +160,11 @@ public sealed class LiveVerdict : IDisposable
         {
             var text = detail.Trim();
             var colon = text.IndexOf(": ", StringComparison.Ordinal);
+            // "unexpected win: …", "stuck: …", and "solution …" without a colon.
+            if (colon < 0 && text.StartsWith("solution ")) colon = "solution".Length - 1;
             if (colon < 0) continue;
-            runs.Add(new NamedRun(text[..colon], text[(colon + 2)..], Pulls(text[(colon + 2)..])));
+            var run = text[(colon + 2)..];
+            runs.Add(new NamedRun(text[..(colon < 0 ? 0 : colon == "solution".Length - 1 ? "solution".Length : colon)], run, Pulls(run)));
         }
         return new Verdict(version, result.Ok, result.Ok ? "ok" : "FAIL", Figures(figures), problems, runs, seconds);
     }

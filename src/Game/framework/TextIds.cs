@@ -4,6 +4,7 @@ namespace Linchpin.Game.Framework;
 public static class TextIds
 {
     public const uint LevelTitle = 1;
+    public const uint NotEnoughTreasure = 42;
     public const uint VideoOffer = 6;
     public const uint Skip = 3;
     public const uint NotEnoughCoins = 14;

@@ -24,6 +24,8 @@ public partial class GameManager : MonoSingleton<GameManager>
     public Image LvlFailedFace;
     public Text LevelText;
     public Text LevelFail;
+    /// <summary>The failed panel's line saying why a rule of the level lost it.</summary>
+    public Text LevelFailReason;
     public BackgroundColor Obj_backgroundColor;
     public AudioClip Level_Completed;
     public AudioClip Level_Failed;
@@ -108,7 +110,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         base.Awake();
         GameRoute.Use(World, this);
         var level = LevelState.Of(World);
-        level.Ended = false;
+        level.Reset();
         level.SoundPlayer = PlaySound;
         level.KeyPicked = () =>
         {
@@ -454,10 +456,22 @@ public partial class GameManager : MonoSingleton<GameManager>
         yield return WaitForSeconds.Of(1.5f);
         if (LevelFail != null) LevelFail.text = UiLanguage.Text(TextIds.LevelTitle) + (data.GetCurLevel() + 1);
         ShowWhoWasHurt();
+        if (LevelFailReason != null)
+        {
+            LevelFailReason.text = FailReason(LevelState.Of(World));
+            LevelFailReason.SceneObject.SetActive(LevelFailReason.text.Length > 0);
+        }
         LvlFailedMenu?.SetActive(true);
         var index = data.GetCurLevel();
         if (index < LevelList.Count) InlandSdkTools.instance.LevelFail(index + 1, false);
     }
+
+    /// <summary>The player's words for why the level was lost, when a rule of the level lost it; else empty.</summary>
+    public static string FailReason(LevelState level) => level.Loss switch
+    {
+        LevelLoss.TooLittleTreasure => $"{UiLanguage.Text(TextIds.NotEnoughTreasure)} {level.TreasureCollected}/{level.TreasureNeeded}",
+        _ => "",
+    };
 
     // The hero is hurt unless the friend was (a friend who dies loses the level too); the panel shows
     // the one hurt as they look now, in the skin worn.
@@ -542,7 +556,7 @@ public partial class GameManager : MonoSingleton<GameManager>
             playerController.failed = false;
             playerController.Completed = false;
         }
-        stopCheck = false;
+        LevelState.Of(World).Reset();
         if (Trans_lvParent != null && Trans_lvParent.ChildCount > 0) World.DestroyImmediate(Trans_lvParent.GetChild(0).SceneObject);
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Assets.Config;
 using Linchpin.Engine;
+using Linchpin.Game.Levels;
 using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
@@ -44,6 +45,12 @@ public class LevelCompletedUI : Component
     public int getLvCoin = DefaultLevelCoin;
     public bool showModel;
     public Coroutine tempDelyClose;
+
+    /// <summary>
+    /// What this level pays: its coins and one coin for each piece of treasure the hero collected
+    /// (read from the level state, which keeps it until the next level starts).
+    /// </summary>
+    public int LevelCoins => getLvCoin + LevelState.Of(World).TreasureCollected;
 
     /// <summary>The "+N" label inside <see cref="trans_lvCoin"/>.</summary>
     public Text txt_lvCoin;
@@ -115,7 +122,7 @@ public class LevelCompletedUI : Component
         // After a restart the bar starts from the stored value, so it still grows from the last level's.
         if (tran_mask.LocalPosition.Y <= 0f) tran_mask.LocalPosition = new Vector3(0, maskEndPos * data.GetBoxPercent() / 100f, 0);
         txt_percent.text = PercentLabel(percent);
-        txt_lvCoin.text = string.Format("+{0}", getLvCoin);
+        txt_lvCoin.text = string.Format("+{0}", LevelCoins);
         AnimateBar(percent, celebrate: drawNew);
 
         if (drawNew)
@@ -158,7 +165,7 @@ public class LevelCompletedUI : Component
             {
                 _maskTween = null;
                 GameManager.Sound("coin");
-                ResourceUI.Instance?.TweenGetCoin(trans_lvCoin, getLvCoin, Action_AtferTween);
+                ResourceUI.Instance?.TweenGetCoin(trans_lvCoin, LevelCoins, Action_AtferTween);
                 txt_percent.text = PercentLabel(percent);
                 if (celebrate && particle_effect != null) particle_effect.SetActive(true);
             });
@@ -321,7 +328,7 @@ public class LevelCompletedUI : Component
         data.SaveTogether(() =>
         {
             writes();
-            data.SetPlayerCoin(getLvCoin);
+            data.SetPlayerCoin(LevelCoins);
             AdvanceProgress();
         });
         SceneObject.SetActive(false);

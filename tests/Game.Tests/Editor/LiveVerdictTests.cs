@@ -43,6 +43,21 @@ public class LiveVerdictTests
         Assert.Contains(v.Problems, p => p.Contains("exactly one Hero"));
     }
 
+    [Fact]
+    public void TheCheckersLineReadsAsFiguresRulesAndRuns()
+    {
+        var result = new Linchpin.Tools.LevelChecking.LevelCheckResult("l.json", false,
+            "l.json FAIL the solution does not win at 3 of 27 waits; 60% of its runs win (at most 50% past the first 3 levels) (pins:3 runs:226 (complete) played:40 won:60.0 % stuck:0 shortest win:2.0s/1 pull(s))")
+        {
+            Details = { "  solution a after 0.6 s, b after 4 s → lost at 7.0 s", "  unexpected win: b after 1.5 s → won at 3.0 s" },
+        };
+        var v = LiveVerdict.Read(4, result, 1.5);
+        Assert.Equal(new[] { "the solution does not win at 3 of 27 waits", "60% of its runs win (at most 50% past the first 3 levels)" }, v.Problems);
+        Assert.Equal(new[] { "pins:3 runs:226 (complete)", "played:40", "won:60.0 %", "stuck:0", "shortest win:2.0s/1 pull(s)" }, v.Figures);
+        Assert.Equal(new[] { ("solution", 2), ("unexpected win", 1) }, v.Runs.Select(r => (r.Label, r.Pulls.Count)));
+        Assert.Equal(4f, v.Runs[0].Pulls[1].Wait);
+    }
+
     [Theory]
     [InlineData("no pull → undecided", "")]
     [InlineData("bomb after 0.6 s → won at 3.1 s", "bomb@0.6")]

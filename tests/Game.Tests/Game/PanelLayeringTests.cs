@@ -132,10 +132,11 @@ public class PanelLayeringTests
         Assert.False(Shown(boot.ResourceUI.txt_coin) && Overlap(RectOf(boot.ResourceUI.txt_coin), body), "the skin shop's balance lies over the coin offer");
     }
 
-    /// <summary>The key slots of the counter layer are not drawn, undimmed, over the coin offer or the rating dialog.</summary>
+    /// <summary>The key slots of the counter layer are not drawn, undimmed, over the coin offer, the rating dialog or the failed panel.</summary>
     [Theory]
     [InlineData("coin offer")]
     [InlineData("rating")]
+    [InlineData("failed")]
     public void TheKeySlotsWaitWhileACoinDialogIsUp(string dialog)
     {
         var boot = AfterWin.Start(2, AdsOn());
@@ -143,6 +144,16 @@ public class PanelLayeringTests
         w.StepFixedFrames(5);
         var keys = boot.ResourceUI.Obj_keyRoot;
         Assert.True(keys.ActiveInHierarchy);
+        if (dialog == "failed")
+        {
+            boot.Manager.playerController.failed = true;
+            Seconds(w, 2f);
+            Assert.True(boot.Manager.LvlFailedMenu.ActiveSelf);
+            Assert.False(keys.ActiveInHierarchy, "the key slots show over the failed panel");
+            Tap(w, boot.Screen.FailedRestart);
+            Assert.True(keys.ActiveInHierarchy);
+            return;
+        }
         var panel = dialog == "rating" ? boot.Manager.Obj_RateUI : boot.Manager.Obj_hintMessage;
         panel.SetActive(true);
         Seconds(w, 1f);

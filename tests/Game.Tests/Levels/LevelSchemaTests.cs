@@ -98,3 +98,26 @@ public class LevelSchemaTests
         }
     }
 }
+
+/// <summary>Under --dev and in the checker, a build inside a checkout reads the checkout's level files.</summary>
+public class CheckoutLevelsTests
+{
+    [Fact]
+    public void ABuildInsideACheckoutFindsItsSourceLevelsAndOneOutsideFindsNone()
+    {
+        Assert.Equal(Path.Combine(RepoPaths.Root, "src", "Game", "Resources", "Levels"), CheckoutLevels.Find(AppContext.BaseDirectory));
+        var outside = Directory.CreateTempSubdirectory("linchpin-no-checkout-").FullName;
+        try
+        {
+            Assert.Null(CheckoutLevels.Find(outside));
+            // A checkout whose levels folder has no index is not taken for one.
+            File.WriteAllText(Path.Combine(outside, "Linchpin.slnx"), "<Solution />");
+            Directory.CreateDirectory(Path.Combine(outside, "bin"));
+            Assert.Null(CheckoutLevels.Find(Path.Combine(outside, "bin")));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+}
