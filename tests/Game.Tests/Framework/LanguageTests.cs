@@ -36,6 +36,19 @@ public class LanguageTests
         return boot;
     }
 
+    /// <summary>A skin's name is read after its game has closed the store (a tool reading the tables): the default language, no crash.</summary>
+    [Fact]
+    public void ASkinNameReadAfterTheStoreClosedIsInTheDefaultLanguage()
+    {
+        using var data = new TempFolder();
+        var boot = GameBoot.Start(new World(), new GameOptions { DataFolder = data.Path, ResourcesRoot = RepoPaths.Resources, Music = false });
+        UiLanguage.Choose(EAppLanguage.English);
+        var skin = ConfigManager.Instance.ShopData.GetDataList()[0];
+        Assert.Equal(skin.Describe_EN, skin.Name);
+        ((IDisposable)boot.World.Prefs).Dispose();
+        Assert.Equal(skin.Describe_CN, skin.Name);
+    }
+
     public static TheoryData<string> Screens()
     {
         var screens = new TheoryData<string> { "level", "settings", "level map" };
