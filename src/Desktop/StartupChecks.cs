@@ -21,7 +21,9 @@ public static class StartupChecks
         {
             Directory.CreateDirectory(folder);
             var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
-            File.WriteAllText(probe, "");
+            // Made new, never opened: a stale probe (or a link in its place) is removed first.
+            File.Delete(probe);
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write)) { }
             File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)

@@ -6,10 +6,10 @@ namespace Linchpin.Tools.Drills;
 public static class DrillCommand
 {
     public const string Usage =
-        "Usage: Drills <kill|damage|hostile|soak|shipped> [options]\n" +
+        "Usage: Drills <kill|damage|hostile|soak|shipped|writepoint> [options]\n" +
         "  --fast           the short form CI runs (the default)\n" +
         "  --long           the long form (kill: 500 kills, damage: 10000 variants, soak: 30 minutes)\n" +
-        "  --count N        number of kills / variants (overrides --fast/--long)\n" +
+        "  --count N        number of kills / variants, writepoint: levels of the loop (overrides --fast/--long)\n" +
         "  --minutes M      soak: minutes to run\n" +
         "  --seed S         seed of the random choices (printed on every run, so a failure replays)\n" +
         "  --only N         damage: run only variant N of the seed's series\n" +
@@ -25,6 +25,9 @@ public static class DrillCommand
             Console.WriteLine(Usage);
             return args.Length == 0 ? 2 : 0;
         }
+        // The write-point drill's scenario, in the process its preload library kills: folder, resources, levels, states file.
+        if (args[0] == "writepoint-play" && args.Length == 5)
+            return WritePointPlay.Run(args[1], args[2], int.Parse(args[3], CultureInfo.InvariantCulture), args[4] == "" ? null : args[4]);
         var options = DrillOptions.Parse(args[1..], out var error);
         if (options == null)
         {
@@ -41,6 +44,7 @@ public static class DrillCommand
                 "hostile" => new HostileDrill(options).Run(),
                 "soak" => new SoakDrill(options).Run(),
                 "shipped" => new ShippedDrill(options).Run(),
+                "writepoint" => new WritePointDrill(options).Run(),
                 _ => Unknown(args[0]),
             };
         }

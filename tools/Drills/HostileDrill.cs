@@ -6,13 +6,14 @@ namespace Linchpin.Tools.Drills;
 /// <summary>
 /// The real game on a hostile machine: no display, no sound device, a read-only or full disk, a
 /// disk that fills during play, a data path that is a file, a second copy on the same folder,
-/// missing or damaged resources. Each case must end with one clear line and a known exit code, or
-/// play on (exit 0 after its frames), with a warning where something is missing; never a stack
-/// trace, a crash or a hang.
+/// missing or damaged resources, links out of the data folder, files far bigger than their use, the
+/// signals that end a process. Each case must end with one clear line and a known exit code, or
+/// play on (exit 0 after its frames), with a warning where something is missing, or (a signal)
+/// close as a window close does; never a stack trace, a crash or a hang.
 /// </summary>
 public sealed class HostileDrill(DrillOptions options)
 {
-    enum Expect { Plays, Stops, Either }
+    enum Expect { Plays, Stops, Either, Signalled }
 
     sealed record Case(string Name, Expect Expect, Func<CaseContext, CaseRun> Run, string Warning = null, bool NeedsRoot = false);
 
@@ -90,6 +91,12 @@ public sealed class HostileDrill(DrillOptions options)
         var problems = new List<string>(run.Problems);
         if (run.ExitCode == null) problems.Add($"the game did not end within {Timeout.TotalSeconds:0} s (a hang)");
         if (StackTrace.Has(run.Stderr)) problems.Add("a stack trace on the terminal: " + StackTrace.First(run.Stderr));
+        if (c.Expect == Expect.Signalled)
+        {
+            // Closed as a window close does, with the exit code a shell gives a process a signal ended.
+            if (run.ExitCode is not null and not (>= 129 and <= 143)) problems.Add($"exit {run.ExitCode}, not 128 + the signal");
+            return problems;
+        }
         if (run.ExitCode is >= 128 or < 0) problems.Add($"the game crashed (exit {run.ExitCode})");
         var plays = run.ExitCode == 0;
         if (c.Expect == Expect.Plays && run.ExitCode is not null and not 0) problems.Add("it should play on, but stopped");
@@ -162,6 +169,13 @@ public sealed class HostileDrill(DrillOptions options)
         new Case("the shipped text table damaged", Expect.Either, c => Resources(c, r => Overwrite(Path.Combine(r, "Config", "ConstStringData.bytes"), "\0\u0001\0\0\0garbage")), Warning: "ConstStringData"),
         new Case("the shipped shop table missing, fresh folder", Expect.Either, c => Resources(c, r => File.Delete(Path.Combine(r, "Config", "ShopData.bytes"))), Warning: "shop"),
         new Case("the Resources folder missing", Expect.Stops, c => Resources(c, r => Directory.Delete(r, true))),
+        new Case("links out of the data folder", Expect.Plays, LinksOut, Warning: "outside the data folder"),
+        new Case("a 400 MB remote config", Expect.Plays, c => BigFile(c, "remote-config.json", "{\"keyLevel\": [1", 400), Warning: "remote config"),
+        new Case("a 300 MB shop copy", Expect.Plays, c => BigFile(c, "ShopData.bytes", "\0\u0001", 300), Warning: "shop copy"),
+        new Case("a 50 MB level file", Expect.Plays, c => Resources(c, r => Big(Path.Combine(r, "Levels", "level01.json"), "{\"objects\": [", 50)), Warning: "level01"),
+        new Case("SIGTERM during play", Expect.Signalled, c => Signal(c, "TERM", 15)),
+        new Case("SIGINT during play", Expect.Signalled, c => Signal(c, "INT", 2)),
+        new Case("SIGHUP during play", Expect.Signalled, c => Signal(c, "HUP", 1)),
     };
 
     // ---- case bodies ------------------------------------------------------------------------------
@@ -174,6 +188,96 @@ public sealed class HostileDrill(DrillOptions options)
         during?.Invoke(game);
         var ended = game.WaitForExit(Timeout);
         return new CaseRun { ExitCode = ended ? game.ExitCode : null, Stderr = game.Stderr + game.Stdout };
+    }
+
+    static readonly string[] LinkedNames = { "log.txt", "analytics.jsonl", "prefs.db", "prefs.db-wal", "ShopData.bytes", "ShopData.bytes.tmp", "linchpin.lock" };
+
+    /// <summary>Every file of the game a link to a file elsewhere: those files must keep every byte.</summary>
+    static CaseRun LinksOut(CaseContext c)
+    {
+        var data = Path.Combine(c.Folder, "data");
+        var outside = Path.Combine(c.Folder, "outside");
+        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(outside);
+        foreach (var name in LinkedNames)
+        {
+            File.WriteAllText(Path.Combine(outside, name), "someone else's file");
+            File.CreateSymbolicLink(Path.Combine(data, name), Path.Combine(outside, name));
+        }
+        var run = Game(c, data);
+        foreach (var name in LinkedNames)
+        {
+            if (File.ReadAllText(Path.Combine(outside, name)) != "someone else's file") run.Problems.Add($"{name}: written through the link");
+            if (new FileInfo(Path.Combine(data, name)).LinkTarget != null) run.Problems.Add($"{name}: the link is still in place");
+        }
+        return run;
+    }
+
+    /// <summary>
+    /// A file of the data folder far over its size (sparse: it costs no disk), against the same start
+    /// on a plain folder: refused unread, it must not raise the game's peak memory.
+    /// </summary>
+    static CaseRun BigFile(CaseContext c, string name, string head, int megabytes)
+    {
+        var plainData = Path.Combine(c.Folder, "plain");
+        var plainPeak = 0L;
+        var plain = Game(c, plainData, during: g => plainPeak = PeakWhileRunning(g));
+        if (plain.ExitCode != 0) return plain;
+        var data = Path.Combine(c.Folder, "data");
+        Directory.CreateDirectory(data);
+        Big(Path.Combine(data, name), head, megabytes);
+        var peak = 0L;
+        var run = Game(c, data, during: g => peak = PeakWhileRunning(g));
+        run.Note = $"peak {peak / 1024} MiB, {plainPeak / 1024} MiB on a plain folder";
+        if (peak > plainPeak + 32 * 1024) run.Problems.Add($"peak memory {peak / 1024} MiB against {plainPeak / 1024} MiB on a plain folder");
+        if (name.StartsWith("ShopData") && Directory.GetFiles(data, name + ".broken-*").Length == 0) run.Problems.Add($"the big {name} was not kept aside");
+        return run;
+    }
+
+    static void Big(string path, string head, int megabytes)
+    {
+        File.Delete(path);
+        using var f = new FileStream(path, FileMode.CreateNew);
+        f.Write(System.Text.Encoding.UTF8.GetBytes(head));
+        f.SetLength(megabytes * 1024L * 1024);
+    }
+
+    /// <summary>The highest resident memory the process reached (kB), read until it ends.</summary>
+    static long PeakWhileRunning(GameProcess game)
+    {
+        var peak = 0L;
+        while (!game.HasExited)
+        {
+            try
+            {
+                foreach (var line in File.ReadLines($"/proc/{game.Id}/status"))
+                    if (line.StartsWith("VmHWM:")) peak = Math.Max(peak, long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1]));
+            }
+            catch (IOException)
+            {
+            }
+            Thread.Sleep(20);
+        }
+        return peak;
+    }
+
+    /// <summary>The signal once the game plays; it must close its store as a window close does.</summary>
+    static CaseRun Signal(CaseContext c, string name, int number)
+    {
+        var data = Path.Combine(c.Folder, "data");
+        var run = Game(c, data, frames: "100000", during: game =>
+        {
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < until && !game.HasExited && !Seen(Path.Combine(data, "analytics.jsonl"), "key_gameAwake")) Thread.Sleep(50);
+            Thread.Sleep(500);
+            Run("kill", "-s", name, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        });
+        if (run.ExitCode != 128 + number) run.Problems.Add($"exit {run.ExitCode}, not {128 + number}");
+        foreach (var suffix in new[] { "-wal", "-shm" })
+            if (File.Exists(Path.Combine(data, "prefs.db" + suffix))) run.Problems.Add($"prefs.db{suffix} left: the store was not closed");
+        var state = DataFolderState.Read(data, Path.Combine(c.Folder, "check"));
+        if (state.Integrity != "ok") run.Problems.Add("prefs.db integrity check: " + state.Integrity);
+        return run;
     }
 
     static CaseRun SecondCopy(CaseContext c)

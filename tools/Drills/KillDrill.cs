@@ -236,7 +236,10 @@ public sealed class KillDrill
                 var was = before.Int(key);
                 if (run.AtStart[key] != was) problems.Add($"{label} changed during start-up: {was} → {run.AtStart[key]}");
             }
-            if (before.Owned != null && run.OwnedAtStart != null && !run.OwnedAtStart.SetEquals(before.Owned))
+            // Only a grant the kill cut short is finished: the skins its record names, already paid for.
+            var recorded = Linchpin.Game.Data.SkinGrant.Parse(before.Text("key_skinGrants")).Select(g => g.SkinId);
+            if (before.Owned != null && run.OwnedAtStart != null
+                && !(before.Owned.IsSubsetOf(run.OwnedAtStart) && run.OwnedAtStart.IsSubsetOf(before.Owned.Union(recorded))))
                 problems.Add("owned skins changed during start-up");
         }
         return problems;

@@ -4,9 +4,9 @@ using Linchpin.Game.Levels;
 using Linchpin.Tools.LevelChecking;
 
 // Judges every shipped level (or the files named) headless through the real game: every way of
-// pulling some or all of its pins with short, medium and long waits (a sample where there are too
-// many), its solution at every wait, the runs that leave out an idea pin. One line per level, the
-// set's figures with the ramp, then "N passed, M failed". Exits 1 when any level or the ramp fails.
+// pulling some or all of its pins with short, medium and long waits, its solution at every wait.
+// One line per level, the set's figures (ramp, blocks of ten, layouts, ideas), then
+// "N passed, M failed". Exits 1 when any level or a figure of the set fails.
 Log.ToConsole = false;
 var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
 if (args.Length == 4 && args[0] == "--scale") return Scale(args[1], args[2], args[3]);
@@ -29,7 +29,7 @@ for (var a = 0; a < args.Length; a++)
     }
     else
     {
-        Console.Error.WriteLine($"unknown argument \"{args[a]}\"; usage: LevelCheck [--budget RUNS] [RESOURCES-FOLDER] [level.json …] | --trace level.json [pin …] | --scale K level.json OUT.json");
+        Console.Error.WriteLine($"unknown argument \"{args[a]}\"; usage: LevelCheck [--budget WORLDS] [RESOURCES-FOLDER] [level.json …] | --trace level.json [pin …] | --scale K level.json OUT.json");
         return 2;
     }
 }
@@ -56,7 +56,7 @@ var printed = 0;
 var gate = new object();
 // Levels side by side, and the runs of each level side by side: the cores stay busy through the
 // small levels too. Lines come out in list order as soon as they are ready.
-Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
+Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
 {
     var position = index.IndexOf(files[i]);
     results[i] = LevelChecker.Check(resources, files[i], position < 0 ? index.Count : position, options);
@@ -72,23 +72,17 @@ Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = Math
     }
 });
 
+var figures = Linchpin.Tools.LevelCheck.SetFigures.Judge(files, index, results, named.Count == 0);
+foreach (var line in figures.Lines) Console.WriteLine(line);
 var passed = results.Count(r => r.Ok);
 var failed = results.Length - passed;
-var playable = Enumerable.Range(0, files.Count).Where(i => !double.IsNaN(results[i].ShareWon)).ToList();
-var numbers = playable.Select(i => (double)(index.IndexOf(files[i]) < 0 ? index.Count + 1 : index.IndexOf(files[i]) + 1)).ToList();
-var shares = playable.Select(i => results[i].ShareWon).ToList();
-var rho = LevelChecker.Spearman(numbers, shares);
-var wholeSet = named.Count == 0;
-var rampOk = !wholeSet || index.Count < 10 || rho <= LevelChecker.RampTarget;
-var runs = results.Sum(r => r.Runs);
+var runs = results.Sum(r => (long)r.Runs);
 var played = results.Sum(r => r.Played);
-var sampled = results.Count(r => r.Sampled);
-Console.WriteLine($"set: {files.Count} levels, {runs:N0} runs judged ({played:N0} played, {sampled} level(s) sampled), " +
-    $"share won {(shares.Count > 0 ? $"{shares.Max():P0} to {shares.Min():P0}" : "-")}, " +
-    $"ramp (Spearman of share won with level number) {rho:0.00} {(rampOk ? "ok" : "FAIL")} (at most {LevelChecker.RampTarget:0.0}), " +
-    $"{clock.Elapsed.TotalSeconds:0} s on {Environment.ProcessorCount} cores");
+var complete = results.Count(r => r.Complete);
+Console.WriteLine($"set: {files.Count} levels, {runs:N0} runs judged ({played:N0} worlds played, {complete} of {files.Count} level(s) complete), " +
+    $"{figures.Summary}, {clock.Elapsed.TotalSeconds:0} s on {Environment.ProcessorCount} cores");
 Console.WriteLine($"{passed} passed, {failed} failed");
-return failed == 0 && rampOk ? 0 : 1;
+return failed == 0 && figures.Ok ? 0 : 1;
 
 // A level with K times its objects (the level and K - 1 copies of its scenery beside it), for
 // measuring how the game scales; see LevelScaler.

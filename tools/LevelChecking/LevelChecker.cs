@@ -15,15 +15,22 @@ public sealed record LevelCheckResult(string File, bool Ok, string Line)
     public List<string> Details { get; init; } = new();
     /// <summary>Share of the judged runs that won (0 to 1); NaN when the level could not be played.</summary>
     public double ShareWon { get; init; } = double.NaN;
+    /// <summary>Share of the ordered choices of pins (every wait 1 s) that win: the figure of the ramp.</summary>
+    public double RampShare { get; init; } = double.NaN;
     public int Runs { get; init; }
     public int Played { get; init; }
-    public bool Sampled { get; init; }
+    /// <summary>Every run was judged (always, for a level the checker could play).</summary>
+    public bool Complete { get; init; }
+    /// <summary>The level's idea tag, as its file says.</summary>
+    public string Idea { get; init; }
+    /// <summary>What the level's layout comes to, mirrored or not: two levels with the same key share a layout.</summary>
+    public string Layout { get; init; }
 }
 
 /// <summary>How hard the checker looks at each level.</summary>
 public sealed class LevelCheckOptions
 {
-    /// <summary>Runs played per level at most (runs whose outcome follows from a shorter run are not played).</summary>
+    /// <summary>Worlds played per level at most (a moment met before, or runs whose outcome follows from a shorter run, are not played).</summary>
     public int Budget = LevelChecker.DefaultBudget;
     /// <summary>Threads over the runs of one level.</summary>
     public int Threads = Environment.ProcessorCount;
@@ -40,11 +47,12 @@ public sealed class LevelCheckOptions
 /// <item>a run that pulled every pin ends neither won nor lost (stuck);</item>
 /// <item>a run wins without pulling one of the level's idea pins, or with no pin pulled;</item>
 /// <item>its solution does not win at some tried wait, or a recorded order ends otherwise than recorded;</item>
-/// <item>past the teaching levels, more than <see cref="MaxShareWon"/> of its runs win.</item>
+/// <item>past the teaching levels, more than <see cref="MaxShareWon"/> of its runs win;</item>
+/// <item>past <see cref="OnePullLevels"/> levels, a single pull wins it;</item>
+/// <item>it has more than <see cref="MaxPins"/> pins.</item>
 /// </list>
-/// When a level has more runs than the budget allows, a uniform sample of them is judged (and the
-/// line says so), plus every run that matters most: the solution at every wait and the longest
-/// pulls that leave out an idea pin.
+/// Every run is judged, played as a tree (<see cref="RunTree"/>): runs share the play of their
+/// first pulls, and a moment met before is not played again.
 /// </summary>
 public static class LevelChecker
 {
@@ -53,7 +61,13 @@ public static class LevelChecker
     /// <summary>Past the teaching levels, the largest share of runs that may win.</summary>
     public const double MaxShareWon = 0.5;
     /// <summary>The share won must fall along the list: Spearman's rank correlation with the level number at most this.</summary>
-    public const double RampTarget = -0.5;
+    public const double RampTarget = -0.7;
+    /// <summary>The ramp's pace: every pull 1 s after the one before.</summary>
+    public const float RampWait = 1f;
+    /// <summary>The most pins a level may have: every run of it is checked.</summary>
+    public const int MaxPins = 7;
+    /// <summary>Past this many levels, no level may be won by a single pull.</summary>
+    public const int OnePullLevels = 10;
     /// <summary>The short wait: the next pull as soon as the pin before has slid out.</summary>
     public const float ShortWait = GameManager.PinSlideSeconds;
     public const float MediumWait = 1.5f;
@@ -61,11 +75,7 @@ public static class LevelChecker
     public const float LongWait = 4f;
     /// <summary>Seconds after the last pull within which a run must be decided; past that it is stuck (or left open, with pins still in).</summary>
     public const float TimeLimit = LevelRun.SettleSeconds;
-    public const int DefaultBudget = 1200;
-    /// <summary>Solution waits tried at most (all of them when there are fewer).</summary>
-    public const int SolutionWaits = 81;
-    /// <summary>Unexpected wins printed per level.</summary>
-    const int ShownWins = 3;
+    public const int DefaultBudget = 60000;
 
     public static List<string> ReadIndex(string levelsFolder, out string error)
     {
@@ -107,71 +117,98 @@ public static class LevelChecker
         if (recorded != null) problems.Add(recorded);
 
         var pins = data.Objects.Where(o => o.Type == "Pin").Select(o => o.Id).ToList();
+        if (pins.Count > MaxPins) return Fail(file, $"has {pins.Count} pins; at most {MaxPins}, so that every run can be checked");
         var waits = Waits(data);
         var space = new RunSpace(pins.Count, waits.Length);
-        var judge = new Judge(resources, options.LevelsFolder, file, pins, waits, options.Threads);
-
-        // The runs whose share is reported: all of them, or a uniform sample.
-        var sampled = space.Total > options.Budget;
-        var main = sampled ? space.Sample(options.Budget * 3 / 5, StableHash(file)) : space.All();
-        judge.Run(main);
-
-        // The solution at every wait (or a spread of them), and the longest runs without each idea pin.
-        var solutionIndexes = data.Solution.Select(p => pins.IndexOf(p)).ToArray();
-        var solutionRuns = RunSpace.EveryWait(solutionIndexes, waits.Length, SolutionWaits, StableHash(file + "#solution"));
         var ideaIndexes = (data.IdeaPins ?? new List<string>()).Select(p => pins.IndexOf(p)).ToList();
-        var hunts = new List<Run>();
-        if (sampled)
-        {
-            var perIdea = Math.Max(8, options.Budget * 2 / 5 / Math.Max(1, ideaIndexes.Count) - solutionRuns.Count / Math.Max(1, ideaIndexes.Count));
-            foreach (var idea in ideaIndexes)
-                hunts.AddRange(space.SampleWithout(idea, perIdea, StableHash(file + "#" + idea)));
-        }
-        judge.Run(solutionRuns.Concat(hunts));
+        var ideaMask = ideaIndexes.Aggregate(0, (m, i) => m | (1 << i));
+        var solutionIndexes = data.Solution.Select(p => pins.IndexOf(p)).ToArray();
+        string Describe(RunTree.Example e) => DescribeRun(e, pins, waits);
 
-        // Verdicts.
-        var mainResults = main.Select(judge.Result).ToList();
-        var won = mainResults.Count(r => r.Outcome == RunOutcome.Win);
-        var share = mainResults.Count == 0 ? 0 : (double)won / mainResults.Count;
-        var all = judge.AllResults();
-        var stuck = all.Where(r => r.Outcome == RunOutcome.Undecided && r.Run.Length == pins.Count).ToList();
-        var shortest = all.Where(r => r.Outcome == RunOutcome.Win).OrderBy(r => r.Seconds).FirstOrDefault();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        RunTree.Stats all, ramp, solution;
+        var played = 0;
+        var moments = 0;
+        try
+        {
+            // Every run at the three waits; the solution at every combination of them; every order of pins at the ramp's even pace.
+            var tree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget);
+            all = tree.Walk();
+            var solutionTree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.InOrder(solutionIndexes), solutionIndexes.Length, ideaMask, options.Budget);
+            solution = solutionTree.Walk();
+            var rampTree = new RunTree(resources, options.LevelsFolder, file, pins, new[] { RampWait }, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget);
+            ramp = rampTree.Walk();
+            played = tree.Played + solutionTree.Played + rampTree.Played;
+            moments = tree.Moments;
+        }
+        catch (TooManyMoments e)
+        {
+            return Fail(file, e.Message + " (a simpler level, or a larger --budget)");
+        }
+        catch (InvalidOperationException e)
+        {
+            return Fail(file, e.Message);
+        }
+        if (all.TotalRuns != (long)space.Total) problems.Add($"counted {all.TotalRuns:N0} runs of {space.Total:N0}");
+
+        var share = (double)all.TotalWins / all.TotalRuns;
+        var rampShare = (double)ramp.TotalWins / ramp.TotalRuns;
+        var stuck = all.Runs[^1] - all.Wins[^1] - all.Losses[^1];
         var details = new List<string>();
 
-        if (all.Any(r => r.Run.Length == 0 && r.Outcome == RunOutcome.Win)) problems.Add("wins with no pin pulled");
-        if (stuck.Count > 0)
+        if (all.Wins[0] > 0) problems.Add("wins with no pin pulled");
+        if (stuck > 0)
         {
-            problems.Add($"{stuck.Count} run(s) pulled every pin and ended neither won nor lost within {TimeLimit:0} s");
-            details.Add("  stuck: " + judge.Describe(stuck.OrderBy(r => r.Run.Length).First().Run));
+            problems.Add($"{stuck} run(s) pulled every pin and ended neither won nor lost within {TimeLimit:0} s");
+            details.Add("  stuck: " + Describe(all.FullUndecided));
         }
-        var badSolution = solutionRuns.Select(judge.Result).Where(r => r.Outcome != RunOutcome.Win).ToList();
-        if (badSolution.Count > 0)
+        var solutionRuns = solution.Runs[^1];
+        var badSolution = solutionRuns - solution.Wins[^1];
+        if (badSolution > 0)
         {
-            problems.Add($"the solution does not win at {badSolution.Count} of {solutionRuns.Count} waits");
-            var first = badSolution[0];
-            details.Add($"  solution {Describe(first.Outcome, first.Run.Length == pins.Count)}: {judge.Describe(first.Run)}");
+            problems.Add($"the solution does not win at {badSolution} of {solutionRuns} waits");
+            details.Add($"  solution {Describe(solution.FullNotWon)}");
         }
-        var unexpected = all.Where(r => r.Outcome == RunOutcome.Win && ideaIndexes.Any(i => !r.Run.Pulls(i)))
-            .OrderBy(r => r.Run.Length).ThenBy(r => r.Seconds).ToList();
-        if (unexpected.Count > 0)
+        if (all.UnexpectedWins > 0)
         {
-            var missing = ideaIndexes.Where(i => unexpected.Any(r => !r.Run.Pulls(i))).Select(i => pins[i]);
-            problems.Add($"{unexpected.Count} run(s) win without idea pin(s) {string.Join(", ", missing)}");
-            foreach (var r in unexpected.Take(ShownWins)) details.Add("  unexpected win: " + judge.Describe(r.Run));
+            var missing = ideaIndexes.Where(i => all.Unexpected.Any(r => !r.Steps.Any(st => st.Pin == i))).Select(i => pins[i]);
+            problems.Add($"{all.UnexpectedWins} run(s) win without idea pin(s) {string.Join(", ", missing)}");
+            foreach (var r in all.Unexpected) details.Add("  unexpected win: " + Describe(r));
         }
         if (position >= TeachingLevels && share > MaxShareWon)
             problems.Add($"{share:P0} of its runs win (at most {MaxShareWon:P0} past the first {TeachingLevels} levels)");
+        var shortest = all.ShortestWin;
+        if (position >= OnePullLevels && shortest != null && shortest.Steps.Length <= 1)
+            problems.Add($"won by a single pull ({Describe(shortest)}); past level {OnePullLevels} every win takes two pulls at least");
 
         var figures = new StringBuilder();
-        figures.Append($"pins:{pins.Count} runs:{judge.Count}{(sampled ? $" (sampled {main.Count} of {space.Total:N0})" : " (all)")} played:{judge.Played}");
-        figures.Append($" won:{share:P1} stuck:{stuck.Count}");
-        figures.Append(shortest == null ? " shortest win: none" : $" shortest win:{shortest.Seconds:0.0}s/{shortest.Run.Length} pull(s)");
+        figures.Append($"pins:{pins.Count} runs:{all.TotalRuns:N0} (complete) played:{played:N0} moments:{moments:N0}");
+        figures.Append($" won:{share:P1} ramp share:{rampShare:P1} stuck:{stuck}");
+        figures.Append(shortest == null ? " shortest win: none" : $" shortest win:{shortest.Seconds:0.0}s/{shortest.Steps.Length} pull(s)");
+        var liquids = LiquidFigures(resources, file, data, options.LevelsFolder);
+        if (liquids != null) figures.Append(' ').Append(liquids);
+        figures.Append($" idea:{data.Idea ?? "-"} {clock.Elapsed.TotalSeconds:0.0}s");
         var ok = problems.Count == 0;
         var line = ok ? $"{file} ok {figures}" : $"{file} FAIL {string.Join("; ", problems)} ({figures})";
         return new LevelCheckResult(file, ok, line)
         {
-            Details = details, ShareWon = share, Runs = judge.Count, Played = judge.Played, Sampled = sampled,
+            Details = details, ShareWon = share, RampShare = rampShare, Runs = (int)Math.Min(int.MaxValue, all.TotalRuns), Played = played,
+            Complete = true, Idea = data.Idea, Layout = LayoutKey(data),
         };
+    }
+
+    /// <summary>"bomb after 0.6 s, gate after 1.5 s → won at 5.2 s".</summary>
+    static string DescribeRun(RunTree.Example e, List<string> pins, float[] waits)
+    {
+        if (e == null) return "?";
+        var parts = e.Steps.Select(s => $"{pins[s.Pin]} after {(s.Wait < 0 ? 0 : waits[s.Wait]):0.0#} s").ToList();
+        var end = e.Outcome switch
+        {
+            RunOutcome.Win => $" → won at {e.Seconds:0.0} s",
+            RunOutcome.Lose => $" → lost at {e.Seconds:0.0} s",
+            _ => " → undecided",
+        };
+        return (parts.Count == 0 ? "no pull" : string.Join(", ", parts)) + end;
     }
 
     /// <summary>The waits tried before each pull: short, medium and long, the long one outlasting every flame phase.</summary>
@@ -250,10 +287,51 @@ public static class LevelChecker
 
     static LevelCheckResult Fail(string file, string problem) => new(file, false, $"{file} FAIL {problem}");
 
+    /// <summary>
+    /// A level with liquids or treasure: what its solution comes to at its even pace (the treasure
+    /// collected of the total and of what the win needs, the stone made, a loss to lava); null for a
+    /// level without them.
+    /// </summary>
+    static string LiquidFigures(string resources, string file, LevelFile data, string levelsFolder)
+    {
+        if (!data.Objects.Any(o => o.Type is "Water" or "Lava" or "Treasure")) return null;
+        using var run = LevelRun.Start(resources, file, levelsFolder: levelsFolder);
+        run.PlayTimed(data.WinningPulls(), TimeLimit);
+        var outcome = run.Liquids;
+        return outcome.Any ? $"liquids: solution {outcome}" : "liquids: solution makes no stone, takes no treasure";
+    }
+
     static (RunOutcome outcome, int pulled, float decidedAfter) Play(string resources, string file, IReadOnlyList<Pull> pulls, string levelsFolder = null)
     {
         using var run = LevelRun.Start(resources, file, levelsFolder: levelsFolder);
         return run.PlayTimed(pulls, TimeLimit);
+    }
+
+    /// <summary>
+    /// The level's layout as a key: its objects' kinds, places (to half a unit), sizes and turns, in
+    /// a fixed order; the smaller of the key and its mirror image, so that a level and its mirror share one.
+    /// </summary>
+    public static string LayoutKey(LevelFile data)
+    {
+        static string Half(float v) => (MathF.Round(v * 2) / 2 + 0f).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
+        string Key(bool mirror)
+        {
+            var parts = new List<string>();
+            foreach (var o in data.Objects)
+            {
+                if (o?.Pos is not { Length: 2 }) continue;
+                var x = mirror ? -o.Pos[0] : o.Pos[0];
+                var rot = o.Rot;
+                if (mirror) rot = ((-rot) % 360 + 360) % 360;
+                var size = o.Size == null ? "" : string.Join("x", o.Size.Select(Half));
+                parts.Add($"{o.Type}@{Half(x)},{Half(o.Pos[1])}/{size}/{(o.Type == "Pin" ? 0 : rot):0}");
+            }
+            parts.Sort(StringComparer.Ordinal);
+            return string.Join(";", parts);
+        }
+        var plain = Key(false);
+        var mirrored = Key(true);
+        return string.CompareOrdinal(plain, mirrored) <= 0 ? plain : mirrored;
     }
 
     internal static int StableHash(string s)
@@ -443,86 +521,6 @@ public static class LevelChecker
             var random = new Random(seed);
             while (set.Count < max) set.Add(new Run(pins, pins.Select(_ => random.Next(waits)).ToArray()));
             return set.ToList();
-        }
-    }
-
-    /// <summary>
-    /// Plays runs and remembers what they came to. A run whose shorter run was decided before its
-    /// last pull would have gone in ends the same way, so it is not played again.
-    /// </summary>
-    sealed class Judge
-    {
-        readonly string _resources, _levels, _file;
-        readonly List<string> _pins;
-        readonly float[] _waits;
-        readonly int _threads;
-        readonly ConcurrentDictionary<Run, RunResult> _results = new();
-        int _played;
-
-        public Judge(string resources, string levels, string file, List<string> pins, float[] waits, int threads)
-        {
-            _resources = resources;
-            _levels = levels;
-            _file = file;
-            _pins = pins;
-            _waits = waits;
-            _threads = threads;
-        }
-
-        public int Count => _results.Count;
-        public int Played => _played;
-        public RunResult Result(Run run) => _results[run];
-        public List<RunResult> AllResults() => _results.Values.ToList();
-
-        public void Run(IEnumerable<Run> runs)
-        {
-            // Shortest first, so that a run can often be settled from the one it grows from.
-            foreach (var group in runs.Distinct().Where(r => !_results.ContainsKey(r)).GroupBy(r => r.Length).OrderBy(g => g.Key))
-            {
-                var toPlay = new List<Run>();
-                foreach (var run in group)
-                {
-                    if (Inherited(run) is { } known) _results[run] = known;
-                    else toPlay.Add(run);
-                }
-                Parallel.ForEach(toPlay, new ParallelOptions { MaxDegreeOfParallelism = _threads }, run =>
-                {
-                    _results[run] = Play(run);
-                    Interlocked.Increment(ref _played);
-                });
-            }
-        }
-
-        RunResult Inherited(Run run)
-        {
-            if (run.Length == 0 || !_results.TryGetValue(run.Parent, out var parent) || parent.Outcome == RunOutcome.Undecided) return null;
-            var waitSteps = (int)MathF.Round(_waits[run.Waits[^1]] / Time.FixedStep);
-            return parent.DecidedSteps <= waitSteps ? parent with { Run = run } : null;
-        }
-
-        RunResult Play(Run run)
-        {
-            using var level = LevelRun.Start(_resources, _file, levelsFolder: _levels);
-            var start = level.World.Time.GameTime;
-            var pulls = new List<Pull>(run.Length);
-            for (var i = 0; i < run.Length; i++) pulls.Add(new Pull { Pin = _pins[run.Pins[i]], Wait = _waits[run.Waits[i]] });
-            var (outcome, _, after) = level.PlayTimed(pulls, TimeLimit);
-            return new RunResult(run, outcome, (float)(level.World.Time.GameTime - start), (int)MathF.Round(after / Time.FixedStep));
-        }
-
-        /// <summary>"bomb after 0.3 s, gate after 1.5 s → won at 5.2 s".</summary>
-        public string Describe(Run run)
-        {
-            var parts = new List<string>();
-            for (var i = 0; i < run.Length; i++) parts.Add($"{_pins[run.Pins[i]]} after {_waits[run.Waits[i]]:0.0#} s");
-            var r = _results.TryGetValue(run, out var x) ? x : null;
-            var end = r == null ? "" : r.Outcome switch
-            {
-                RunOutcome.Win => $" → won at {r.Seconds:0.0} s",
-                RunOutcome.Lose => $" → lost at {r.Seconds:0.0} s",
-                _ => " → undecided",
-            };
-            return (parts.Count == 0 ? "no pull" : string.Join(", ", parts)) + end;
         }
     }
 }

@@ -18,10 +18,12 @@ def r(v):
 
 
 class Level:
-    def __init__(self, number, name, note):
+    def __init__(self, number, name, note, idea=None):
         self.number = number
         self.name = name
         self.note = note
+        # The level's idea tag: one idea, or earlier ones joined by "+" where the level mixes them.
+        self.idea_tag = idea
         self.objects = []
         self.orders = []
         self.solution = None
@@ -91,6 +93,12 @@ class Level:
     def key(self, x, top):
         return self.add("Key", x, top + 0.8)
 
+    def trap(self, pid, x, floor_top, kind="rock", ring="right", height=4.0, width=2.6):
+        """A pin over someone standing at x on floor_top, holding a rock (or a bomb): a pin to leave in."""
+        y = floor_top + height
+        self.hpin(pid, x - width / 2, x + width / 2, y, ring=ring)
+        return self.rock(x, y + 0.3) if kind == "rock" else self.bomb(x, y + 0.3)
+
     def guide(self, x, y):
         return self.add("Guide", x, y)
 
@@ -135,7 +143,10 @@ class Level:
             d["solution"] = self.solution
         if self.idea:
             d["ideaPins"] = self.idea
-        lines = ["{", '  "name": %s,' % json.dumps(self.name, ensure_ascii=False), '  "note": %s,' % json.dumps(self.note, ensure_ascii=False), '  "objects": [']
+        lines = ["{", '  "name": %s,' % json.dumps(self.name, ensure_ascii=False), '  "note": %s,' % json.dumps(self.note, ensure_ascii=False)]
+        if self.idea_tag:
+            lines.append('  "idea": %s,' % json.dumps(self.idea_tag, ensure_ascii=False))
+        lines.append('  "objects": [')
         lines.append(",\n".join("    " + json.dumps(o, ensure_ascii=False) for o in self.objects))
         lines.append("  ],")
         extra = [k for k in ("solution", "ideaPins") if k in d]

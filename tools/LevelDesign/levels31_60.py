@@ -8,6 +8,7 @@ The level files are what the game loads; this script is how they were laid out.
 """
 import sys
 from levelkit import Level
+from ideas import IDEAS
 
 LEVELS = {}
 
@@ -31,8 +32,10 @@ def l31():
     L.bomb(-1.2, -2.7)
     L.flame(-0.8, -9)
     L.friend(2.0, -9)
+    L.trap("lid", 2.1, -9, ring="right", height=4.2, width=2.4)
     L.win("bomb", "top")
     L.lose("top", "bomb")
+    L.lose("lid", "bomb", "top")
     L.needs("bomb", "top")
     return L
 
@@ -49,8 +52,10 @@ def l32():
     L.hpin("bomb", 2.4, 7.8, -2.0, ring="right")
     L.bomb(4.0, -1.7)
     L.flame(4.4, -9)
+    L.trap("lid", -5.5, -9, ring="left", height=4.2, width=2.4)
     L.win("bomb", "friend")
     L.lose("friend", "bomb")
+    L.lose("lid", "bomb", "friend")
     L.needs("bomb", "friend")
     return L
 
@@ -69,8 +74,10 @@ def l33():
     L.wall(6.8, -6.2, 7)
     L.hpin("beast", 2.6, 7.8, 0.0, ring="right")
     L.beast(5.0, 0.3, face="left")
+    L.trap("lid", -5.8, -9, ring="left", height=4.2, width=2.4)
     L.win("beast", "hero")
     L.lose("hero", "beast")
+    L.lose("lid", "beast", "hero")
     L.needs("beast", "hero")
     return L
 
@@ -134,6 +141,8 @@ def l36():
     L.spider(-0.2, -9, face="right")
     L.vpin("shield", 3.2, -9, -5.2, ring="up")
     L.friend(5.8, -9)
+    L.trap("lid", 5.8, -9, ring="right", height=4.0, width=2.4)
+    L.lose("lid", "bomb", "hero", "shield")
     L.win("bomb", "hero", "shield")
     L.lose("shield", "bomb", "hero")
     L.lose("hero", "shield", "bomb")
@@ -158,6 +167,8 @@ def l37():
     L.bomb(-2.2, -5.1)
     L.idle_spider(-2.4, -9, face="right")
     L.friend(3.2, -9)
+    L.trap("lid", 3.2, -9, ring="right", height=4.0, width=2.4)
+    L.lose("lid", "rock", "top", "bomb", "mid")
     L.win("rock", "top", "bomb", "mid")
     L.lose("top", "rock", "bomb", "mid")
     L.lose("rock", "top", "mid", "bomb")
@@ -183,6 +194,9 @@ def l38():
     L.hpin("rock", 1.8, 7.8, -5.0, ring="right")
     L.rock(4.4, -4.7)
     L.beast(4.4, -9, face="left")
+    L.hpin("lid", -7.8, -2.2, 6.6, ring="left")
+    L.rock(-4.8, 6.9)
+    L.lose("lid", "bomb", "rock", "hero", "friend")
     L.win("bomb", "rock", "hero", "friend")
     L.lose("hero", "bomb", "rock", "friend")
     L.lose("bomb", "hero", "rock", "friend")
@@ -226,6 +240,9 @@ def l40():
     L.hpin("friend", 2.0, 7.8, 3.0, ring="right")
     L.friend(4.4, 3.3)
     L.key(-3.4, -9)
+    L.hpin("lid", 2.0, 7.8, 6.0, ring="right")
+    L.rock(4.4, 6.3)
+    L.lose("lid", "bomb", "friend", "gate")
     L.win("bomb", "friend", "gate")
     L.lose("friend", "bomb", "gate")
     L.lose("gate", "bomb", "friend")
@@ -235,7 +252,7 @@ def l40():
 
 @level(41)
 def l41():
-    L = Level(41, "Only one", "Four pins and one of them is safe: the floor under the hero. The rest let the beast, a rock or a bomb down.")
+    L = Level(41, "Only one", "Five pins and two of them are safe: the floor under the hero and the gate below. The rest let the beast, a rock or a bomb down.")
     L.floor(-7.8, 7.8, -9)
     L.wall(-7.0, -4.6, 7)
     L.wall(7.0, -4.6, 7)
@@ -251,11 +268,13 @@ def l41():
     L.hpin("bomb", 2.2, 7.8, 0.0, ring="right")
     L.bomb(3.6, 0.3)
     L.friend(3.8, -9)
-    L.win("drop")
+    L.vpin("gate", 2.0, -9, -5.0, ring="up")
+    L.win("drop", "gate")
+    L.lose("gate", "beast", "drop")
     L.lose("beast", "drop")
     L.lose("bomb", "drop")
     L.lose("rock", "drop")
-    L.needs("drop")
+    L.needs("drop", "gate")
     return L
 
 
@@ -301,8 +320,10 @@ def l43():
     L.friend(6.0, -2.0)
     L.wall(7.4, -2.0, 7)
     L.key(0.0, -9)
+    L.trap("lid", 5.8, -2.0, ring="right", height=4.0, width=2.4)
     L.win("rock", "door")
     L.lose("door", "rock")
+    L.lose("lid", "rock", "door")
     L.needs("rock", "door")
     return L
 
@@ -333,7 +354,7 @@ def l44():
 
 @level(45)
 def l45():
-    L = Level(45, "Leave them", "A breather: one pin brings the hero down; the other two hold a rock and a bomb over the friend.")
+    L = Level(45, "Leave them", "A breather: one pin brings the hero down and a gate lets it through; the other two hold a rock and a bomb over the friend.")
     L.floor(-7.8, 7.8, -9)
     L.wall(-3.4, -5.0, 7)
     L.wall(1.4, -5.0, 7)
@@ -347,10 +368,11 @@ def l45():
     L.bomb(6.0, -0.1)
     L.friend(5.4, -9)
     L.key(2.2, -9)
-    L.win("floor")
-    L.lose("rock", "floor")
-    L.lose("bomb", "floor")
-    L.needs("floor")
+    L.vpin("gate", 1.4, -9, -5.0, ring="up")
+    L.win("floor", "gate")
+    L.lose("rock", "floor", "gate")
+    L.lose("bomb", "floor", "gate")
+    L.needs("floor", "gate")
     return L
 
 
@@ -432,7 +454,7 @@ def l48():
 
 @level(49)
 def l49():
-    L = Level(49, "Bridge", "A breather: the friend's gate is the only pin to pull. Without the bridge the hero runs into the pit.")
+    L = Level(49, "Bridge", "A breather: crush the beast past the gate, then open it. Without the bridge the hero runs into the pit.")
     L.floor(-7.8, -1.6, -2.0, th=1.0)
     L.floor(1.6, 7.8, -2.0, th=1.0)
     L.floor(-1.6, 1.6, -9)
@@ -442,13 +464,17 @@ def l49():
     L.flame(0.7, -9)
     L.hero(-5.6, -2.0)
     L.hpin("bridge", -2.0, 2.6, -2.3, ring="right")
-    L.vpin("gate", 4.2, -2.0, 1.6, ring="up")
-    L.friend(6.0, -2.0)
+    L.vpin("gate", 3.2, -2.0, 1.6, ring="up")
+    L.beast(4.8, -2.0, face="left")
+    L.hpin("rock", 3.8, 7.8, 2.4, ring="right")
+    L.rock(4.8, 2.7)
+    L.friend(6.4, -2.0)
     L.wall(-7.4, -2.0, 4.0)
-    L.wall(7.4, -2.0, 4.0)
-    L.win("gate")
-    L.lose("bridge", "gate")
-    L.needs("gate")
+    L.wall(7.4, -2.0, 6.0)
+    L.win("rock", "gate")
+    L.lose("gate", "rock")
+    L.lose("bridge", "rock", "gate")
+    L.needs("rock", "gate")
     return L
 
 
@@ -736,7 +762,9 @@ def l60():
 def main(argv):
     wanted = [int(a) for a in argv] if argv else sorted(LEVELS)
     for n in wanted:
-        LEVELS[n]().write()
+        L = LEVELS[n]()
+        L.idea_tag = IDEAS[n]
+        L.write()
         print("wrote level%02d.json" % n)
 
 

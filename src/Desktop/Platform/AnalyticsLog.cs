@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Linchpin.Engine;
+using Linchpin.Engine.Services;
 
 namespace Linchpin.Desktop.Platform;
 
@@ -36,6 +37,8 @@ public sealed class AnalyticsLog
         {
             var dir = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // Checked at every line: a link put there while the game runs is not followed either.
+            if (!DataFolderLinks.Clear(Path, "analytics file")) return;
             File.AppendAllText(Path, line + "\n", new UTF8Encoding(false));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

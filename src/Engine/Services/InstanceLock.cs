@@ -42,6 +42,11 @@ public sealed class InstanceLock : IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            if (!DataFolderLinks.Clear(path, "lock file"))
+            {
+                message = $"the lock file {path} is a link out of the data folder and could not be moved: remove or rename it, then start Linchpin again.";
+                return false;
+            }
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             lk = new InstanceLock(path, stream);
             message = null;

@@ -80,10 +80,19 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
     {
         var existed = File.Exists(FilePath);
         var isDatabase = false;
+        var linkedOut = false;
         List<object[]> rescued;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            DataFolderLinks.Clear(FilePath + "-wal", "preferences' log");
+            DataFolderLinks.Clear(FilePath + "-shm", "preferences' shared memory");
+            if (DataFolderLinks.LeadsOut(FilePath) is { } target)
+            {
+                // Its values are read (read-only, never through its log), the link itself moved aside.
+                linkedOut = true;
+                throw new DamagedPreferenceFile($"it is a link to {target}, outside the data folder");
+            }
             ClearFolder(FilePath + "-wal");
             ClearFolder(FilePath + "-shm");
             Inspect(FilePath, out isDatabase);
@@ -93,7 +102,7 @@ public sealed class SqlitePreferences : IPreferenceStore, IDisposable
         catch (Exception e) when (IsBrokenFile(e))
         {
             CloseConnection();
-            rescued = isDatabase ? Rescue(FilePath) : new List<object[]>();
+            rescued = linkedOut ? Rescue(FilePath, immutable: true) : isDatabase ? Rescue(FilePath) : new List<object[]>();
             if (!MoveAside(e.Message, rescued.Count))
             {
                 OpenInMemory("it could not be moved aside", rescued);

@@ -7,9 +7,6 @@ public class LogTests
     [Fact]
     public void AFullDiskNeverThrowsOutOfTheLog()
     {
-        using var dir = new Services.TempFolder();
-        // Every write to /dev/full fails with "no space left on device", as a full disk does.
-        File.CreateSymbolicLink(dir.File("log.txt"), "/dev/full");
         var console = Log.ToConsole;
         var stderr = Console.Error;
         var terminal = new StringWriter();
@@ -17,7 +14,8 @@ public class LogTests
         try
         {
             Log.ToConsole = false;
-            Log.OpenFile(dir.Path);
+            // Every write to /dev/full fails with "no space left on device", as a full disk does.
+            Log.OpenFileAt("/dev/full");
             for (var i = 0; i < 3; i++)
             {
                 Log.Info("a line the disk has no room for");
@@ -34,6 +32,45 @@ public class LogTests
         var said = terminal.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(said);
         Assert.Contains("logging to the terminal only", said[0]);
+    }
+
+    /// <summary>log.txt never grows past its cap: the full file becomes log.old.txt, one older file is kept, at a start too.</summary>
+    [Fact]
+    public void TheLogFileIsKeptWithinItsSizeWithOneOlderFile()
+    {
+        using var dir = new Services.TempFolder();
+        var console = Log.ToConsole;
+        var cap = Log.MaxFileBytes;
+        try
+        {
+            Log.ToConsole = false;
+            Log.MaxFileBytes = 4000;
+            Log.OpenFile(dir.Path);
+            for (var i = 0; i < 300; i++) Log.Info($"line {i:000} " + new string('x', 60));
+            Log.CloseFile();
+            var current = File.ReadAllLines(dir.File(Log.FileName));
+            var older = File.ReadAllLines(dir.File(Log.OldFileName));
+            Assert.True(new FileInfo(dir.File(Log.FileName)).Length < 4000);
+            Assert.True(new FileInfo(dir.File(Log.OldFileName)).Length < 4000 + 200);
+            // The newest lines are kept, in order, across the two files.
+            Assert.EndsWith("line 299 " + new string('x', 60), current[^1]);
+            var kept = older.Concat(current).Select(l => int.Parse(l.Split("line ")[1][..3])).ToList();
+            Assert.Equal(Enumerable.Range(300 - kept.Count, kept.Count), kept);
+
+            // A start with a log already over the cap begins a new file.
+            File.AppendAllText(dir.File(Log.FileName), new string('y', 5000) + "\n");
+            Log.OpenFile(dir.Path);
+            Log.Info("after the start");
+            Log.CloseFile();
+            Assert.Single(File.ReadAllLines(dir.File(Log.FileName)));
+            Assert.EndsWith(new string('y', 5000), File.ReadAllLines(dir.File(Log.OldFileName))[^1]);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.MaxFileBytes = cap;
+            Log.ToConsole = console;
+        }
     }
 
     [Fact]

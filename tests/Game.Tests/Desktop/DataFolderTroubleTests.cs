@@ -20,16 +20,28 @@ public class DataFolderTroubleTests
     }
 
     [WindowFact]
-    public void ALogOnAFullDiskCostsLinesNotTheGame()
+    public void LinksOutOfTheDataFolderAreMovedAsideAndNothingIsWrittenThroughThem()
     {
         var data = GameProcess.TempFolder();
-        // Writes to /dev/full fail with "no space left on device", as on a full disk.
-        File.CreateSymbolicLink(Path.Combine(data, "log.txt"), "/dev/full");
+        var outside = GameProcess.TempFolder();
+        var names = new[] { "log.txt", "analytics.jsonl", "ShopData.bytes.tmp", "prefs.db-wal", "linchpin.lock" };
+        foreach (var name in names)
+        {
+            var target = Path.Combine(outside, name);
+            File.WriteAllText(target, "not the game's");
+            File.CreateSymbolicLink(Path.Combine(data, name), target);
+        }
 
         var run = GameProcess.Run(Timeout, "--data-dir", data, "--frames", "30");
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
-        Assert.Contains("logging to the terminal only", run.StdErr);
         Assert.DoesNotContain("Unhandled exception", run.StdErr);
+        foreach (var name in names)
+        {
+            Assert.Equal("not the game's", File.ReadAllText(Path.Combine(outside, name)));
+            Assert.Null(new FileInfo(Path.Combine(data, name)).LinkTarget);
+        }
+        Assert.True(File.Exists(Path.Combine(data, "log.txt")));
+        Assert.Contains("outside the data folder", File.ReadAllText(Path.Combine(data, "log.txt")));
     }
 }

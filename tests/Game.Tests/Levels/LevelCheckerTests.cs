@@ -1,3 +1,4 @@
+using Linchpin.Game.Levels;
 using Linchpin.Tools.LevelChecking;
 
 namespace Linchpin.Game.Tests.Levels;
@@ -47,6 +48,18 @@ public class LevelCheckerTests
         for (var w = 0; w < 3; w++) Assert.Contains(many, r => r.Waits.All(x => x == w)); // the even paces are always among them
     }
 
+    [Fact]
+    public void ALevelAndItsMirrorShareALayoutAndAMovedObjectDoesNot()
+    {
+        static LevelFile Level(params (string type, float x, float y, float rot)[] objects) =>
+            new() { Objects = objects.Select(o => new LevelObject { Type = o.type, Pos = new[] { o.x, o.y }, Rot = o.rot, Size = o.type == "Pin" ? new[] { 4f } : null }).ToList() };
+        var level = Level(("Hero", -5, -9, 0), ("Friend", 5, -9, 0), ("Pin", 0, -7, 90), ("Platform", -2, -10, 10));
+        var mirror = Level(("Hero", 5, -9, 0), ("Friend", -5, -9, 0), ("Pin", 0, -7, 90), ("Platform", 2, -10, 350));
+        var moved = Level(("Hero", -5, -9, 0), ("Friend", 5, -9, 0), ("Pin", 1, -7, 90), ("Platform", -2, -10, 10));
+        Assert.Equal(LevelChecker.LayoutKey(level), LevelChecker.LayoutKey(mirror));
+        Assert.NotEqual(LevelChecker.LayoutKey(level), LevelChecker.LayoutKey(moved));
+    }
+
     [Theory]
     [InlineData(new double[] { 1, 2, 3, 4 }, new double[] { 10, 20, 30, 40 }, 1.0)]
     [InlineData(new double[] { 1, 2, 3, 4 }, new double[] { 0.9, 0.5, 0.4, 0.1 }, -1.0)]
@@ -83,7 +96,20 @@ public class LevelCheckerTests
     [InlineData(", { \"type\": \"Pin\", \"id\": \"trap\", \"pos\": [-5.5, -9.3], \"size\": [3] }, { }", "[\"gate\"]", "[\"gate\"]", true, "stuck:0")]
     // No solution named.
     [InlineData("", null, "[\"gate\"]", false, "names no solution")]
-    public void VerdictsOnSmallLevels(string more, string solution, string ideaPins, bool ok, string says)
+    public void VerdictsOnSmallLevels(string more, string solution, string ideaPins, bool ok, string says) =>
+        Verdict(more, solution, ideaPins, 0, ok, says);
+
+    [Fact]
+    public void PastTheFirstTenLevelsOnePullMustNotWin()
+    {
+        // The gate alone wins: fine as an early lesson, refused further down the list.
+        Verdict(", { \"type\": \"Pin\", \"id\": \"lid\", \"pos\": [5, -4], \"size\": [3], \"post\": true }, { \"type\": \"Rock\", \"pos\": [5, -3.1] }",
+            "[\"gate\"]", "[\"gate\"]", LevelChecker.OnePullLevels - 1, true, "runs:25 (complete)");
+        Verdict(", { \"type\": \"Pin\", \"id\": \"lid\", \"pos\": [5, -4], \"size\": [3], \"post\": true }, { \"type\": \"Rock\", \"pos\": [5, -3.1] }",
+            "[\"gate\"]", "[\"gate\"]", LevelChecker.OnePullLevels, false, "won by a single pull");
+    }
+
+    static void Verdict(string more, string solution, string ideaPins, int position, bool ok, string says)
     {
         var objects = Floor + more;
         if (more.Contains("trap"))
@@ -98,7 +124,7 @@ public class LevelCheckerTests
         try
         {
             File.WriteAllText(Path.Combine(folder, "case.json"), text);
-            var result = LevelChecker.Check(Resources, "case.json", 0, new LevelCheckOptions { LevelsFolder = folder, Threads = 2 });
+            var result = LevelChecker.Check(Resources, "case.json", position, new LevelCheckOptions { LevelsFolder = folder, Threads = 2 });
             Assert.True(result.Ok == ok, result.Line + "\n" + string.Join("\n", result.Details));
             Assert.True((result.Line + string.Join("\n", result.Details)).Contains(says), result.Line + "\n" + string.Join("\n", result.Details));
         }

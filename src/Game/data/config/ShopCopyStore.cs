@@ -55,6 +55,10 @@ public sealed class ShopCopyStore
     /// </summary>
     public ShopDataConfig Load()
     {
+        // Links out of the data folder are not followed, not even to read: moved aside first.
+        DataFolderLinks.Clear(CopyPath, "shop copy");
+        DataFolderLinks.Clear(BackupPath, "shop backup");
+        DataFolderLinks.Clear(TempPath, "shop copy's temporary file");
         // A folder in the way of the backup or the temporary file would make every later save fail.
         ClearFolder(BackupPath, "shop backup");
         ClearFolder(TempPath, "shop copy's temporary file");
@@ -106,7 +110,9 @@ public sealed class ShopCopyStore
         try
         {
             Directory.CreateDirectory(DataFolder);
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made new, never opened: a stale one (or a link in its place) is removed, not written through.
+            File.Delete(TempPath);
+            using (var stream = new FileStream(TempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

@@ -1,0 +1,320 @@
+using System.Collections.Concurrent;
+using Linchpin.Engine;
+
+namespace Linchpin.Tools.LevelChecking;
+
+/// <summary>
+/// Every run of a level played as a tree: a run that shares its first pulls with another shares
+/// their play, a run whose level is decided before its next pull needs no more play (all its longer
+/// runs end the same way), and a moment whose <see cref="WorldDigest"/> was met before is not played
+/// again (pulling two idle pins in either order, or waiting 1.5 s or 4 s for a level at rest, lead
+/// to one moment). A moment is reached again by replaying its pulls in a new world (the game is
+/// deterministic; each replay is checked against the digest it must reach).
+/// </summary>
+public sealed class RunTree
+{
+    /// <summary>Which pins may be pulled next, given how many are pulled and which.</summary>
+    public delegate int[] NextPins(int depth, int pulledMask);
+
+    readonly string _resources, _levels, _file;
+    readonly List<string> _pins;
+    readonly int[] _waitFrames;
+    readonly NextPins _next;
+    readonly int _maxLength;
+    readonly int _ideaMask;
+    readonly int _settleFrames;
+    readonly int _maxWorlds;
+    readonly ConcurrentDictionary<string, Stats> _memo = new();
+    readonly ConcurrentDictionary<(int, int), long[]> _counts = new();
+    int _worlds;
+
+    public RunTree(string resources, string levels, string file, List<string> pins, float[] waits, NextPins next, int maxLength, int ideaMask, int maxWorlds)
+    {
+        _resources = resources;
+        _levels = levels;
+        _file = file;
+        _pins = pins;
+        _waitFrames = waits.Select(w => (int)MathF.Round(w / Time.FixedStep)).ToArray();
+        _next = next;
+        _maxLength = maxLength;
+        _ideaMask = ideaMask;
+        _settleFrames = (int)MathF.Round(LevelChecker.TimeLimit / Time.FixedStep);
+        _maxWorlds = maxWorlds;
+    }
+
+    /// <summary>Worlds booted and played (the level start, and one per moment not met before).</summary>
+    public int Played => _worlds;
+    /// <summary>Distinct moments before a pull.</summary>
+    public int Moments => _memo.Count;
+
+    /// <summary>Every pin may follow: all ordered choices of pins.</summary>
+    public static NextPins AnyPin(int pins) => (_, mask) => Enumerable.Range(0, pins).Where(p => (mask & (1 << p)) == 0).ToArray();
+
+    /// <summary>Only these pins in this order.</summary>
+    public static NextPins InOrder(int[] order) => (depth, _) => depth < order.Length ? new[] { order[depth] } : Array.Empty<int>();
+
+    public Stats Walk()
+    {
+        var world = Boot();
+        return FromPull(world, Array.Empty<Step>(), 0);
+    }
+
+    /// <summary>From a moment just after a pull (or the level's start): the run that stops here, and those that go on after each wait.</summary>
+    Stats FromPull(LevelRun run, Step[] path, int mask)
+    {
+        var depth = path.Length;
+        var next = _next(depth, mask);
+        var keys = new string[_waitFrames.Length];
+        var frame = 0;
+        var decidedAt = -1;
+        using (run)
+        {
+            for (var i = 0; i < _waitFrames.Length && decidedAt < 0; i++)
+            {
+                decidedAt = StepTo(run, ref frame, _waitFrames[i]);
+                if (decidedAt < 0) keys[i] = Key(run, mask);
+            }
+            // The run that stops here settles; a moment met again in it means nothing more will happen.
+            if (decidedAt < 0)
+            {
+                var last = keys[^1];
+                var quiet = keys.Length >= 2 && keys[^2] == last;
+                while (!quiet && frame < _settleFrames)
+                {
+                    decidedAt = StepTo(run, ref frame, Math.Min(_settleFrames, frame + 50));
+                    if (decidedAt >= 0) break;
+                    var key = Key(run, mask);
+                    quiet = key == last;
+                    last = key;
+                }
+            }
+            var outcome = decidedAt >= 0 ? run.Outcome : RunOutcome.Undecided;
+            var stats = new Stats(_maxLength);
+            stats.AddStop(depth, outcome, decidedAt >= 0 ? decidedAt * Time.FixedStep : LevelChecker.TimeLimit, depth == _maxLength, (mask & _ideaMask) != _ideaMask);
+            for (var i = 0; i < _waitFrames.Length; i++)
+            {
+                if (next.Length == 0) break;
+                if (decidedAt >= 0 && decidedAt <= _waitFrames[i])
+                {
+                    foreach (var p in next) stats.AddDecided(Count(depth + 1, mask | (1 << p)), outcome, decidedAt * Time.FixedStep, (mask & _ideaMask) != _ideaMask);
+                    continue;
+                }
+                var memoKey = keys[i];
+                if (!_memo.TryGetValue(memoKey, out var before))
+                {
+                    before = BeforePull(path, i, mask, next, memoKey);
+                    _memo.TryAdd(memoKey, before);
+                }
+                stats.Add(before, i, _waitFrames[i] * Time.FixedStep);
+            }
+            return stats;
+        }
+    }
+
+    /// <summary>From a moment before a pull: each pin that may be pulled now.</summary>
+    Stats BeforePull(Step[] path, int wait, int mask, int[] next, string key)
+    {
+        var parts = new Stats[next.Length];
+        void One(int j)
+        {
+            var p = next[j];
+            var run = Replay(path, wait, key);
+            run.Tap(_pins[p]);
+            var childPath = path.Append(new Step(wait, p)).ToArray();
+            parts[j] = FromPull(run, childPath, mask | (1 << p)).WithFirstPin(p);
+        }
+        if (path.Length <= 1 && next.Length > 1) Parallel.For(0, next.Length, One);
+        else for (var j = 0; j < next.Length; j++) One(j);
+        var sum = new Stats(_maxLength);
+        foreach (var part in parts) sum.Add(part, -1, 0f);
+        return sum;
+    }
+
+    /// <summary>A new world played along the path, then waiting before the next pull; checked against the digest it must reach.</summary>
+    LevelRun Replay(Step[] path, int wait, string key)
+    {
+        var run = Boot();
+        var frame = 0;
+        foreach (var step in path)
+        {
+            frame = 0;
+            if (StepTo(run, ref frame, _waitFrames[step.Wait]) >= 0) throw Diverged(run, path);
+            run.Tap(_pins[step.Pin]);
+        }
+        frame = 0;
+        if (StepTo(run, ref frame, _waitFrames[wait]) >= 0 || Key(run, MaskOf(path)) != key) throw Diverged(run, path);
+        return run;
+    }
+
+    InvalidOperationException Diverged(LevelRun run, Step[] path)
+    {
+        run.Dispose();
+        return new InvalidOperationException($"{_file}: a replay of {string.Join(", ", path.Select(s => _pins[s.Pin]))} did not reach the same moment (the level does not play the same twice)");
+    }
+
+    LevelRun Boot()
+    {
+        if (Interlocked.Increment(ref _worlds) > _maxWorlds)
+            throw new TooManyMoments($"more than {_maxWorlds:N0} distinct moments to play");
+        return LevelRun.Start(_resources, _file, levelsFolder: _levels);
+    }
+
+    static int MaskOf(Step[] path)
+    {
+        var m = 0;
+        foreach (var s in path) m |= 1 << s.Pin;
+        return m;
+    }
+
+    string Key(LevelRun run, int mask) => mask + ":" + WorldDigest.Of(run.World, run.Manager);
+
+    /// <summary>Steps up to <paramref name="target"/> frames after the pull; the frame the level was decided on, or -1.</summary>
+    static int StepTo(LevelRun run, ref int frame, int target)
+    {
+        for (; frame < target; frame++)
+        {
+            if (run.Outcome != RunOutcome.Undecided) return frame;
+            run.World.Step(Time.FixedStep);
+        }
+        return run.Outcome != RunOutcome.Undecided ? frame : -1;
+    }
+
+    /// <summary>Runs in the subtree of a moment just after a pull at this depth, by their length.</summary>
+    long[] Count(int depth, int mask) => _counts.GetOrAdd((depth, mask), k =>
+    {
+        var result = new long[_maxLength + 1];
+        result[k.Item1]++;
+        foreach (var p in _next(k.Item1, k.Item2))
+        {
+            var sub = Count(k.Item1 + 1, k.Item2 | (1 << p));
+            for (var l = 0; l < result.Length; l++) result[l] += sub[l] * _waitFrames.Length;
+        }
+        return result;
+    });
+
+    public readonly record struct Step(int Wait, int Pin);
+
+    /// <summary>A run from some moment: its steps (a wait of -1 is the one still to be said) and its seconds.</summary>
+    public sealed record Example(Step[] Steps, float Seconds, RunOutcome Outcome)
+    {
+        public Example Prefixed(int wait, int pin, float shift) => this with { Steps = new[] { new Step(wait, pin) }.Concat(Steps).ToArray(), Seconds = Seconds + shift };
+
+        public Example WaitFirst(int wait, float shift)
+        {
+            var steps = (Step[])Steps.Clone();
+            if (steps.Length > 0 && steps[0].Wait < 0) steps[0] = steps[0] with { Wait = wait };
+            return this with { Steps = steps, Seconds = Seconds + shift };
+        }
+
+        /// <summary>Fewer pulls first, then sooner, then by the pulls themselves: the same pick whatever the order of play.</summary>
+        public static bool Before(Example a, Example b)
+        {
+            if (b == null) return true;
+            if (a.Steps.Length != b.Steps.Length) return a.Steps.Length < b.Steps.Length;
+            if (a.Seconds != b.Seconds) return a.Seconds < b.Seconds;
+            for (var i = 0; i < a.Steps.Length; i++)
+            {
+                if (a.Steps[i].Pin != b.Steps[i].Pin) return a.Steps[i].Pin < b.Steps[i].Pin;
+                if (a.Steps[i].Wait != b.Steps[i].Wait) return a.Steps[i].Wait < b.Steps[i].Wait;
+            }
+            return false;
+        }
+    }
+
+    /// <summary>What the runs from one moment came to, counted by run length (pins pulled from the level's start).</summary>
+    public sealed class Stats
+    {
+        public const int ShownUnexpected = 3;
+        public readonly long[] Runs, Wins, Losses;
+        public long UnexpectedWins;
+        public Example ShortestWin, FullUndecided, FullNotWon;
+        public List<Example> Unexpected = new();
+
+        public Stats(int maxLength)
+        {
+            Runs = new long[maxLength + 1];
+            Wins = new long[maxLength + 1];
+            Losses = new long[maxLength + 1];
+        }
+
+        public long TotalRuns => Runs.Sum();
+        public long TotalWins => Wins.Sum();
+
+        public void AddStop(int depth, RunOutcome outcome, float seconds, bool full, bool lacksIdea)
+        {
+            Runs[depth]++;
+            var e = new Example(Array.Empty<Step>(), seconds, outcome);
+            if (outcome == RunOutcome.Win)
+            {
+                Wins[depth]++;
+                ShortestWin = Pick(e, ShortestWin);
+                if (lacksIdea)
+                {
+                    UnexpectedWins++;
+                    AddUnexpected(e);
+                }
+            }
+            else if (outcome == RunOutcome.Lose) Losses[depth]++;
+            if (full && outcome != RunOutcome.Win) FullNotWon = Pick(e, FullNotWon);
+            if (full && outcome == RunOutcome.Undecided) FullUndecided = Pick(e, FullUndecided);
+        }
+
+        /// <summary>Runs that go on after the level was decided: they end as it did.</summary>
+        public void AddDecided(long[] counts, RunOutcome outcome, float seconds, bool lacksIdea)
+        {
+            for (var l = 0; l < counts.Length; l++)
+            {
+                Runs[l] += counts[l];
+                if (outcome == RunOutcome.Win) Wins[l] += counts[l];
+                if (outcome == RunOutcome.Lose) Losses[l] += counts[l];
+            }
+            if (outcome == RunOutcome.Win && lacksIdea) UnexpectedWins += counts.Sum();
+            if (outcome != RunOutcome.Win && counts[^1] > 0) FullNotWon = Pick(new Example(Array.Empty<Step>(), seconds, outcome), FullNotWon);
+        }
+
+        /// <summary>Adds another moment's runs, reached after <paramref name="wait"/> (or -1: the pull that leads to it, whose wait is said later).</summary>
+        public void Add(Stats other, int wait, float shift)
+        {
+            for (var l = 0; l < Runs.Length; l++)
+            {
+                Runs[l] += other.Runs[l];
+                Wins[l] += other.Wins[l];
+                Losses[l] += other.Losses[l];
+            }
+            UnexpectedWins += other.UnexpectedWins;
+            Example Shift(Example e) => e == null ? null : wait < 0 ? e : e.WaitFirst(wait, shift);
+            ShortestWin = Pick(Shift(other.ShortestWin), ShortestWin);
+            FullUndecided = Pick(Shift(other.FullUndecided), FullUndecided);
+            FullNotWon = Pick(Shift(other.FullNotWon), FullNotWon);
+            foreach (var e in other.Unexpected) AddUnexpected(Shift(e));
+        }
+
+        /// <summary>These stats as reached by pulling <paramref name="pin"/> (its wait still to be said).</summary>
+        public Stats WithFirstPin(int pin)
+        {
+            var s = new Stats(Runs.Length - 1);
+            Array.Copy(Runs, s.Runs, Runs.Length);
+            Array.Copy(Wins, s.Wins, Wins.Length);
+            Array.Copy(Losses, s.Losses, Losses.Length);
+            s.UnexpectedWins = UnexpectedWins;
+            Example P(Example e) => e?.Prefixed(-1, pin, 0f);
+            s.ShortestWin = P(ShortestWin);
+            s.FullUndecided = P(FullUndecided);
+            s.FullNotWon = P(FullNotWon);
+            s.Unexpected = Unexpected.Select(P).ToList();
+            return s;
+        }
+
+        void AddUnexpected(Example e)
+        {
+            Unexpected.Add(e);
+            Unexpected.Sort((a, b) => Example.Before(a, b) ? -1 : Example.Before(b, a) ? 1 : 0);
+            if (Unexpected.Count > ShownUnexpected) Unexpected.RemoveRange(ShownUnexpected, Unexpected.Count - ShownUnexpected);
+        }
+
+        static Example Pick(Example a, Example b) => a == null ? b : Example.Before(a, b) ? a : b;
+    }
+}
+
+/// <summary>A level with more distinct moments than the checker will play.</summary>
+public sealed class TooManyMoments(string message) : Exception(message);
