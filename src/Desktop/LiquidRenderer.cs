@@ -88,8 +88,9 @@ public sealed class LiquidRenderer : IDisposable
             batch.End();
         }
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        if (_hasStone) batch.Draw(_stone!, XnaVector2.Zero, XnaColor.White);
+        // Stone over the lava it crusts, water over both.
         if (_hasLava) batch.Draw(_lava!, XnaVector2.Zero, XnaColor.White);
+        if (_hasStone) batch.Draw(_stone!, XnaVector2.Zero, XnaColor.White);
         if (_hasWater) batch.Draw(_water!, XnaVector2.Zero, XnaColor.White);
         batch.End();
     }
@@ -116,7 +117,8 @@ public sealed class LiquidRenderer : IDisposable
             for (var i = 0; i < particles.Length; i++)
             {
                 if (particles[i].Kind != kind) continue;
-                Disc(batch, blob, camera, particles[i].Drawn, size, XnaColor.White);
+                // Water's discs are wider than high: a thin sheet on a floor stays one sheet, not a row of beads.
+                Disc(batch, blob, camera, particles[i].Drawn, size, XnaColor.White, kind == LiquidKind.Water ? 1.5f : 1f);
                 any = true;
             }
         }
@@ -229,11 +231,11 @@ public sealed class LiquidRenderer : IDisposable
         batch.End();
     }
 
-    static void Disc(SpriteBatch batch, Texture2D blob, Camera camera, System.Numerics.Vector2 world, float size, XnaColor color)
+    static void Disc(SpriteBatch batch, Texture2D blob, Camera camera, System.Numerics.Vector2 world, float size, XnaColor color, float wide = 1f)
     {
         var at = camera.WorldToScreenPoint(new System.Numerics.Vector3(world.X, world.Y, 0));
         var scale = size / blob.Width;
-        batch.Draw(blob, new XnaVector2(at.X, at.Y), null, color, 0f, new XnaVector2(blob.Width / 2f, blob.Height / 2f), scale, SpriteEffects.None, 0f);
+        batch.Draw(blob, new XnaVector2(at.X, at.Y), null, color, 0f, new XnaVector2(blob.Width / 2f, blob.Height / 2f), new XnaVector2(scale * wide, scale), SpriteEffects.None, 0f);
     }
 
     SpriteBatch? _ownBatch;

@@ -47,7 +47,7 @@ public sealed class LiquidGrid
     public const int LavaEvery = 3;
     const float FallAccel = 0.35f;
     const float MaxFall = 4f;
-    const byte FullEnergy = 24;
+    const byte FullEnergy = 16;
     const int WaterSpread = 2;
 
     readonly LiquidKind[] _kind = new LiquidKind[Width * Height];
