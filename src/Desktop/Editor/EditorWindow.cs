@@ -38,6 +38,7 @@ public sealed class EditorWindow : Microsoft.Xna.Framework.Game
     bool _uiPress;
     int _framesDrawn;
     readonly KeyPresses _keys = new();
+    readonly FramePacer _pacer = new(unpaced: false);
     readonly List<char> _typed = new();
 
     public EditorWindow(CommandLine options, string resources)
@@ -52,8 +53,8 @@ public sealed class EditorWindow : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             PreferredDepthStencilFormat = DepthFormat.None,
         };
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60);
+        // Paced as the game paces itself (sleeping to the next frame's time), not by the library's spinning fixed step.
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.Title = "Linchpin level editor";
         Window.AllowUserResizing = true;
@@ -148,7 +149,7 @@ public sealed class EditorWindow : Microsoft.Xna.Framework.Game
         Sync(world);
         ReadKeys();
         ReadMouse();
-        world.Step((float)gameTime.ElapsedGameTime.TotalSeconds);
+        world.Step(_pacer.Wait() * (float)FramePacer.Frame.TotalSeconds);
         if (_play != null) _play.Update();
         else
         {

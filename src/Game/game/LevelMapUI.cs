@@ -66,7 +66,11 @@ public sealed class LevelMapUI : Component
         if (body != null) PanelParts.PopIn(body);
     }
 
-    public override void OnDisable() => UIManager.Instance.CloseUI(this);
+    public override void OnDisable()
+    {
+        UIManager.Instance.CloseUI(this);
+        if (body != null) PanelParts.PopOut(body, seen: true);
+    }
 
     /// <summary>The player's level (0-based), which the map highlights.</summary>
     static int Current() => PlayerData.Instance.GetCurLevel();

@@ -36,6 +36,29 @@ public class LanguageTests
         return boot;
     }
 
+    /// <summary>A skin's name is read after its game has closed the store (a tool reading the tables): the default language, no crash.</summary>
+    [Fact]
+    public void ASkinNameReadAfterTheStoreClosedIsInTheDefaultLanguage()
+    {
+        using var data = new TempFolder();
+        var boot = GameBoot.Start(new World(), new GameOptions { DataFolder = data.Path, ResourcesRoot = RepoPaths.Resources, Music = false });
+        UiLanguage.Choose(EAppLanguage.English);
+        var skin = ConfigManager.Instance.ShopData.GetDataList()[0];
+        Assert.Equal(skin.Describe_EN, skin.Name);
+        ((IDisposable)boot.World.Prefs).Dispose();
+        // The choice made in this run stays; nothing throws.
+        Assert.Equal(skin.Describe_EN, skin.Name);
+
+        // A world whose store closed before any text was asked for: the default.
+        using var other = new TempFolder();
+        var world = new World();
+        world.MakeCurrent();
+        var closed = new Linchpin.Engine.Services.SqlitePreferences(other.Path);
+        closed.Dispose();
+        world.Prefs = closed;
+        Assert.Equal(EAppLanguage.Chinese, UiLanguage.Current);
+    }
+
     public static TheoryData<string> Screens()
     {
         var screens = new TheoryData<string> { "level", "settings", "level map" };
