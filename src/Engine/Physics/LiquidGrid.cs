@@ -319,6 +319,8 @@ public sealed class LiquidGrid
             Go(i, x, ty, fell: true);
             return;
         }
+        // Behind a grain that is still falling it waits: a stream stays a stream instead of spraying sideways.
+        if ((uint)(y - 1) < Height && _at[(y - 1) * Width + x] is > 0 and var below && _particles[below - 1].Fall > 0) return;
         p.Fall = 0;
         int d = p.Dir;
         if (CanSlide(x, y, d)) { Go(i, x + d, y - 1, fell: true); return; }
