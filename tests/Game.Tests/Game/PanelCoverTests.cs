@@ -81,6 +81,31 @@ public class PanelCoverTests
         Assert.True(hidden is >= 0.25f and <= 0.85f, $"the {panel} panel hides {hidden:0.00} of the level ({string.Join(", ", layers)})");
     }
 
+    /// <summary>A panel's ribbon title lies across the top edge of the white body it names, as on every panel, not above it.</summary>
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void TheRibbonTitleCrossesTheTopEdgeOfItsPanel(string panel)
+    {
+        var boot = AfterWin.Start(2, AdsOn(), w => w.Prefs.SetInt("key_keyNum", panel == "gacha" ? 3 : 0));
+        boot.World.StepFixedFrames(5);
+        Open(boot, panel);
+        AfterWin.Seconds(boot.World, 1f);
+        var root = PanelObject(boot, panel);
+        var bodies = root.GetComponentsInChildren<Image>().Where(i => i.sprite == "sprite/ui/panel" && i.SceneObject.ActiveInHierarchy)
+            .Select(i => i.GetComponent<RectTransform>().ScreenRect).ToList();
+        var ribbons = root.GetComponentsInChildren<Image>().Where(i => i.sprite == "sprite/ui/ribbon" && i.SceneObject.ActiveInHierarchy)
+            .Select(i => i.GetComponent<RectTransform>().ScreenRect).ToList();
+        foreach (var ribbon in ribbons)
+        {
+            var x = ribbon.X + ribbon.Width / 2;
+            var y = ribbon.Y + ribbon.Height / 2;
+            var under = bodies.Where(b => b.X <= x && x <= b.X + b.Width).OrderBy(b => MathF.Abs(b.Y - y)).ToList();
+            Assert.True(under.Count > 0, $"the {panel} panel's ribbon {ribbon} has no panel under it");
+            Assert.True(MathF.Abs(under[0].Y - y) <= ribbon.Height * 0.2f,
+                $"the {panel} panel's ribbon {ribbon} does not lie across the top edge of its body {under[0]}");
+        }
+    }
+
     static SceneObject PanelObject(GameBoot boot, string panel)
     {
         var gm = boot.Manager;
