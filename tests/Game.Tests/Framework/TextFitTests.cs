@@ -51,10 +51,46 @@ public class TextFitTests
                     overflowing.Add($"{text.Transform.Parent?.SceneObject.Name}/{text.Name} \"{text.text}\" {widest:0}x{height:0} in {box.X:0}x{box.Y:0}");
             }
             Assert.True(overflowing.Count == 0, $"{screen} in {language}:\n" + string.Join("\n", overflowing));
+            Assert.True(OnOutlines(boot.World).Count == 0, $"{screen} in {language}, words on a panel's outline:\n" + string.Join("\n", OnOutlines(boot.World)));
         }
         finally
         {
             Text.Measurer = before;
         }
+    }
+
+    /// <summary>Outline and rounded corner of the white panel sprite, in reference units.</summary>
+    const float PanelOutline = 14f;
+
+    /// <summary>
+    /// Words whose drawn line reaches into the outline of the white panel they are laid on (their
+    /// nearest parent drawn with the panel sprite): a box may fit its text and still end on the edge.
+    /// </summary>
+    static List<string> OnOutlines(World world)
+    {
+        var found = new List<string>();
+        foreach (var text in world.FindObjectsOfType<Text>())
+        {
+            if (!text.SceneObject.ActiveInHierarchy || !text.text.Any(char.IsLetter)) continue;
+            Image panel = null;
+            for (var t = text.Transform.Parent; t != null && panel == null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Image>() is { sprite: "sprite/ui/panel" } image) panel = image;
+            if (panel == null) continue;
+            var rt = text.rectTransform;
+            var box = rt.ScreenRect;
+            var unit = box.Width / rt.Size.X;
+            var widest = text.Lines.Count == 0 ? 0 : text.Lines.Max(l => Text.Measurer.MeasureWidth(l, text.ResolvedFontSize)) * unit;
+            var left = text.alignment switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => box.X,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => box.X + box.Width - widest,
+                _ => box.X + (box.Width - widest) / 2,
+            };
+            var outer = panel.GetComponent<RectTransform>().ScreenRect;
+            var margin = PanelOutline * unit;
+            if (left < outer.X + margin - 0.5f || left + widest > outer.X + outer.Width - margin + 0.5f)
+                found.Add($"{text.Transform.Parent?.SceneObject.Name}/{text.Name} \"{text.text}\" {left:0}..{left + widest:0} on {panel.Name} {outer.X:0}..{outer.X + outer.Width:0}");
+        }
+        return found;
     }
 }
