@@ -101,8 +101,8 @@ public static class Launcher
         StartupChecks.PrepareDataFolder(dataFolder);
         Log.OpenFile(dataFolder);
         ConsoleEcho.Install(options.Verbose);
-        StartupChecks.RequireDisplay(Environment.GetEnvironmentVariable);
-        if (options.EditFile != null && File.Exists(options.EditFile))
+        // A file that is not a level is said before any window opens, and left as it is.
+        if (options.EditFile != null && (File.Exists(options.EditFile) || Directory.Exists(options.EditFile)))
         {
             try
             {
@@ -113,6 +113,7 @@ public static class Launcher
                 throw new StartupError($"cannot edit {options.EditFile}: {e.Message}", ExitUsage);
             }
         }
+        StartupChecks.RequireDisplay(Environment.GetEnvironmentVariable);
         Editor.EditorWindow window;
         try
         {

@@ -57,8 +57,10 @@ public sealed class LevelDocument
     /// <summary>Opens <paramref name="path"/>, or starts a new level to be saved there when it does not exist.</summary>
     public static LevelDocument Open(string path)
     {
+        if (Directory.Exists(path)) throw new IOException("it is a folder, not a level file");
         if (!File.Exists(path)) return New(path);
-        var text = File.ReadAllText(path);
+        // As the game reads it: refused unread past the size a level may have.
+        var text = new UTF8Encoding(false).GetString(Linchpin.Engine.Services.CappedFile.ReadAllBytes(path, LevelLoader.MaxLevelBytes)).TrimStart('\uFEFF');
         var level = JsonSerializer.Deserialize(text, LevelJson.Default.LevelFile) ?? throw new JsonException("the file is empty");
         level.Objects ??= new List<LevelObject>();
         level.Orders ??= new List<PullOrder>();

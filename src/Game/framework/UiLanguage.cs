@@ -14,6 +14,8 @@ public static class UiLanguage
     sealed class State
     {
         public EAppLanguage? ForThisRun;
+        /// <summary>The stored choice, read once: every text asks for the language.</summary>
+        public EAppLanguage? Chosen;
         public Action Changed;
     }
 
@@ -24,16 +26,22 @@ public static class UiLanguage
     {
         get
         {
-            if (States.Current.ForThisRun is { } run) return run;
-            try
-            {
-                return World.Current?.Prefs.GetString(PrefKey) == "en" ? EAppLanguage.English : EAppLanguage.Chinese;
-            }
-            catch (ObjectDisposedException)
-            {
-                // The game of this thread has closed its store (a tool reading the tables after it): the default.
-                return EAppLanguage.Chinese;
-            }
+            var state = States.Current;
+            if (state.ForThisRun is { } run) return run;
+            return state.Chosen ??= Stored();
+        }
+    }
+
+    /// <summary>The choice in the settings; Chinese when there is none, or no store to ask (a tool reading a table after its game ended).</summary>
+    static EAppLanguage Stored()
+    {
+        try
+        {
+            return World.Current?.Prefs.GetString(PrefKey) == "en" ? EAppLanguage.English : EAppLanguage.Chinese;
+        }
+        catch (ObjectDisposedException)
+        {
+            return EAppLanguage.Chinese;
         }
     }
 
@@ -53,6 +61,7 @@ public static class UiLanguage
         var state = States.Current;
         var before = Current;
         var code = language == EAppLanguage.English ? "en" : "zh";
+        state.Chosen = language;
         World.Current?.Prefs.SetString(PrefKey, code);
         Log.Info($"interface language {code}");
         state.ForThisRun = null;

@@ -103,3 +103,22 @@ public class CommandLineTests
     public void TheTerminalShowsWarningsAndErrorsButNoDiagnostics(LogLevel level, string message, bool verbose, bool shown) =>
         Assert.Equal(shown, ConsoleEcho.Shows(level, message, verbose));
 }
+
+/// <summary>The editor's start with a file that is not a level: one line, exit 2, the file untouched.</summary>
+public class EditStartTests
+{
+    [Theory]
+    [InlineData("{ \"objects\": [", "cannot edit")]
+    [InlineData("[1, 2]", "cannot edit")]
+    public void AFileThatIsNotALevelIsRefusedInOneLineAndKept(string text, string said)
+    {
+        var folder = GameProcess.TempFolder();
+        var file = Path.Combine(folder, "broken.json");
+        File.WriteAllText(file, text);
+        var result = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", Path.Combine(folder, "data"), "--edit", file);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(said, result.StdErr);
+        Assert.Equal(text, File.ReadAllText(file));
+        Directory.Delete(folder, true);
+    }
+}

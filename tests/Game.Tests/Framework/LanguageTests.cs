@@ -47,7 +47,17 @@ public class LanguageTests
         var skin = ConfigManager.Instance.ShopData.GetDataList()[0];
         Assert.Equal(skin.Describe_EN, skin.Name);
         ((IDisposable)boot.World.Prefs).Dispose();
-        Assert.Equal(skin.Describe_CN, skin.Name);
+        // The choice made in this run stays; nothing throws.
+        Assert.Equal(skin.Describe_EN, skin.Name);
+
+        // A world whose store closed before any text was asked for: the default.
+        using var other = new TempFolder();
+        var world = new World();
+        world.MakeCurrent();
+        var closed = new Linchpin.Engine.Services.SqlitePreferences(other.Path);
+        closed.Dispose();
+        world.Prefs = closed;
+        Assert.Equal(EAppLanguage.Chinese, UiLanguage.Current);
     }
 
     public static TheoryData<string> Screens()

@@ -20,9 +20,10 @@ public class LevelSchemaTests
     [Fact]
     public void EveryShippedLevelFitsTheSchema()
     {
+        // Every level file that ships, listed in the index or not yet.
         var folder = Path.Combine(RepoPaths.Resources, "Levels");
-        var names = LevelLoader.ReadIndex(folder, new List<string>());
-        Assert.NotEmpty(names);
+        var names = Directory.GetFiles(folder, "*.json").Select(Path.GetFileName).Where(n => n != LevelLoader.IndexFile).ToList();
+        Assert.Superset(LevelLoader.ReadIndex(folder, new List<string>()).ToHashSet(), names.ToHashSet());
         var problems = names.SelectMany(n => LevelSchema.Problems(File.ReadAllText(Path.Combine(folder, n))).Select(p => $"{n}: {p}")).ToList();
         Assert.Empty(problems);
     }
