@@ -133,6 +133,35 @@ public class DesktopWindowTests
             }
         }
 
+        /// <summary>Where no window manager runs, F11 makes the window itself the whole screen, and F11 again gives the window back.</summary>
+        [OwnDisplayClicksFact]
+        public void F11CoversTheScreenWithoutAWindowManager()
+        {
+            using var display = PrivateDisplay.Start();
+            var mouse = new Xdotool(display.Name);
+            var data = Path.Combine(GameProcess.TempFolder(), "data");
+            Directory.CreateDirectory(data);
+            using (var prefs = new Linchpin.Engine.Services.SqlitePreferences(data))
+                Linchpin.Desktop.WindowPlacement.Save(prefs, new(new Linchpin.Desktop.ScreenBox(100, 20, 450, 800), false));
+            var log = Path.Combine(data, "log.txt");
+            using var game = GameProcess.Start(new Dictionary<string, string> { ["DISPLAY"] = display.Name }, "--data-dir", data, "--frames", "100000");
+            try
+            {
+                var window = mouse.WindowOf(game.Id);
+                WaitFor(() => File.Exists(log) && File.ReadAllText(log).Contains("打点信息：key_gameAwake"), () => "the game to start");
+                string Where() { mouse.Run($"getwindowgeometry {window}", out var o); return o; }
+                mouse.Run($"key --window {window} F11", out _);
+                // PrivateDisplay's screen is 1280×1024.
+                WaitFor(() => Where().Contains("Geometry: 1280x1024") && Where().Contains("Position: 0,0"), () => $"the whole screen, not {Where()}");
+                mouse.Run($"key --window {window} F11", out _);
+                WaitFor(() => Where().Contains("Geometry: 450x800") && Where().Contains("Position: 100,20"), () => $"the window back, not {Where()}");
+            }
+            finally
+            {
+                game.Kill(entireProcessTree: true);
+            }
+        }
+
         /// <summary>The drawer's English half switches the language, and the choice is in the settings at once.</summary>
         [OwnDisplayClicksFact]
         public void TheLanguageSwitchInTheDrawerIsKept()
