@@ -25,6 +25,7 @@ public static class QuickFigures
             Idle(level);
             Played(level);
         }
+        LiquidSimulationBench.Quick();
         return 0;
     }
 

@@ -20,6 +20,8 @@ public sealed class CommandLine
         "  --seed N           start the game's chance from N (repeatable runs; else the clock)\n" +
         "  --verbose          echo every log line on the terminal (else warnings and errors;\n" +
         "                     log.txt in the data folder always has every line)\n" +
+        "  --lang zh|en       show this run in Chinese or English (the settings keep the\n" +
+        "                     player's choice; Chinese until one is made)\n" +
         "  --version          print the game's version\n" +
         "  --help             show this help";
 
@@ -39,6 +41,8 @@ public sealed class CommandLine
     public string? EditFile { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
+    /// <summary>"zh" or "en" for this run, or null for the language chosen in the settings.</summary>
+    public string? Lang { get; private set; }
     public bool Verbose { get; private set; }
     /// <summary>The seed asked for with --seed, or null for one from the clock.</summary>
     public int? Seed { get; private set; }
@@ -109,6 +113,15 @@ public sealed class CommandLine
                 case "--edit":
                     cl.Edit = true;
                     cl.EditFile = Value();
+                    break;
+                case "--lang":
+                    var lang = Value();
+                    if (lang is not ("zh" or "en"))
+                    {
+                        error = $"--lang needs zh or en{(lang == null ? "" : $", not '{lang}'")}";
+                        return null;
+                    }
+                    cl.Lang = lang;
                     break;
                 case "--verbose" when inline == null: cl.Verbose = true; break;
                 case "--autoplay" when inline == null: cl.Autoplay = true; break;

@@ -17,6 +17,7 @@ public sealed class DeferredAudio : IAudioBackend, IDisposable
     float _musicVolume;
     bool _musicChanged;
     bool _disposed;
+    bool _paused;
     readonly object _gate = new();
 
     public DeferredAudio(Func<IAudioBackend> open) => _open = open;
@@ -50,9 +51,23 @@ public sealed class DeferredAudio : IAudioBackend, IDisposable
         _backend = ready;
         if (_musicChanged && _music != null) ready.PlayMusic(_music, _musicVolume);
         _music = null;
+        if (_paused) (ready as MonoGameAudio)?.SetPaused(true);
     }
 
-    public void PlayOneShot(AudioClip clip, float volume) => _backend?.PlayOneShot(clip, volume);
+    /// <summary>While paused the music holds where it is and no effect sounds.</summary>
+    public bool Paused => _paused;
+
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        (_backend as MonoGameAudio)?.SetPaused(paused);
+    }
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (!_paused) _backend?.PlayOneShot(clip, volume);
+    }
 
     public void PlayMusic(AudioClip clip, float volume)
     {

@@ -24,6 +24,9 @@ public sealed class KeyPresses
     /// <summary>The window reported the key going up.</summary>
     public void Up(Keys key) => _held.Remove(key);
 
+    /// <summary>True while the key is down (a modifier held with another key).</summary>
+    public bool Held(Keys key) => _held.Contains(key);
+
     /// <summary>True once for each press since the last <see cref="EndFrame"/>.</summary>
     public bool Pressed(Keys key) => _pressed.Contains(key);
 

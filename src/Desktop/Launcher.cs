@@ -34,11 +34,12 @@ public static class Launcher
 
         try
         {
-            return Start(options);
+            return options.Edit ? Edit(options) : Start(options);
         }
         catch (StartupError e)
         {
             Console.Error.WriteLine($"linchpin: {e.Message}");
+            FailureBox.Show(e.Message);
             return e.ExitCode;
         }
         finally
@@ -87,6 +88,53 @@ public static class Launcher
             return 1;
         }
         return signals.ExitCode(game.ExitCode);
+    }
+
+    /// <summary>
+    /// --edit: the level editor in a window of its own. It keeps no player data (its log goes to the
+    /// data folder) and takes no lock, so the game can run beside it on the levels being edited.
+    /// </summary>
+    static int Edit(CommandLine options)
+    {
+        var resources = StartupChecks.ResourcesRoot(AppContext.BaseDirectory);
+        var dataFolder = DataFolder.Resolve(options.DataDir);
+        StartupChecks.PrepareDataFolder(dataFolder);
+        Log.OpenFile(dataFolder);
+        ConsoleEcho.Install(options.Verbose);
+        // A file that is not a level is said before any window opens, and left as it is.
+        if (options.EditFile != null && (File.Exists(options.EditFile) || Directory.Exists(options.EditFile)))
+        {
+            try
+            {
+                Linchpin.Tools.LevelEditor.LevelDocument.Open(options.EditFile);
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or IOException or UnauthorizedAccessException)
+            {
+                throw new StartupError($"cannot edit {options.EditFile}: {e.Message}", ExitUsage);
+            }
+        }
+        StartupChecks.RequireDisplay(Environment.GetEnvironmentVariable);
+        Editor.EditorWindow window;
+        try
+        {
+            window = new Editor.EditorWindow(options, resources);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            throw WindowFailed(e);
+        }
+        using (window)
+        {
+            try
+            {
+                window.Run();
+            }
+            catch (Exception e) when (!window.GraphicsReady && e is not OutOfMemoryException)
+            {
+                throw WindowFailed(e);
+            }
+        }
+        return window.ExitCode;
     }
 
     static LinchpinGame OpenWindow(CommandLine options, string dataFolder, string resources, Preload preload, IPreferenceStore prefs)

@@ -3,6 +3,8 @@ using Linchpin.Desktop.Platform;
 using Linchpin.Engine;
 using Linchpin.Engine.Services;
 using Linchpin.Game.Boot;
+using Linchpin.Game.Data;
+using Linchpin.Game.Framework;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -51,6 +53,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     MouseState _lastMouse;
     Vector2 _lastPointer;
     readonly KeyPresses _keys = new();
+    PauseVeil _veil = null!;
     ScreenBox _windowed;
     ScreenBox _savedWindow;
     bool _savedFullScreen;
@@ -67,6 +70,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     // starts at once: the game plays exactly as at pace, only as fast as the machine draws (tests).
     readonly bool _unpaced = Environment.GetEnvironmentVariable(UnpacedVariable) == "1";
     readonly FramePacer _pacer;
+    readonly FocusPause _focus = new();
     // A frame draws only when the picture would differ from the last one drawn.
     readonly DrawGate _drawGate = new();
     bool _firstUpdate = true;
@@ -103,6 +107,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         // The game paces its own frames (FramePacer): the library's fixed step spins on the clock
         // for the last milliseconds of every frame, and would sleep while the window is not focused.
         IsFixedTimeStep = false;
+        Activated += (_, _) => _focus.Changed(true, _boot == null ? null : PlayerData.Instance);
+        Deactivated += (_, _) => _focus.Changed(false, _boot == null ? null : PlayerData.Instance);
         InactiveSleepTime = TimeSpan.Zero;
         _pacer = new FramePacer(_unpaced);
         IsMouseVisible = true;
@@ -144,11 +150,16 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             Device = _device,
             Audio = _audio,
         };
+        // What is built from here on (the platform's screens, the veil) belongs to this world.
+        _world.MakeCurrent();
         SyncScreenSize();
         // The platform stand-in must be in place before the game manager starts asking it for ads and settings.
         var platform = DesktopPlatform.Create(_world, _dataFolder, _resourcesRoot, _options.Dev);
         platform.QuitRequested += Exit;
         _platform = platform;
+        _veil = new PauseVeil(_world, _audio, () => _platform.Top != null);
+        // A game left in the background waits for its player; one playing itself goes on.
+        if (!_options.Autoplay) Deactivated += (_, _) => _veil.Pause("the window lost focus");
         var ui = UiInput.For(_world);
         _pointer = new PointerFeed(_world.Input)
         {
@@ -165,6 +176,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             LevelsFolder = DesignerLevels(),
             ReplayLevel = _options.Level - 1,
             Prefs = _prefs,
+            Language = _options.Lang switch { "en" => EAppLanguage.English, "zh" => EAppLanguage.Chinese, _ => null },
             GiveKeys = _options.GiveKeys,
             GiveCoins = _options.GiveCoins,
         });
@@ -285,6 +297,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         ReadMouse();
         _autoplay?.Step();
         _audio.Update();
+        _veil.Hold();
         _world.Step(delta);
         _device.Update(Camera.Main(_world), _world.Screen.Height, delta);
         FollowWindow();
@@ -364,10 +377,24 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
 
     void ReadKeys()
     {
-        if (_keys.Pressed(Keys.Escape)) _platform.BackPressed();
-        // Under a platform screen the game is paused: a reload would wait and act later.
-        if (_keys.Pressed(Keys.F5) && _platform.Top == null) _world.Input.KeyPressed(EngineKey.F5);
         if (_keys.Pressed(Keys.F11)) ToggleFullScreen();
+        if (_veil.Paused)
+        {
+            // Under the veil only going on counts (a click on the veil does it too).
+            if (_keys.Pressed(Keys.P) || _keys.Pressed(Keys.Escape)) _veil.Resume();
+            _keys.EndFrame(Keyboard.GetState());
+            return;
+        }
+        if (_keys.Pressed(Keys.Escape)) _platform.BackPressed();
+        if (_keys.Pressed(Keys.Enter)) _platform.MainPressed(EngineKey.Enter);
+        else if (_keys.Pressed(Keys.Space)) _platform.MainPressed(EngineKey.Space);
+        if (_keys.Pressed(Keys.P)) _veil.Pause("P pressed");
+        // Under a platform screen the game is paused: a reload or a restart would wait and act later.
+        if (_platform.Top == null)
+        {
+            if (_keys.Pressed(Keys.F5)) _world.Input.KeyPressed(EngineKey.F5);
+            if (_keys.Pressed(Keys.R)) _world.Input.KeyPressed(EngineKey.R);
+        }
         if (_keys.Pressed(Keys.Left)) _world.Input.KeyPressed(EngineKey.Left);
         if (_keys.Pressed(Keys.Right)) _world.Input.KeyPressed(EngineKey.Right);
         _keys.EndFrame(Keyboard.GetState());

@@ -108,6 +108,21 @@ public sealed class MonoGameAudio : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>Holds the music where it is, or goes on from there.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (_music == null || _music.IsDisposed) return;
+        try
+        {
+            if (paused && _music.State == SoundState.Playing) _music.Pause();
+            else if (!paused && _music.State == SoundState.Paused) _music.Resume();
+        }
+        catch (Exception e) when (IsDeviceFailure(e))
+        {
+            GoSilent(e);
+        }
+    }
+
     public void StopMusic()
     {
         if (_music == null) return;

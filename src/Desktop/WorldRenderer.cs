@@ -6,7 +6,10 @@ using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Linchpin.Desktop;
 
-/// <summary>Clears to the main camera's background and draws every active sprite of the world.</summary>
+/// <summary>
+/// Clears to the main camera's background and draws every active sprite of the world in order, the
+/// liquids (made beforehand by the liquid renderer) between the props and the characters.
+/// </summary>
 public sealed class WorldRenderer
 {
     // Null for a renderer that only collects (the start-up warm-up).
@@ -21,20 +24,36 @@ public sealed class WorldRenderer
     /// <summary>The sprites the last <see cref="Collect"/> found, in draw order.</summary>
     public IReadOnlyList<WorldSprite> Visible => _visible;
 
-    public WorldRenderer(TextureCache? textures) => _textures = textures;
+    readonly LiquidRenderer? _liquids;
+
+    public WorldRenderer(TextureCache? textures)
+    {
+        _textures = textures;
+        if (textures != null) _liquids = new LiquidRenderer(textures);
+    }
 
     public void Draw(World world, GraphicsDevice device, SpriteBatch batch)
     {
         var textures = _textures ?? throw new InvalidOperationException("this renderer was made without textures: it only collects");
         var camera = Camera.Main(world);
+        // The liquids' pictures are made in targets of their own first, so the back buffer is only drawn to.
+        if (camera != null) _liquids?.Prepare(world, device);
         device.Clear(camera != null ? Colors.Opaque(camera.backgroundColor) : XnaColor.Black);
         if (camera == null) return;
 
         Collect(world);
         var height = device.PresentationParameters.BackBufferHeight;
         SamplerState? current = null;
+        var liquidsDrawn = false;
         foreach (var entry in _visible)
         {
+            if (!liquidsDrawn && entry.Order >= LiquidRenderer.Order)
+            {
+                liquidsDrawn = true;
+                if (current != null) batch.End();
+                current = null;
+                _liquids?.Composite(world, device, batch);
+            }
             var sprite = entry.Sprite;
             if (!SpriteLayout.TryPlace(entry, camera, height, out var quad)) continue;
             var texture = textures.Get(entry.Image);
@@ -50,6 +69,7 @@ public sealed class WorldRenderer
             else if (entry.Particles != null) Draw(batch, texture, texture.Bounds, quad, Colors.Premultiplied(entry.Particles.pieces[entry.Piece].color));
         }
         if (current != null) batch.End();
+        if (!liquidsDrawn) _liquids?.Composite(world, device, batch);
     }
 
     /// <summary>

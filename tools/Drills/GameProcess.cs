@@ -25,6 +25,8 @@ public sealed class GameProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Quiet and soundless unless a drill asks otherwise.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        // A start-up failure would wait in a message box for a click nobody makes.
+        psi.Environment["LINCHPIN_NO_MESSAGE_BOX"] = "1";
         psi.Environment["DOTNET_NOLOGO"] = "1";
         if (env != null)
             foreach (var (k, v) in env)

@@ -44,6 +44,7 @@ public static class Trace
                 if (target != null) line += $" | friend {P(target.Transform.Position)} reached={B(target.Reached)}";
                 foreach (var o in w.FindAllWithTag("Obstacle")) line += $" | {o.Name} {P(o.Transform.Position)}";
                 foreach (var o in w.FindAllWithTag("Animal")) line += $" | {o.Name} {P(o.Transform.Position)}";
+                if (run.Liquids.Any || w.Physics.LiquidsOrNull is { Count: > 0 }) line += $" | liquids {w.Physics.LiquidsOrNull?.Count ?? 0} grains, {run.Liquids}";
                 Console.WriteLine(line);
             }
             if (run.Outcome != RunOutcome.Undecided && queue.Count == 0 && frame % 50 == 0)

@@ -185,6 +185,8 @@ public static class LevelChecker
         figures.Append($"pins:{pins.Count} runs:{all.TotalRuns:N0} (complete) played:{played:N0} moments:{moments:N0}");
         figures.Append($" won:{share:P1} ramp share:{rampShare:P1} stuck:{stuck}");
         figures.Append(shortest == null ? " shortest win: none" : $" shortest win:{shortest.Seconds:0.0}s/{shortest.Steps.Length} pull(s)");
+        var liquids = LiquidFigures(resources, file, data, options.LevelsFolder);
+        if (liquids != null) figures.Append(' ').Append(liquids);
         figures.Append($" idea:{data.Idea ?? "-"} {clock.Elapsed.TotalSeconds:0.0}s");
         var ok = problems.Count == 0;
         var line = ok ? $"{file} ok {figures}" : $"{file} FAIL {string.Join("; ", problems)} ({figures})";
@@ -284,6 +286,20 @@ public static class LevelChecker
     }
 
     static LevelCheckResult Fail(string file, string problem) => new(file, false, $"{file} FAIL {problem}");
+
+    /// <summary>
+    /// A level with liquids or treasure: what its solution comes to at its even pace (the treasure
+    /// collected of the total and of what the win needs, the stone made, a loss to lava); null for a
+    /// level without them.
+    /// </summary>
+    static string LiquidFigures(string resources, string file, LevelFile data, string levelsFolder)
+    {
+        if (!data.Objects.Any(o => o.Type is "Water" or "Lava" or "Treasure")) return null;
+        using var run = LevelRun.Start(resources, file, levelsFolder: levelsFolder);
+        run.PlayTimed(data.WinningPulls(), TimeLimit);
+        var outcome = run.Liquids;
+        return outcome.Any ? $"liquids: solution {outcome}" : "liquids: solution makes no stone, takes no treasure";
+    }
 
     static (RunOutcome outcome, int pulled, float decidedAfter) Play(string resources, string file, IReadOnlyList<Pull> pulls, string levelsFolder = null)
     {

@@ -71,6 +71,17 @@ public sealed class LevelRun : IDisposable
         }
     }
 
+    /// <summary>What the liquids and the treasure came to in this run (all zero on a level without them).</summary>
+    public LiquidOutcome Liquids
+    {
+        get
+        {
+            var level = LevelState.Of(World);
+            var stone = World.Physics.LiquidsOrNull?.StoneCells.Count ?? 0;
+            return new LiquidOutcome(level.TreasureCollected, level.TreasureTotal, level.TreasureNeeded, stone, level.Loss == LevelLoss.Lava);
+        }
+    }
+
     public void Seconds(float seconds) => World.StepFixedFrames((int)MathF.Round(seconds / Time.FixedStep));
 
     /// <summary>Taps the pin with this id where it shows on the screen; false when it is already gone.</summary>
@@ -126,5 +137,24 @@ public sealed class LevelRun : IDisposable
             World.Step(Time.FixedStep);
         }
         return Outcome == RunOutcome.Undecided;
+    }
+}
+
+/// <summary>
+/// The outcomes a run with liquids or treasure adds to won and lost: the treasure collected of the
+/// level's total (and the pieces the win needs), the stone made where water met lava (a bridge), and
+/// whether lava took the hero or the friend.
+/// </summary>
+public readonly record struct LiquidOutcome(int Collected, int Treasure, int Needed, int StoneCells, bool LostInLava)
+{
+    public bool Any => Treasure > 0 || StoneCells > 0 || LostInLava;
+
+    public override string ToString()
+    {
+        var parts = new List<string>();
+        if (Treasure > 0) parts.Add(Needed > 0 ? $"treasure {Collected}/{Treasure} (needs {Needed})" : $"treasure {Collected}/{Treasure}");
+        if (StoneCells > 0) parts.Add($"stone {StoneCells} cells");
+        if (LostInLava) parts.Add("lost in lava");
+        return string.Join(", ", parts);
     }
 }

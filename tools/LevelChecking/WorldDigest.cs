@@ -70,9 +70,36 @@ public static class WorldDigest
                 w.Text(obj.Name);
                 w.Time(at);
             }
+        Liquids(w, world);
         w.Text("|manager");
         if (manager != null) Fields(w, manager, onlyPlay: true);
         return w.Finish();
+    }
+
+    /// <summary>
+    /// The grains of the liquids (where each is, how it falls and flows, how much it may still
+    /// spread), the stone, the step's place in the rhythm of the grid (row order flips every step,
+    /// lava moves one step in three) and the level's treasure count.
+    /// </summary>
+    static void Liquids(Writer w, World world)
+    {
+        w.Text("|liquids");
+        var level = Linchpin.Game.Levels.LevelState.Of(world);
+        w.Int(level.TreasureCollected);
+        w.Int((int)level.Loss);
+        var grid = world.Physics.LiquidsOrNull;
+        if (grid == null || !grid.Active) return;
+        w.Int(grid.Steps % (2 * LiquidGrid.LavaEvery));
+        foreach (var p in grid.Particles)
+        {
+            w.Int(p.Cell);
+            w.Int((int)p.Kind);
+            w.Float(p.Fall);
+            w.Int(p.Dir);
+            w.Int(p.Energy);
+        }
+        w.Text("stone");
+        foreach (var c in grid.StoneCells) w.Int(c);
     }
 
     /// <summary>Objects that take part in play: anything with a body, a collider or a component of the game's actors.</summary>

@@ -31,14 +31,16 @@ public static class LevelSchema
     {
         var results = Schema.Value.Evaluate(level, new EvaluationOptions { OutputFormat = OutputFormat.Hierarchical });
         var lines = new List<string>();
-        if (!results.IsValid) Collect(results, lines);
+        if (!results.IsValid) Collect(results, lines, branches: false);
+        // Every alternative failed (no solution and no winning order): name what each asks.
+        if (!results.IsValid && lines.Count == 0) Collect(results, lines, branches: true);
         if (!results.IsValid && lines.Count == 0) lines.Add("file: does not fit the level format");
         return lines;
     }
 
     // A failing rule that says why itself (contains, anyOf, not, a type or a range) is reported and
     // its branches are not: they fail by design (every object that is not the Hero, say).
-    static void Collect(EvaluationResults node, List<string> lines)
+    static void Collect(EvaluationResults node, List<string> lines, bool branches)
     {
         if (node.Errors is { Count: > 0 })
         {
@@ -51,7 +53,7 @@ public static class LevelSchema
         }
         if (node.Details == null) return;
         foreach (var child in node.Details)
-            if (!child.IsValid && !IsBranch(child.EvaluationPath.ToString())) Collect(child, lines);
+            if (!child.IsValid && (branches || !IsBranch(child.EvaluationPath.ToString()))) Collect(child, lines, branches);
     }
 
     // Below a node with no error of its own, a failing branch of anyOf, oneOf, if, not or contains
@@ -89,11 +91,22 @@ public static class LevelSchema
         path.Contains("/objects/allOf/2") ? "(at least one Pin)" :
         "(a solution, or a recorded order that wins)";
 
-    static JsonSchema Load()
+    /// <summary>Every kind of object the format names ("$defs" → "kind" → "enum"), in its order: the editor's palette.</summary>
+    public static IReadOnlyList<string> Kinds => KindList.Value;
+
+    static readonly Lazy<List<string>> KindList = new(() =>
+    {
+        using var doc = JsonDocument.Parse(Text());
+        return doc.RootElement.GetProperty("$defs").GetProperty("kind").GetProperty("enum").EnumerateArray().Select(e => e.GetString()).ToList();
+    });
+
+    static string Text()
     {
         using var stream = typeof(LevelSchema).Assembly.GetManifestResourceStream("level.schema.json")
             ?? throw new InvalidOperationException("level.schema.json is not inside the editor's assembly");
         using var reader = new StreamReader(stream);
-        return JsonSchema.FromText(reader.ReadToEnd());
+        return reader.ReadToEnd();
     }
+
+    static JsonSchema Load() => JsonSchema.FromText(Text());
 }

@@ -6,5 +6,6 @@ set -euo pipefail
 HERE="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 python3 "$HERE/make_art.py"
 bash "$HERE/make_sounds.sh"
+bash "$HERE/make_liquid_sounds.sh"
 bash "$HERE/make_font.sh" "$@"
 python3 "$HERE/write_assets_md.py"

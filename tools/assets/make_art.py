@@ -17,6 +17,7 @@ SVG_DIR = os.path.join(HERE, "svg")
 RES = os.path.join(ROOT, "src", "Game", "Resources")
 
 import characters  # noqa: E402
+import liquids  # noqa: E402
 import props  # noqa: E402
 import scenes  # noqa: E402
 import ui  # noqa: E402
@@ -27,6 +28,7 @@ def all_svgs():
     out.update(characters.hero_svgs())
     out.update(characters.friend_svgs())
     out.update(props.svgs())
+    out.update(liquids.svgs())
     out.update(ui.svgs())
     out.update(scenes.svgs())
     return out

@@ -26,6 +26,7 @@ public sealed class DesktopOverlayView
     readonly DesktopPlatform _platform;
     readonly Dictionary<DesktopOverlay, Shown> _shown = new();
     Canvas? _banner;
+    Text? _bannerText;
 
     sealed class Shown
     {
@@ -46,6 +47,7 @@ public sealed class DesktopOverlayView
         platform.OverlayOpened += Build;
         platform.OverlayClosed += Remove;
         platform.BannerChanged += UpdateBanner;
+        UiLanguage.Changed += () => { if (_bannerText != null) _bannerText.text = UiLanguage.Text(TextIds.Banner); };
     }
 
     /// <summary>The close button of an open overlay (tests tap it through the pointer).</summary>
@@ -64,17 +66,21 @@ public sealed class DesktopOverlayView
             {
                 shown.ShownSeconds = left;
                 shown.Countdown.text = overlay.Kind == OverlayKind.RewardVideo
-                    ? (left > 0 ? $"{left} 秒后可领取奖励" : "奖励已可领取")
-                    : (left > 0 ? $"{left} 秒后可关闭" : "");
+                    ? (left > 0 ? Counting(TextIds.AdRewardIn, left) : UiLanguage.Text(TextIds.AdRewardReady))
+                    : (left > 0 ? Counting(TextIds.AdCloseIn, left) : "");
             }
             if (shown.Close != null)
             {
                 shown.Close.SceneObject.SetActive(overlay.CanClose(now));
                 if (overlay.Kind == OverlayKind.RewardVideo && shown.CloseLabel != null)
-                    shown.CloseLabel.text = overlay.CountdownDone(now) ? "关闭" : "跳过";
+                    shown.CloseLabel.text = UiLanguage.Text(overlay.CountdownDone(now) ? TextIds.Close : TextIds.Skip);
             }
         }
     }
+
+    /// <summary>A countdown text of the table with its seconds put in.</summary>
+    static string Counting(uint textId, int seconds) =>
+        UiLanguage.Text(textId).Replace("{0}", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     void Build(DesktopOverlay overlay)
     {
@@ -99,12 +105,12 @@ public sealed class DesktopOverlayView
         UiFactory.Image(screen, "sprite/ui/panel", ScreenTint, new SpriteBorder(32, 32, 32, 32)).raycastTarget = false;
         PopIn(screen.Transform);
         UiFactory.Image(UiFactory.Rect("Play", screen.Transform, Centre, new Vector2(0, 90), new Vector2(170, 170)), "sprite/ui/icon_video").raycastTarget = false;
-        UiFactory.Label(UiFactory.Rect("Title", screen.Transform, Centre, new Vector2(0, -60), new Vector2(560, 100)), "广告", 72, Light);
-        var words = overlay.Kind == OverlayKind.RewardVideo ? "看完视频即可领取奖励" : "精彩广告，马上回来";
+        UiFactory.Label(UiFactory.Rect("Title", screen.Transform, Centre, new Vector2(0, -60), new Vector2(560, 100)), UiLanguage.Text(TextIds.Ad), 72, Light);
+        var words = UiLanguage.Text(overlay.Kind == OverlayKind.RewardVideo ? TextIds.AdRewardWords : TextIds.AdWords);
         UiFactory.Label(UiFactory.Rect("Words", screen.Transform, Centre, new Vector2(0, -160), new Vector2(560, 70)), words, 36, Light);
         shown.Countdown = UiFactory.Label(UiFactory.Rect("Countdown", root, Centre, new Vector2(0, -300), new Vector2(600, 70)), "", 40, Light);
         var closeSprite = overlay.Kind == OverlayKind.RewardVideo ? "sprite/ui/button_grey" : "sprite/ui/button_green";
-        var close = UiFactory.Button(UiFactory.Rect("Close", root, new Vector2(1, 1), new Vector2(-130, -80), new Vector2(200, 88)), closeSprite, "关闭", null, 36);
+        var close = UiFactory.Button(UiFactory.Rect("Close", root, new Vector2(1, 1), new Vector2(-130, -80), new Vector2(200, 88)), closeSprite, UiLanguage.Text(TextIds.Close), null, 36);
         shown.Close = close;
         shown.CloseLabel = LabelOf(close);
         close.onClick.AddListener(() => _platform.Close(overlay));
@@ -117,38 +123,38 @@ public sealed class DesktopOverlayView
         PopIn(panel.Transform);
         var (title, body) = overlay.Kind switch
         {
-            OverlayKind.ExitConfirm => ("退出游戏", "确定要退出游戏吗？"),
-            OverlayKind.UserCenter => ("用户中心", "桌面版没有账号。\n进度保存在本机。"),
-            OverlayKind.StoreRating => ("应用商店", "给我们打个分吧！\n评完分返回游戏领取奖励。"),
-            OverlayKind.Privacy => ("隐私政策", "游戏只在本机保存进度和设置，\n不收集、不上传任何个人信息。"),
-            _ => ("更多游戏", "更多好玩的游戏，敬请期待。"),
+            OverlayKind.ExitConfirm => (TextIds.ExitTitle, TextIds.ExitQuestion),
+            OverlayKind.UserCenter => (TextIds.UserCentre, TextIds.UserCentreWords),
+            OverlayKind.StoreRating => (TextIds.StoreTitle, TextIds.StoreWords),
+            OverlayKind.Privacy => (TextIds.Privacy, TextIds.PrivacyWords),
+            _ => (TextIds.MoreGames, TextIds.MoreGamesWords),
         };
-        PanelParts.RibbonTitle(panel.Transform, text: title, width: 420, fontSize: 46);
-        UiFactory.Label(UiFactory.Rect("Body", panel.Transform, Centre, new Vector2(0, 10), new Vector2(540, 200)), body, 34, UiFactory.Ink);
+        PanelParts.RibbonTitle(panel.Transform, text: UiLanguage.Text(title), width: 420, fontSize: 46);
+        UiFactory.Label(UiFactory.Rect("Body", panel.Transform, Centre, new Vector2(0, 10), new Vector2(540, 200)), UiLanguage.Text(body), 34, UiFactory.Ink);
         if (overlay.Kind == OverlayKind.StoreRating)
         {
             // The player may rate (the trip reports back) or leave the page without rating.
-            var rate = UiFactory.Button(UiFactory.Rect("Confirm", panel.Transform, Centre, new Vector2(-135, -160), new Vector2(230, 96)), "sprite/ui/button_green", "已评分", null, 38);
+            var rate = UiFactory.Button(UiFactory.Rect("Confirm", panel.Transform, Centre, new Vector2(-135, -160), new Vector2(230, 96)), "sprite/ui/button_green", UiLanguage.Text(TextIds.Rated), null, 38);
             rate.onClick.AddListener(() => _platform.ConfirmRating());
             shown.Confirm = rate;
-            var leave = UiFactory.Button(UiFactory.Rect("Close", panel.Transform, Centre, new Vector2(135, -160), new Vector2(230, 96)), "sprite/ui/button_grey", "返回", null, 38);
+            var leave = UiFactory.Button(UiFactory.Rect("Close", panel.Transform, Centre, new Vector2(135, -160), new Vector2(230, 96)), "sprite/ui/button_grey", UiLanguage.Text(TextIds.Back), null, 38);
             leave.onClick.AddListener(() => _platform.Close(overlay));
             shown.Close = leave;
             shown.CloseLabel = LabelOf(leave);
         }
         else if (overlay.Kind == OverlayKind.ExitConfirm)
         {
-            var quit = UiFactory.Button(UiFactory.Rect("Confirm", panel.Transform, Centre, new Vector2(-135, -160), new Vector2(230, 96)), "sprite/ui/button_red", "退出", null, 38);
+            var quit = UiFactory.Button(UiFactory.Rect("Confirm", panel.Transform, Centre, new Vector2(-135, -160), new Vector2(230, 96)), "sprite/ui/button_red", UiLanguage.Text(TextIds.Quit), null, 38);
             quit.onClick.AddListener(() => _platform.ConfirmExit());
             shown.Confirm = quit;
-            var cancel = UiFactory.Button(UiFactory.Rect("Close", panel.Transform, Centre, new Vector2(135, -160), new Vector2(230, 96)), "sprite/ui/button_green", "取消", null, 38);
+            var cancel = UiFactory.Button(UiFactory.Rect("Close", panel.Transform, Centre, new Vector2(135, -160), new Vector2(230, 96)), "sprite/ui/button_green", UiLanguage.Text(TextIds.Cancel), null, 38);
             cancel.onClick.AddListener(() => _platform.Close(overlay));
             shown.Close = cancel;
             shown.CloseLabel = LabelOf(cancel);
         }
         else
         {
-            var close = UiFactory.Button(UiFactory.Rect("Close", panel.Transform, Centre, new Vector2(0, -160), new Vector2(260, 96)), "sprite/ui/button_green", "关闭", null, 38);
+            var close = UiFactory.Button(UiFactory.Rect("Close", panel.Transform, Centre, new Vector2(0, -160), new Vector2(260, 96)), "sprite/ui/button_green", UiLanguage.Text(TextIds.Close), null, 38);
             close.onClick.AddListener(() => _platform.Close(overlay));
             shown.Close = close;
             shown.CloseLabel = LabelOf(close);
@@ -179,7 +185,7 @@ public sealed class DesktopOverlayView
             banner.SceneObject.KeepAcrossLoads = true;
             var strip = Ui.CreateElement("Strip", banner.Transform, new Vector2(0, 110));
             Ui.Add<Image>(strip).color = new Color(0.95f, 0.95f, 0.97f, 1f);
-            Label(strip.Transform, "Text", "横幅广告", 34, Vector2.Zero, Dark);
+            _bannerText = Label(strip.Transform, "Text", UiLanguage.Text(TextIds.Banner), 34, Vector2.Zero, Dark);
         }
         var rt = RectTransform.Of(banner.Transform.Children[0].SceneObject);
         var y = _platform.BannerAtTop ? 1f : 0f;

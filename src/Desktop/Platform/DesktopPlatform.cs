@@ -243,7 +243,8 @@ public sealed class DesktopPlatform : IPlatformBridge
         // underneath, as it is on a phone, and goes on where it was when the last page closes.
         if (_overlays.Count == 0)
         {
-            _pausedTimeScale = _world.Time.TimeScale;
+            // The host's pause may have the clock stopped already: the clock goes on when both are over.
+            _pausedTimeScale = _world.Time.TimeScale > 0 ? _world.Time.TimeScale : 1f;
             _world.Time.TimeScale = 0;
         }
         _overlays.Add(overlay);
@@ -346,6 +347,26 @@ public sealed class DesktopPlatform : IPlatformBridge
             return;
         }
         if (!Close(top)) Log.Info($"back key: the {top.Kind} cannot be closed yet");
+    }
+
+    /// <summary>
+    /// Enter or Space: the main button of the screen on top (the exit dialog quits, the store page
+    /// reports a rating, an ad or page closes once it may), or the game's own when none is open.
+    /// </summary>
+    public void MainPressed(Key key)
+    {
+        var top = Top;
+        if (top == null)
+        {
+            _world.Input.KeyPressed(key);
+            return;
+        }
+        switch (top.Kind)
+        {
+            case OverlayKind.ExitConfirm: ConfirmExit(); break;
+            case OverlayKind.StoreRating: ConfirmRating(); break;
+            default: Close(top); break;
+        }
     }
 
     /// <summary>The exit dialog's confirm button: closes it and asks the host to quit.</summary>

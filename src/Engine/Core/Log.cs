@@ -8,7 +8,9 @@ namespace Linchpin.Engine;
 /// The engine log: info and error lines to standard error and to log.txt in the data folder.
 /// Logging never throws: a full disk or a closed terminal costs log lines, never the game. When
 /// log.txt stops taking lines it is closed, one line on standard error says so, and it is opened
-/// again a little later.
+/// again a little later. log.txt is kept within <see cref="MaxFileBytes"/>: past it the file becomes
+/// log.old.txt (replacing the one before) and a new log.txt starts, so a long life of play keeps at
+/// most two files' worth.
 /// </summary>
 public static class Log
 {
@@ -24,6 +26,12 @@ public static class Log
     /// <summary>A line as it was given (null when the caller logged a null message).</summary>
     public static event Action<LogLevel, string?>? LineWritten;
 
+    public const string FileName = "log.txt";
+    public const string OldFileName = "log.old.txt";
+
+    /// <summary>The size log.txt may reach before it is moved aside as log.old.txt.</summary>
+    public static long MaxFileBytes { get; set; } = 1024 * 1024;
+
     /// <summary>When false nothing goes to standard error (tests and tools keep their output clean).</summary>
     public static bool ToConsole { get; set; } = true;
 
@@ -36,12 +44,13 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(dataFolder);
-                var path = Path.Combine(dataFolder, "log.txt");
+                var path = Path.Combine(dataFolder, FileName);
                 // Never appended to through a link out of the data folder.
                 var usable = Services.DataFolderLinks.Clear(path, "log file", out var said);
                 if (usable)
                 {
                     _filePath = path;
+                    if (File.Exists(_filePath) && new FileInfo(_filePath).Length >= MaxFileBytes) MoveAside(_filePath);
                     Open(_filePath);
                 }
                 if (said != null) Error(said);
@@ -85,6 +94,9 @@ public static class Log
         var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
         return _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
     }
+
+    /// <summary>log.txt becomes log.old.txt, the older one going.</summary>
+    static void MoveAside(string path) => File.Move(path, Path.Combine(Path.GetDirectoryName(path)!, OldFileName), overwrite: true);
 
     static void CloseWriter()
     {
@@ -141,6 +153,12 @@ public static class Log
         try
         {
             file.WriteLine(line);
+            if (file.BaseStream.Position >= MaxFileBytes && _filePath != null)
+            {
+                CloseWriter();
+                MoveAside(_filePath);
+                Open(_filePath);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -9,6 +9,10 @@ public enum Key
     F11,
     Left,
     Right,
+    Enter,
+    Space,
+    R,
+    P,
 }
 
 /// <summary>

@@ -34,6 +34,9 @@ internal sealed class ColliderShape
     public Rigidbody? Carrier;
     public long CarrierVersion = -1;
 
+    /// <summary>The liquid grid cells it holds, while it holds liquid.</summary>
+    public LiquidMark? LiquidMark;
+
     public bool HasFixtures => Fixtures.Count > 0;
 
     /// <summary>Whether the point lies inside any part of the shape (a capsule is three parts).</summary>

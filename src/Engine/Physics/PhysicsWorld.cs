@@ -71,6 +71,7 @@ public sealed partial class PhysicsWorld
         AfterStep();
         // What the step itself moved is already where physics has it.
         ForgetMoves();
+        StepLiquids();
         CollectContacts();
         Deliver();
     }

@@ -5,6 +5,7 @@ using Linchpin.Game.Actors;
 using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
+using Linchpin.Game.Framework;
 using Linchpin.Game.Levels;
 using Linchpin.Game.Services;
 
@@ -22,6 +23,8 @@ public sealed class GameOptions
     public bool Autoplay;
     /// <summary>The player's settings store when the host opened it already (the window reads its size there); else one is opened in the data folder.</summary>
     public IPreferenceStore Prefs;
+    /// <summary>The interface's language for this run only (the host's --lang); null: the player's choice in the settings.</summary>
+    public EAppLanguage? Language;
     /// <summary>Keys and coins added at start, saved as the game saves them (the desktop's --dev --give).</summary>
     public int GiveKeys, GiveCoins;
     /// <summary>Play these levels instead of the shipped list (the level checker, tests).</summary>
@@ -71,7 +74,9 @@ public sealed class GameBoot
         Directory.CreateDirectory(dataFolder);
         world.DataFolder = dataFolder;
         ConfigManager.PersistentDataPath = dataFolder;
-        ConfigManager.LanguageProvider = () => PlayerData.Instance.CurrentLanguage;
+        // Skin names follow the interface's language, not the device's.
+        ConfigManager.LanguageProvider = () => UiLanguage.Current;
+        if (options.Language is { } language) UiLanguage.ForThisRun(language);
 
         var levels = options.Levels;
         var levelsFolder = options.LevelsFolder ?? Path.Combine(resources, "Levels");

@@ -7,7 +7,7 @@ namespace Linchpin.Game.Actors;
 
 /// <summary>
 /// A beast (or, with thatIsSpider, a moving spider): stands on a pin or platform, looks ahead, runs
-/// at the hero, the friend or a spider in its line and attacks on contact; dies on fire, bombs and rocks.
+/// at the hero, the friend or a spider in its line and attacks on contact; dies on fire, lava, bombs and rocks.
 /// </summary>
 public class AnimalEnemyController : Component
 {
@@ -129,6 +129,14 @@ public class AnimalEnemyController : Component
         ExplodeAt(obj);
         Death = true;
         if (!thatIsSpider) animator?.SetBool("Death", true);
+    }
+
+    /// <summary>Lava took it: it dies as it does in a flame.</summary>
+    public void Burn()
+    {
+        if (Death) return;
+        LevelState.Of(World).Sound("sizzle");
+        KilledByHazard();
     }
 
     void KilledByHazard()

@@ -3,7 +3,7 @@ using Linchpin.Engine;
 
 namespace Linchpin.Game.Actors;
 
-/// <summary>A bomb: goes off on fire, a rock, a spider or the friend; vanishes quietly on the hero.</summary>
+/// <summary>A bomb: goes off on fire, lava, a rock, a spider or the friend; vanishes quietly on the hero.</summary>
 public class BombController : Component
 {
     public SceneObject Explosion;
@@ -20,7 +20,8 @@ public class BombController : Component
         if (obj.CompareTag("Player")) World.Destroy(SceneObject);
     }
 
-    void Explode()
+    /// <summary>Goes off where it is (fire, or lava it fell into).</summary>
+    public void Explode()
     {
         if (Explosion != null) World.Destroy(World.Instantiate(Explosion, Transform.Position, Quaternion.Identity), 3f);
         World.Destroy(SceneObject);

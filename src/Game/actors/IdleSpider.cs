@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Linchpin.Engine;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Game.Actors;
 
@@ -32,6 +33,17 @@ public class IdleSpider : Component
             World.Destroy(SceneObject);
             if (SceneObject.Exists(obstacle)) World.Destroy(obstacle);
         }
+    }
+
+    /// <summary>Lava took it: it dies where it sits.</summary>
+    public void Burn()
+    {
+        if (Death) return;
+        LevelState.Of(World).Sound("sizzle");
+        Death = true;
+        var first = GetComponent<Collider>();
+        if (first != null) first.Enabled = false;
+        Anim?.SetBool("Death", true);
     }
 
     IEnumerator Wait(float time)

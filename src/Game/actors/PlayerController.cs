@@ -120,7 +120,9 @@ public class PlayerController : Component
             else if (q.Y > 0) Transform.Rotation = MathUtil.FromEuler(q.X, -90, q.Z);
         }
 
-        if (obj.CompareTag("Target") && !failed && !Completed)
+        if (obj.CompareTag("Treasure") && other.Enabled && !failed && !Completed) Collect(obj, other);
+
+        if (obj.CompareTag("Target") && !failed && !Completed && EnoughTreasure())
         {
             if (ConfettiPartical != null) World.Destroy(World.Instantiate(ConfettiPartical, ConfettiPartical.Transform.Position, ConfettiPartical.Transform.Rotation), 3f);
             if (targetController != null) targetController.Reached = false;
@@ -205,6 +207,43 @@ public class PlayerController : Component
     {
         base.OnCloned();
         _leftGround = null;
+    }
+
+    /// <summary>Lava took the hero: it dies as it does in a flame.</summary>
+    public void Burn()
+    {
+        if (failed || Completed) return;
+        if (targetController != null) targetController.Reached = false;
+        LevelState.Of(World).Loss = LevelLoss.Lava;
+        LevelState.Of(World).Sound("sizzle");
+        animator?.SetBool("Dying", true);
+        failed = true;
+        LevelState.Of(World).Ended = true;
+    }
+
+    /// <summary>Touching the friend wins, unless the level asks for more treasure than the hero holds.</summary>
+    bool EnoughTreasure()
+    {
+        var level = LevelState.Of(World);
+        if (level.TreasureCollected >= level.TreasureNeeded) return true;
+        Log.Info($"hero: reached the friend with {level.TreasureCollected} of the {level.TreasureNeeded} pieces of treasure the level asks for; the level is lost");
+        level.Loss = LevelLoss.TooLittleTreasure;
+        if (targetController != null) targetController.Reached = false;
+        PingPongMovement = false;
+        StandingPose();
+        failed = true;
+        level.Ended = true;
+        return false;
+    }
+
+    void Collect(SceneObject piece, Collider other)
+    {
+        var level = LevelState.Of(World);
+        other.Enabled = false;
+        World.Destroy(piece);
+        if (level.Ended) return;
+        level.TreasureCollected++;
+        level.Sound("coin_clink");
     }
 
     IEnumerator PlayDeadAnima()

@@ -46,6 +46,7 @@ public sealed class Prefabs
     public SceneObject Explosion => Effect("Explosion", BuildExplosion);
     public SceneObject Confetti => Effect("Confetti", BuildConfetti);
     public SceneObject CannonBall => Effect("CannonBall", BuildCannonBall);
+    public SceneObject Steam => Effect("Steam", BuildSteam);
 
     SceneObject Effect(string name, Func<SceneObject> build)
     {
@@ -386,6 +387,59 @@ public sealed class Prefabs
         return cannon;
     }
 
+    // ---- liquids and treasure ------------------------------------------------------------------
+
+    /// <summary>A body of water or lava filling a box of <paramref name="size"/> or a polygon around its position.</summary>
+    public SceneObject Liquid(LiquidKind kind, Vector2 size, Vector2[] polygon)
+    {
+        var o = New(kind.ToString(), "Untagged", Layers.IgnoreRaycast);
+        var region = o.AddComponent<LiquidRegion>();
+        region.kind = kind;
+        region.size = size;
+        region.polygon = polygon;
+        return o;
+    }
+
+    /// <summary>Spacing of treasure pieces in the region the level gives them.</summary>
+    public const float TreasureSpacing = 0.45f;
+    public const float TreasureRadius = 0.17f;
+
+    /// <summary>A pile of coins and gems at <paramref name="places"/> (from the pile's position); every fifth piece a gem.</summary>
+    public SceneObject Treasure(IReadOnlyList<Vector2> places)
+    {
+        var pile = New("Treasure", "Untagged", Layers.IgnoreRaycast);
+        for (var i = 0; i < places.Count; i++)
+        {
+            var gem = i % 5 == 2;
+            var piece = New(gem ? "Gem" : "Coin", "Treasure", Layers.Default);
+            piece.Transform.SetParent(pile.Transform, false);
+            piece.Transform.LocalPosition = new Vector3(places[i], 0);
+            var rb = Body(piece, freezeRotation: false, friction: 0.8f);
+            rb.linearDamping = 0.6f;
+            rb.mass = 0.1f;
+            piece.AddComponent<CircleCollider>().radius = TreasureRadius;
+            var look = gem ? (i / 5 % 2 == 0 ? "sprite/gem_blue" : "sprite/gem_red") : "sprite/treasure_coin";
+            var sr = Sprite(piece, look + "0", new Vector2(0.46f, 0.46f), OrderProp + 3);
+            sr.mirrorWithFacing = false;
+            // Each piece glints in its own turn, so the pile sparkles rather than blinks.
+            var frames = new List<string> { look + "0", look + "0", look + "0", look + "0", look + "0", look + "0" };
+            frames[i % frames.Count] = look + "1";
+            piece.AddComponent<Animator>().states.Add(new AnimatorState { name = "Glint", framesPerSecond = 5f, frames = frames });
+            piece.AddComponent<TreasurePiece>().gem = gem;
+        }
+        return pile;
+    }
+
+    /// <summary>What the liquids do to the level's actors; one per level with water, lava or treasure.</summary>
+    public SceneObject LiquidWatch(float treasureShare)
+    {
+        var o = New("Liquids", "Untagged", Layers.IgnoreRaycast);
+        var w = o.AddComponent<LiquidWatch>();
+        w.treasureShare = treasureShare;
+        w.Steam = Steam;
+        return o;
+    }
+
     /// <summary>The sparkle shown where a key is taken.</summary>
     public SceneObject KeyEffect()
     {
@@ -445,6 +499,18 @@ public sealed class Prefabs
         look.order = OrderEffect + 5;
         c.AddComponent<ConfettiBurst>();
         return c;
+    }
+
+    SceneObject BuildSteam()
+    {
+        var e = New("Steam", "Untagged", Layers.IgnoreRaycast);
+        var sr = Sprite(e, "sprite/steam0", new Vector2(2.2f, 2.2f), OrderEffect);
+        sr.mirrorWithFacing = false;
+        sr.pivot = new Vector2(0.5f, 0.3f);
+        var anim = e.AddComponent<Animator>();
+        anim.states.Add(State("Puff", null, 6f, "sprite/steam0", "sprite/steam1", "sprite/steam2"));
+        e.AddComponent<PlayOnce>().frames = 3;
+        return e;
     }
 
     SceneObject BuildCannonBall()

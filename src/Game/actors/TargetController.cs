@@ -7,7 +7,7 @@ namespace Linchpin.Game.Actors;
 
 /// <summary>
 /// The friend to rescue: watches left and right for the hero and calls it over once, shows its
-/// falling pose, and dies on bombs, rocks, live beasts and spiders (which loses the level).
+/// falling pose, and dies on bombs, rocks, lava, live beasts and spiders (which loses the level).
 /// </summary>
 public class TargetController : Component
 {
@@ -86,8 +86,21 @@ public class TargetController : Component
         }
     }
 
+    /// <summary>Lava took the friend: it dies, and the level is lost.</summary>
+    public void Burn()
+    {
+        LevelState.Of(World).Sound("sizzle");
+        LevelState.Of(World).Loss = LevelLoss.Lava;
+        Die();
+        LevelState.Of(World).Ended = true;
+    }
+
+    /// <summary>The friend was hurt (and so the level lost), rather than the hero.</summary>
+    public bool Dead { get; private set; }
+
     void Die()
     {
+        Dead = true;
         if (playerController != null) playerController.failed = true;
         SwitchOffFirstCollider();
         ModelAnimator?.SetBool("Dying", true);

@@ -162,7 +162,7 @@ public class GachaUI : Component
         }
         btn_Ad.interactable = true;
         showedGachaAD = true;
-        HintUI.Instance?.ShowHint(LevelCompletedUI.NotReadyHint);
+        HintUI.Instance?.ShowHint(UiLanguage.Text(TextIds.VideoNotReady));
     }
 
     public void Gacha_Init() => Ads.PlayAwardVideo(AwardAdType.gacha.ToString());
@@ -244,6 +244,7 @@ public class GachaUI : Component
         var ad = PanelParts.VideoButton(body.Transform, new Vector2(0, -368), 22, new Vector2(360, 100));
         var giveUp = PanelParts.GiveUpButton(body.Transform, new Vector2(0, -466), 8, new Vector2(240, 70));
         var cont = PanelParts.TextButton(body.Transform, new Vector2(0, -420), 5, "sprite/ui/button_green", new Vector2(320, 108), 42);
+        cont.keyRole = KeyRole.Main;
         ad.SceneObject.SetActive(false);
         giveUp.SceneObject.SetActive(false);
         cont.SceneObject.SetActive(false);

@@ -126,13 +126,13 @@ public class LuckySkinUI : Component
         if (luckyType == LuckyType.ShowBox)
         {
             Obj_boxRoot?.SetActive(true);
-            if (txt_title != null) txt_title.text = "幸运礼包";
+            if (txt_title != null) txt_title.text = UiLanguage.Text(TextIds.LuckyPack);
         }
         else
         {
             Obj_boxRoot?.SetActive(false);
             RandomSkin();
-            if (txt_title != null) txt_title.text = "惊喜皮肤";
+            if (txt_title != null) txt_title.text = UiLanguage.Text(TextIds.SurpriseSkin);
         }
     }
 
@@ -179,7 +179,7 @@ public class LuckySkinUI : Component
             return;
         }
         if (btn_confim != null) btn_confim.interactable = true;
-        HintUI.Instance.ShowHint("广告还没准备好");
+        HintUI.Instance.ShowHint(UiLanguage.Text(TextIds.VideoNotReady));
     }
 
     public void FreeSkin_Init() => GameADManager.instance.PlayAwardVideo(AwardAdType.freeSkin.ToString());
@@ -219,13 +219,26 @@ public class LuckySkinUI : Component
         btn_giveUp?.SceneObject.SetActive(false);
         Obj_boxRoot?.SetActive(false);
         Obj_effect?.SetActive(true);
-        var r = World.Random.Range(0, 100);
-        // The skin half gives coins when no box skin is left to win, as the gacha does.
-        if (r < 50 || !RandomSkin()) RandomCoin();
+        DrawGiftPrize();
         yield return WaitForSeconds.Of(3f);
         Obj_effect?.SetActive(false);
         tempCor = null;
         GrantPrize();
+    }
+
+    /// <summary>
+    /// The lucky gift's prize, shown at once: even odds of a box skin still to win or a coin prize of
+    /// the box table. The skin half gives coins when no box skin is left to win, as the gacha does.
+    /// </summary>
+    public void DrawGiftPrize()
+    {
+        tempShopData = null;
+        tempBoxData = null;
+        Obj_modelRoot?.SetActive(false);
+        Obj_pinRoot?.SetActive(false);
+        Obj_coinRoot?.SetActive(false);
+        var r = World.Random.Range(0, 100);
+        if (r < 50 || !RandomSkin()) RandomCoin();
     }
 
     /// <summary>Saves the prize, closes the panel and shows the prize on the reward popup.</summary>

@@ -21,7 +21,8 @@ public static class OfferPanels
         var ui = top.AddComponent<SkinShopUI>();
         ui.bg = bg;
         ui.rawImg_bg = raw;
-        var body = Body(top.Transform, new Vector2(700, 560), 25);
+        // A band under the ribbon, above the cards, holds the balance.
+        var body = Body(top.Transform, new Vector2(700, 640), 25);
         ui.root = body;
         ui.leftChild = Card(body, "leftChild", -225, false);
         ui.midChild = Card(body, "midChild", 0, true);
@@ -33,7 +34,7 @@ public static class OfferPanels
     /// <summary>An offer card: the skin on a tile, its name, and the buy button (price in coins, or the video label).</summary>
     static SkinShopChildItem Card(Transform body, string name, float x, bool video)
     {
-        var rt = Rect(name, body, Centre, new Vector2(x, -30), new Vector2(210, 360));
+        var rt = Rect(name, body, Centre, new Vector2(x, -70), new Vector2(210, 360));
         var item = rt.SceneObject.AddComponent<SkinShopChildItem>();
         Image(rt, "sprite/ui/panel", video ? Color.FromHex("#fff3c4") : new Color(0.9f, 0.95f, 1f, 1f), new SpriteBorder(32, 32, 32, 32)).raycastTarget = false;
         if (video) Image(Rect("Ring", rt.Transform, Centre, Vector2.Zero, new Vector2(226, 376)), "sprite/ui/cell_frame", null, new SpriteBorder(28, 28, 28, 28)).raycastTarget = false;
@@ -91,6 +92,7 @@ public static class OfferPanels
         foreach (var o in new[] { ui.Obj_effect, ui.Obj_boxRoot, ui.Obj_modelRoot, ui.Obj_pinRoot, ui.Obj_coinRoot }) o.SetActive(false);
 
         ui.btn_confim = PanelParts.VideoButton(body, new Vector2(0, -220), 26, new Vector2(380, 110));
+        ui.btn_confim.keyRole = KeyRole.Main;
         ui.btn_giveUp = GiveUp(top.Transform, new Vector2(0, -420));
         return ui;
     }

@@ -50,6 +50,7 @@ public static class ShopPanel
 
         var back = Rect("btn_back", root.Transform, new Vector2(0, 1), new Vector2(80, -75), new Vector2(110, 110));
         shop.btn_back = Button(back, "sprite/ui/button_red", icon: "sprite/ui/icon_close");
+        shop.btn_back.keyRole = KeyRole.Back;
 
         return shop;
     }
@@ -201,8 +202,10 @@ public static class ShopPanel
         var get = Rect("btn_get", row.Transform, Centre, new Vector2(170, 0), new Vector2(290, 96));
         shop.btn_get = Button(get, "sprite/ui/button_green", "", "sprite/ui/icon_video", 36);
         shop.txt_adGetCoin = get.Transform.Find("Label").SceneObject.GetComponent<Text>();
-        var wait = Rect("txt_adCountDown", get.Transform, new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(200, 36));
-        shop.txt_adCountDown = Label(wait, "", 26, Ink);
+        // The wait shows on the button itself, in the amount's place, inside the sheet.
+        var amount = RectTransform.Of(shop.txt_adGetCoin.SceneObject);
+        var wait = Rect("txt_adCountDown", get.Transform, amount.anchorMin, amount.anchoredPosition, amount.Size);
+        shop.txt_adCountDown = Label(wait, "", 36, Color.White);
     }
 
     static void AddText(SceneObject label, uint id) => label.AddComponent<ConstStringTools>().txtId = id;

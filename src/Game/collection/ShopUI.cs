@@ -60,10 +60,10 @@ public class ShopUI : Component
         }
     }
 
-    static string Text(uint id) => CommonFunction.GetConstString(id, EAppLanguage.Chinese);
+    static string Text(uint id) => UiLanguage.Text(id);
 
     /// <summary>How a skin not sold for coins is won, shown in its place of the price.</summary>
-    public const string FromBoxesText = "宝箱获得";
+    public static string FromBoxesText => UiLanguage.Text(TextIds.ShopBoxTip);
 
     // The cell whose skin the running unlock video is for.
     ShopChildItem _videoCell;
@@ -232,7 +232,7 @@ public class ShopUI : Component
             }
         }
         btn_unlock?.SceneObject.SetActive(toggle_childList.Count > 0 && toggle_childList[0].isOn);
-        if (txt_tips != null) txt_tips.text = curType == (uint)ShopType.Skin ? "选中使用金币购买" : "宝箱获得";
+        if (txt_tips != null) txt_tips.text = UiLanguage.Text(curType == (uint)ShopType.Skin ? TextIds.ShopCoinTip : TextIds.ShopBoxTip);
     }
 
     /// <summary>The page view settled on page <paramref name="idx"/>: its dot lights.</summary>
@@ -348,7 +348,7 @@ public class ShopUI : Component
             return;
         }
         if (btn_video != null) btn_video.interactable = true;
-        HintUI.Instance.ShowHint("广告还没准备好");
+        HintUI.Instance.ShowHint(UiLanguage.Text(TextIds.VideoNotReady));
     }
 
     void ShopSkinAwardVideoCallBack(string state)
@@ -397,6 +397,7 @@ public class ShopUI : Component
     public override void OnEnable()
     {
         Init();
+        ShowLanguageTexts();
         var canShow = CanShowCoinVideo();
         btn_get?.SceneObject.SetActive(canShow);
         if (canShow) InlandSdkTools.instance.CustomEvent(string.Format("key_btnShow_{0}", AwardAdType.shopGetCoin));
@@ -405,6 +406,13 @@ public class ShopUI : Component
         if (btn_get != null) btn_get.interactable = true;
         ShowCoinVideoState();
         ShowSkinsInUse();
+    }
+
+    /// <summary>The shop's own texts in the interface's language, which may have changed since its pages were built.</summary>
+    void ShowLanguageTexts()
+    {
+        if (txt_tips != null) txt_tips.text = UiLanguage.Text(curType == (uint)ShopType.Skin ? TextIds.ShopCoinTip : TextIds.ShopBoxTip);
+        if (curChildItem != null) ShowStatus(curChildItem);
     }
 
     public override void OnDisable()
@@ -424,7 +432,7 @@ public class ShopUI : Component
             return;
         }
         if (btn_get != null) btn_get.interactable = true;
-        HintUI.Instance.ShowHint("广告还没准备好");
+        HintUI.Instance.ShowHint(UiLanguage.Text(TextIds.VideoNotReady));
     }
 
     public void ShopGetCoin_Init() => GameADManager.instance.PlayAwardVideo(AwardAdType.shopGetCoin.ToString());
@@ -450,7 +458,11 @@ public class ShopUI : Component
     {
         if (btn_get == null) return;
         var wait = GameADManager.instance?.AwardADWaitTime ?? 0;
-        if (txt_adGetCoin != null) txt_adGetCoin.text = "+" + PlayerData.Instance.GetCurCoinAdNum();
+        if (txt_adGetCoin != null)
+        {
+            txt_adGetCoin.text = "+" + PlayerData.Instance.GetCurCoinAdNum();
+            txt_adGetCoin.SceneObject.SetActive(wait <= 0);
+        }
         if (txt_adCountDown != null)
         {
             txt_adCountDown.SceneObject.SetActive(wait > 0);

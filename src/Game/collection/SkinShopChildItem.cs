@@ -44,7 +44,7 @@ public class SkinShopChildItem : Component
         }
         if (data == null) return;
         if (Img_model != null) Img_model.sprite = ResourceManager.Instance.LoadSkin(data.Icon);
-        if (txt_price != null) txt_price.text = isAdGet ? CommonFunction.GetConstString(6, EAppLanguage.Chinese) : data.Price.ToString();
+        if (txt_price != null) txt_price.text = isAdGet ? UiLanguage.Text(TextIds.VideoOffer) : data.Price.ToString();
         if (txt_name != null) txt_name.text = data.Name;
         Obj_coin?.SetActive(!isAdGet);
         Obj_video?.SetActive(isAdGet);
@@ -65,14 +65,16 @@ public class SkinShopChildItem : Component
                 return;
             }
             if (btn_buy != null) btn_buy.interactable = true;
-            HintUI.Instance.ShowHint("广告还没准备好");
+            HintUI.Instance.ShowHint(UiLanguage.Text(TextIds.VideoNotReady));
             return;
         }
         var player = PlayerData.Instance;
         if (player.GetPlayerCoin() < data.Price)
         {
-            HintUI.Instance.ShowHint(CommonFunction.GetConstString(14, EAppLanguage.Chinese));
-            GameRoute.Current.Obj_hintMessage?.SetActive(true);
+            // The coin offer says it itself, inside its panel; a hint would lie over the offer.
+            var offer = GameRoute.Current.Obj_hintMessage;
+            if (offer != null) offer.SetActive(true);
+            else HintUI.Instance.ShowHint(UiLanguage.Text(TextIds.NotEnoughCoins));
             return;
         }
         // The coins and the skin are on disk together or not at all.

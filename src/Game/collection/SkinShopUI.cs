@@ -41,6 +41,9 @@ public class SkinShopUI : Component
     /// <summary>The reward popup's after-confirm action for a taken offer.</summary>
     public static void CloseCurrent() => Instance?.Close();
 
+    /// <summary>Where the balance shows on the offer: from the body's top-left corner, under the ribbon, above the left card.</summary>
+    public static readonly System.Numerics.Vector2 CoinsAt = new(150, -170);
+
     public override void Awake()
     {
         btn_giveUp?.onClick.AddListener(BtnOnclick_GiveUp);
@@ -57,6 +60,12 @@ public class SkinShopUI : Component
             if (SceneObject.ActiveInHierarchy) giveUpRoutine = StartCoroutine(DelayShowGiveUp());
         });
         randomIndex = -1;
+        // Prices are shown with what the player has to pay them.
+        if (ResourceUI.HasInstance && root?.SceneObject.GetComponent<RectTransform>() is { } body)
+        {
+            ResourceUI.Instance.UpdateState();
+            ResourceUI.Instance.ShowCoinsBy(body, CoinsAt);
+        }
     }
 
     public override void OnDisable()
@@ -68,7 +77,11 @@ public class SkinShopUI : Component
         if (tempCor != null) StopCoroutine(tempCor);
         giveUpRoutine = tempCor = null;
         btn_giveUp?.SceneObject.SetActive(false);
-        if (ResourceUI.HasInstance) ResourceUI.Instance.Obj_keyRoot?.SetActive(true);
+        if (ResourceUI.HasInstance)
+        {
+            ResourceUI.Instance.Obj_keyRoot?.SetActive(true);
+            ResourceUI.Instance.txt_coin?.SceneObject.SetActive(false);
+        }
         randomIndex = -1;
         if (GameRoute.Current is { } route) route.needPlayDefaultVideo = false;
     }

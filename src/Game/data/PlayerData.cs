@@ -37,7 +37,7 @@ public class PlayerData : MonoSingleton<PlayerData>
     public const int MaxLevelProgress = int.MaxValue - 1;
 
     /// <summary>Shown once when something the player has cannot be written, until saving works again.</summary>
-    public const string SaveFailedHint = "进度保存失败，请检查存储空间";
+    public static string SaveFailedHint => UiLanguage.Text(TextIds.SaveFailed);
 
     public const uint FirstPlayerSkin = 1001;
     public const uint FirstPinSkin = 2001;

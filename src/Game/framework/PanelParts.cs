@@ -13,6 +13,9 @@ namespace Linchpin.Game.Framework;
 public static class PanelParts
 {
     public static readonly Color Dim = new(0.08f, 0.08f, 0.14f, 0.62f);
+
+    /// <summary>The dim of <see cref="Dim"/> in a dark shade of <paramref name="tint"/> (the level's colour), as see-through.</summary>
+    public static Color DimIn(Color tint) => new(tint.r * 0.25f + Dim.r * 0.5f, tint.g * 0.25f + Dim.g * 0.5f, tint.b * 0.25f + Dim.b * 0.5f, Dim.a);
     public static readonly Color CellTint = Color.FromHex("#fff4d6");
     public static readonly Color Gold = Color.FromHex("#ffc928");
 
@@ -85,13 +88,16 @@ public static class PanelParts
     public static Button CloseButton(Transform body, Vector2? position = null)
     {
         var rt = Rect("Close", body, new Vector2(1, 1), position ?? new Vector2(-22, -22), new Vector2(84, 84));
-        return Button(rt, "sprite/ui/button_red", icon: "sprite/ui/icon_close");
+        var close = Button(rt, "sprite/ui/button_red", icon: "sprite/ui/icon_close");
+        close.keyRole = KeyRole.Back;
+        return close;
     }
 
     /// <summary>The quiet "no thanks" button of the offers: grey, text only.</summary>
     public static Button GiveUpButton(Transform parent, Vector2 position, uint textId = 8, Vector2? size = null)
     {
         var button = Button(Rect("GiveUp", parent, Centre, position, size ?? new Vector2(260, 88)), "sprite/ui/button_grey", "", null, 34);
+        button.keyRole = KeyRole.Back;
         button.Transform.Find("Label").SceneObject.AddComponent<ConstStringTools>().txtId = textId;
         return button;
     }

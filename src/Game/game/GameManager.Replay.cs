@@ -59,7 +59,7 @@ public partial class GameManager
         }
         _levelStartedAt = World.Time.GameTime;
         playerController = World.FindObjectOfType<PlayerController>();
-        if (LevelText != null) LevelText.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (index + 1);
+        if (LevelText != null) LevelText.text = UiLanguage.Text(TextIds.LevelTitle) + (index + 1);
         btn_skip?.SetActive(false);
         ChangeModel();
         // A replay gives nothing: its key is not there to take.

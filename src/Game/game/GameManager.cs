@@ -20,8 +20,12 @@ public partial class GameManager : MonoSingleton<GameManager>
     public List<SceneObject> LevelList = new();
     public SceneObject LvlCompletedMenu;
     public SceneObject LvlFailedMenu;
+    /// <summary>The failed panel's picture of who was hurt: the hero in its skin, or the friend.</summary>
+    public Image LvlFailedFace;
     public Text LevelText;
     public Text LevelFail;
+    /// <summary>The failed panel's line saying why a rule of the level lost it.</summary>
+    public Text LevelFailReason;
     public BackgroundColor Obj_backgroundColor;
     public AudioClip Level_Completed;
     public AudioClip Level_Failed;
@@ -106,7 +110,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         base.Awake();
         GameRoute.Use(World, this);
         var level = LevelState.Of(World);
-        level.Ended = false;
+        level.Reset();
         level.SoundPlayer = PlaySound;
         level.KeyPicked = () =>
         {
@@ -135,6 +139,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         ResourceUI.Instance.ChangKeyRootState(true);
         if (Obj_top != null) ChangeTopPosition(Obj_top);
         if (btn_skip != null) ChangeTopPosition(btn_skip);
+        UiLanguage.Changed += ShowLevelTitle;
         InlandSdkTools.instance.CustomEvent("key_gameAwake");
         GameADManager.instance.eventAwardVideoCallBack += SkipAwardVideoCallBack;
         GameADManager.eventAwardVideoFailed += SkipAwardVideoFailed;
@@ -165,9 +170,16 @@ public partial class GameManager : MonoSingleton<GameManager>
         return data;
     }
 
+    /// <summary>The level's title again, in the language just chosen.</summary>
+    void ShowLevelTitle()
+    {
+        if (LevelText != null) LevelText.text = UiLanguage.Text(TextIds.LevelTitle) + (PlayerData.Instance.GetCurLevel() + 1);
+    }
+
     public override void OnDestroy()
     {
         base.OnDestroy();
+        UiLanguage.Changed -= ShowLevelTitle;
         GameADManager.eventAwardVideoFailed -= SkipAwardVideoFailed;
         var level = LevelState.Of(World);
         if (level.SoundPlayer?.Target == this)
@@ -209,7 +221,7 @@ public partial class GameManager : MonoSingleton<GameManager>
         } while (!CreateLevel(scene)); // a level whose file turns out broken is left out, and the choice made again
         _levelStartedAt = World.Time.GameTime;
 
-        if (LevelText != null) LevelText.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (l + 1);
+        if (LevelText != null) LevelText.text = UiLanguage.Text(TextIds.LevelTitle) + (l + 1);
         playerController = World.FindObjectOfType<PlayerController>();
 
         var showSkip = World.Prefs.GetInt("levelFail") != 0;
@@ -229,7 +241,8 @@ public partial class GameManager : MonoSingleton<GameManager>
             if (key != null) World.DestroyImmediate(key);
         }
 
-        Obj_backgroundColor?.RandomColor();
+        // A level rebuilt for the shop (to show the skins) is the same level: it keeps its colour.
+        if (!isFromShop) Obj_backgroundColor?.RandomColor();
 
         if (needPlayDefaultVideo && !isFromShop)
         {
@@ -351,7 +364,7 @@ public partial class GameManager : MonoSingleton<GameManager>
     public override void FixedUpdate()
     {
         Scheduler.Instance.Update();
-        if (World.Input.GetKeyDown(Key.Escape)) InlandSdkTools.instance.ExitSDK();
+        ReadPanelKeys();
         if (World.Input.GetKeyDown(Key.F5) && DevShortcuts) ReloadCurrentLevel();
         if (UIManager.Instance.ShowingViewCount > 0) return;
 
@@ -441,10 +454,35 @@ public partial class GameManager : MonoSingleton<GameManager>
         var data = PlayerData.Instance;
         World.Prefs.SetInt("levelFail", data.GetCurLevel() + 1);
         yield return WaitForSeconds.Of(1.5f);
-        if (LevelFail != null) LevelFail.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (data.GetCurLevel() + 1);
+        if (LevelFail != null) LevelFail.text = UiLanguage.Text(TextIds.LevelTitle) + (data.GetCurLevel() + 1);
+        ShowWhoWasHurt();
+        if (LevelFailReason != null)
+        {
+            LevelFailReason.text = FailReason(LevelState.Of(World));
+            LevelFailReason.SceneObject.SetActive(LevelFailReason.text.Length > 0);
+        }
         LvlFailedMenu?.SetActive(true);
         var index = data.GetCurLevel();
         if (index < LevelList.Count) InlandSdkTools.instance.LevelFail(index + 1, false);
+    }
+
+    /// <summary>The player's words for why the level was lost, when a rule of the level lost it; else empty.</summary>
+    public static string FailReason(LevelState level) => level.Loss switch
+    {
+        LevelLoss.TooLittleTreasure => $"{UiLanguage.Text(TextIds.NotEnoughTreasure)} {level.TreasureCollected}/{level.TreasureNeeded}",
+        _ => "",
+    };
+
+    // The hero is hurt unless the friend was (a friend who dies loses the level too); the panel shows
+    // the one hurt as they look now, in the skin worn.
+    void ShowWhoWasHurt()
+    {
+        if (LvlFailedFace == null) return;
+        var friend = World.FindObjectOfType<TargetController>();
+        var hurt = friend != null && friend.Dead ? friend.SceneObject : World.FindWithTag("Player");
+        var look = hurt != null && hurt.Transform.ChildCount > 0 ? hurt.Transform.GetChild(0).SceneObject.GetComponent<Animator>() : null;
+        var dying = look?.states.Find(s => s.name == "Dying");
+        if (dying != null && dying.frames.Count > 0) LvlFailedFace.sprite = dying.frames[0];
     }
 
     public void NextLevel()
@@ -518,7 +556,7 @@ public partial class GameManager : MonoSingleton<GameManager>
             playerController.failed = false;
             playerController.Completed = false;
         }
-        stopCheck = false;
+        LevelState.Of(World).Reset();
         if (Trans_lvParent != null && Trans_lvParent.ChildCount > 0) World.DestroyImmediate(Trans_lvParent.GetChild(0).SceneObject);
     }
 
@@ -585,6 +623,24 @@ public partial class GameManager : MonoSingleton<GameManager>
             World.Prefs.SetInt("fstOpenShop", 1);
             InlandSdkTools.instance.CustomEvent("OpenShopPlayerCount");
         }
+    }
+
+    /// <summary>
+    /// The keyboard, as a desktop player expects it: Escape takes the top panel's way out (the drawer
+    /// closes, a panel that may not be left yet keeps it) and asks to quit only on the bare level;
+    /// Enter or Space press the top panel's main button; R plays the level again.
+    /// </summary>
+    void ReadPanelKeys()
+    {
+        var input = World.Input;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            if (Button.Reachable(World, KeyRole.Back) is { } back) back.Click();
+            else if (isShow) showSetting();
+            else if (UIManager.Instance.ShowingViewCount == 0) InlandSdkTools.instance.ExitSDK();
+        }
+        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) Button.Reachable(World, KeyRole.Main)?.Click();
+        if (input.GetKeyDown(Key.R) && UIManager.Instance.ShowingViewCount == 0) Button.Reachable(World, KeyRole.Restart)?.Click();
     }
 
     /// <summary>Slides the settings drawer out (to x = 210) or back (to 0) over 1 s.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Linchpin.Engine;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
+using Linchpin.Game.Services;
 using static Linchpin.Game.Framework.UiFactory;
 
 namespace Linchpin.Game;
@@ -17,6 +18,11 @@ public sealed class GameScreen
     public SceneObject Skip;
     public SceneObject FailedMenu;
     public Text FailedTitle;
+    /// <summary>Under the failed panel's title: why a rule of the level lost it (empty for hazards).</summary>
+    public Text FailedReason;
+    /// <summary>Under the top bar: the treasure collected, on levels that have treasure.</summary>
+    public TreasureCounter Treasure;
+    public Image FailedFace;
     public Button FailedRestart;
     public SceneObject CompletedMenu;
     public Button ShopButton;
@@ -60,6 +66,7 @@ public sealed class GameScreen
         s.LevelText = Label(Rect("LevelText", ribbon.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 6), new Vector2(300, 80)), "", 46, Color.White);
 
         s.RestartButton = Button(Rect("Restart", top.Transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(110, 110)), "sprite/ui/button_blue", icon: "sprite/ui/icon_restart");
+        s.RestartButton.keyRole = KeyRole.Restart;
 
         // At the top bar's right end (not the window's), so a wide window keeps it with the bar.
         var skip = Rect("Skip", root, TopCentre, new Vector2(260, -83), new Vector2(170, 104));
@@ -72,13 +79,15 @@ public sealed class GameScreen
         AddText(s.BackButton.Transform.Find("Label").SceneObject, 30);
         s.BackButton.SceneObject.SetActive(false);
 
+        s.Treasure = TreasureCounter.Build(root, TopCentre, new Vector2(0, -170));
+
         BuildCornerButtons(s, root);
         s.PanelCanvas = UiFactory.Canvas(world, "Result Canvas", 10);
         s.PanelCanvas.SetActive(false);
         var panels = s.PanelCanvas.Transform;
         // Over the level screen's canvas, so the settings corner and the other buttons built there
         // later stay under its shade and take no taps.
-        s.FailedMenu = BuildFailed(panels, out s.FailedTitle, out s.FailedRestart);
+        s.FailedMenu = BuildFailed(panels, out s.FailedTitle, out s.FailedRestart, out s.FailedFace, out s.FailedReason);
         s.GachaMenu = Linchpin.Game.Collection.GachaUI.Build(panels).SceneObject;
         s.CompletedMenu = LevelCompletedUI.Build(panels).SceneObject;
         s.RewardMenu = RewardUI.Build(panels).SceneObject;
@@ -108,7 +117,7 @@ public sealed class GameScreen
         return button;
     }
 
-    static SceneObject BuildFailed(Transform root, out Text title, out Button restart)
+    static SceneObject BuildFailed(Transform root, out Text title, out Button restart, out Image face, out Text reason)
     {
         var menu = Fill("LevelFailed", root);
         Image(menu, null, new Color(0.08f, 0.08f, 0.14f, 0.62f));
@@ -117,11 +126,17 @@ public sealed class GameScreen
         var ribbon = Rect("Ribbon", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(420, 120));
         Image(ribbon, "sprite/ui/ribbon", null, new SpriteBorder(80, 0, 80, 0)).raycastTarget = false;
         AddText(Label(Rect("Heading", ribbon.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(380, 90)), "", 50, Color.White).SceneObject, 16);
-        var face = Rect("Face", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(150, 150));
-        Image(face, "sprite/friend/dying").raycastTarget = false;
+        var faceRt = Rect("Face", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(150, 150));
+        var who = Image(faceRt, "sprite/hero/hero_01/dying");
+        who.raycastTarget = false;
+        who.preserveAspect = true;
+        face = who;
         title = Label(Rect("LevelTitle", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -80), new Vector2(480, 70)), "", 42);
+        reason = Label(Rect("Reason", panel.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, -130), new Vector2(480, 50)), "", 32, new Color(0.8f, 0.25f, 0.2f, 1f));
         menu.SceneObject.AddComponent<PanelAnnouncer>();
+        menu.SceneObject.AddComponent<KeySlotsAside>();
         restart = Button(Rect("Restart", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(340, 110)), "sprite/ui/button_green", "", "sprite/ui/icon_restart", 40);
+        restart.keyRole = KeyRole.Main;
         AddText(restart.Transform.Find("Label").SceneObject, 2);
         menu.SceneObject.SetActive(false);
         return menu.SceneObject;
@@ -134,9 +149,11 @@ public sealed class GameScreen
     {
         gm.LevelText = LevelText;
         gm.LevelFail = FailedTitle;
+        gm.LevelFailReason = FailedReason;
         gm.Obj_top = Top;
         gm.btn_skip = Skip;
         gm.LvlFailedMenu = FailedMenu;
+        gm.LvlFailedFace = FailedFace;
         gm.LvlCompletedMenu = CompletedMenu;
         gm.btn_shop = ShopButton;
         gm.Btn_Rate = RateButton;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Assets.Config;
 using Linchpin.Engine;
+using Linchpin.Game.Levels;
 using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
@@ -23,7 +24,7 @@ public class LevelCompletedUI : Component
     public const int DefaultLevelCoin = 25;
     /// <summary>A coin box reward when the box table has no coin rows (a damaged table).</summary>
     public const int FallbackBoxCoins = 100;
-    public const string NotReadyHint = "广告还没准备好";
+    public static string NotReadyHint => UiLanguage.Text(TextIds.VideoNotReady);
 
 
     public Transform tran_mask;
@@ -44,6 +45,12 @@ public class LevelCompletedUI : Component
     public int getLvCoin = DefaultLevelCoin;
     public bool showModel;
     public Coroutine tempDelyClose;
+
+    /// <summary>
+    /// What this level pays: its coins and one coin for each piece of treasure the hero collected
+    /// (read from the level state, which keeps it until the next level starts).
+    /// </summary>
+    public int LevelCoins => getLvCoin + LevelState.Of(World).TreasureCollected;
 
     /// <summary>The "+N" label inside <see cref="trans_lvCoin"/>.</summary>
     public Text txt_lvCoin;
@@ -98,7 +105,7 @@ public class LevelCompletedUI : Component
     public void Init()
     {
         var data = PlayerData.Instance;
-        txt_title.text = CommonFunction.GetConstString(1, EAppLanguage.Chinese) + (data.GetCurLevel() + 1);
+        txt_title.text = UiLanguage.Text(TextIds.LevelTitle) + (data.GetCurLevel() + 1);
         var boxParam = data.GetBoxItemId();
         var percent = data.GetBoxPercent() + Step;
         var full = percent >= 100;
@@ -115,7 +122,7 @@ public class LevelCompletedUI : Component
         // After a restart the bar starts from the stored value, so it still grows from the last level's.
         if (tran_mask.LocalPosition.Y <= 0f) tran_mask.LocalPosition = new Vector3(0, maskEndPos * data.GetBoxPercent() / 100f, 0);
         txt_percent.text = PercentLabel(percent);
-        txt_lvCoin.text = string.Format("+{0}", getLvCoin);
+        txt_lvCoin.text = string.Format("+{0}", LevelCoins);
         AnimateBar(percent, celebrate: drawNew);
 
         if (drawNew)
@@ -158,7 +165,7 @@ public class LevelCompletedUI : Component
             {
                 _maskTween = null;
                 GameManager.Sound("coin");
-                ResourceUI.Instance?.TweenGetCoin(trans_lvCoin, getLvCoin, Action_AtferTween);
+                ResourceUI.Instance?.TweenGetCoin(trans_lvCoin, LevelCoins, Action_AtferTween);
                 txt_percent.text = PercentLabel(percent);
                 if (celebrate && particle_effect != null) particle_effect.SetActive(true);
             });
@@ -292,7 +299,8 @@ public class LevelCompletedUI : Component
         var gm = GameManager.Instance;
         gm.Obj_RewardUI?.SetActive(true);
         tempDelyClose = null;
-        Leave(() => PlayerData.Instance.SetBoxItemId(""));
+        // One panel at a time: what comes next (an offer, or the next level) waits for the popup.
+        Leave(() => PlayerData.Instance.SetBoxItemId(""), afterPopup: true);
     }
 
     public void Btn_giveUp()
@@ -313,24 +321,30 @@ public class LevelCompletedUI : Component
     /// can only replay the level with nothing of it paid, never pay it twice), then the panel hidden
     /// and on.
     /// </summary>
-    void Leave(Action writes)
+    void Leave(Action writes, bool afterPopup = false)
     {
         if (!SceneObject.ActiveSelf) return;
         var data = PlayerData.Instance;
         data.SaveTogether(() =>
         {
             writes();
-            data.SetPlayerCoin(getLvCoin);
+            data.SetPlayerCoin(LevelCoins);
             AdvanceProgress();
         });
         SceneObject.SetActive(false);
         var gm = GameManager.Instance;
-        if (gm.gachaShowed)
+        void Route()
         {
-            gm.gachaShowed = false;
-            gm.NextLevel();
+            if (gm.gachaShowed)
+            {
+                gm.gachaShowed = false;
+                gm.NextLevel();
+            }
+            else gm.ShowPanel();
         }
-        else gm.ShowPanel();
+        var popup = RewardUI.Instance;
+        if (afterPopup && popup != null && popup.SceneObject.ActiveSelf) popup.act_afterConfim = Route;
+        else Route();
     }
 
     void AdvanceProgress()
@@ -443,6 +457,8 @@ public class LevelCompletedUI : Component
         var cont = PanelParts.TextButton(body.Transform, new Vector2(0, -318), 5, "sprite/ui/button_green", new Vector2(340, 112), 42);
         var get = PanelParts.VideoButton(body.Transform, new Vector2(0, -318), 7, new Vector2(340, 112));
         var giveUp = PanelParts.GiveUpButton(body.Transform, new Vector2(0, -420), 8, new Vector2(240, 80));
+        cont.keyRole = KeyRole.Main;
+        get.keyRole = KeyRole.Main;
         cont.SceneObject.SetActive(false);
         get.SceneObject.SetActive(false);
         giveUp.SceneObject.SetActive(false);

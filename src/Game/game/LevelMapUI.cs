@@ -66,7 +66,11 @@ public sealed class LevelMapUI : Component
         if (body != null) PanelParts.PopIn(body);
     }
 
-    public override void OnDisable() => UIManager.Instance.CloseUI(this);
+    public override void OnDisable()
+    {
+        UIManager.Instance.CloseUI(this);
+        if (body != null) PanelParts.PopOut(body, seen: true);
+    }
 
     /// <summary>The player's level (0-based), which the map highlights.</summary>
     static int Current() => PlayerData.Instance.GetCurLevel();
@@ -109,7 +113,7 @@ public sealed class LevelMapUI : Component
                 _ => "sprite/ui/button_grey",
             };
             var best = cell.Mark == LevelMark.Won ? PlayerData.Instance.GetLevelMinUseTime(level + 1) : 0;
-            cell.Time.text = best > 0 ? string.Format(CommonFunction.GetConstString(41, EAppLanguage.Chinese), best) : "";
+            cell.Time.text = best > 0 ? string.Format(UiLanguage.Text(41), best) : "";
             cell.Lock.SetActive(cell.Mark == LevelMark.Locked);
             cell.Glow.SetActive(cell.Mark == LevelMark.Current);
         }

@@ -20,6 +20,8 @@ public class RewardUI : Component
     public const int KindHero = RewardPopup.KindHero;
     public const int KindPin = RewardPopup.KindPin;
     public const int KindCoins = RewardPopup.KindCoins;
+    /// <summary>How much of the level's colour the popup lays over its dim.</summary>
+    public const float TintAlpha = 0.25f;
 
 
     public SceneObject Obj_modelRoot;
@@ -50,17 +52,27 @@ public class RewardUI : Component
     public static RewardUI Instance =>
         WorldInstance<RewardUI>.Get(static _ => GameManager.HasInstance ? GameManager.Instance.Obj_RewardUI?.GetComponent<RewardUI>() : null);
 
-    // The key slots of the counter layer (drawn over every panel) would lie over the title: they are
-    // kept hidden while the popup is up, whoever shows them meanwhile (the next level starting under
-    // it), and come back when it closes.
-    bool _keysHidden;
+    // The key slots and the coin balance of the counter layer (drawn over every panel) would lie
+    // over the title: they are kept hidden while the popup is up, whoever shows them meanwhile (the
+    // next level starting under it), and come back when it closes.
+    bool _keysHidden, _coinsHidden;
 
     void HideKeys()
     {
-        var keys = ResourceUI.HasInstance ? ResourceUI.Instance.Obj_keyRoot : null;
-        if (keys == null || !keys.ActiveSelf) return;
-        keys.SetActive(false);
-        _keysHidden = true;
+        if (!ResourceUI.HasInstance) return;
+        var counter = ResourceUI.Instance;
+        var keys = counter.Obj_keyRoot;
+        if (keys != null && keys.ActiveSelf)
+        {
+            keys.SetActive(false);
+            _keysHidden = true;
+        }
+        var coins = counter.txt_coin?.SceneObject;
+        if (coins != null && coins.ActiveSelf)
+        {
+            coins.SetActive(false);
+            _coinsHidden = true;
+        }
     }
 
     public override void LateUpdate() => HideKeys();
@@ -122,12 +134,13 @@ public class RewardUI : Component
     {
         root.LocalScale = new Vector3(PanelParts.PopFrom);
         UIManager.Instance.ShowGameUI(this);
-        _keysHidden = false;
+        _keysHidden = _coinsHidden = false;
         HideKeys();
         Tween.Kill(root);
         Tween.Scale(root, 1f, PanelParts.PopSeconds);
+        // The level's colour over the dim, thin enough that the level stays in sight.
         var mask = BackgroundColor.Instance?.img_topMask;
-        if (mask != null && bg != null) bg.color = mask.color;
+        if (mask != null && bg != null) bg.color = mask.color.WithAlpha(TintAlpha);
         GameManager.Sound("reward");
     }
 
@@ -153,7 +166,9 @@ public class RewardUI : Component
     {
         UIManager.Instance.CloseUI(this);
         if (_keysHidden && ResourceUI.HasInstance) ResourceUI.Instance.ChangKeyRootState(true);
-        _keysHidden = false;
+        // The balance comes back only where a panel still shows it.
+        if (_coinsHidden && ResourceUI.HasInstance) ResourceUI.Instance.RestoreCoins();
+        _keysHidden = _coinsHidden = false;
         PanelParts.PopOut(root, () => showBg = true, seen: true);
     }
 
@@ -191,6 +206,7 @@ public class RewardUI : Component
         coinRoot.SceneObject.SetActive(false);
 
         var confirm = PanelParts.TextButton(body.Transform, new Vector2(0, -270), 7, "sprite/ui/button_green", new Vector2(320, 112), 42);
+        confirm.keyRole = KeyRole.Main;
 
         var ui = top.SceneObject.AddComponent<RewardUI>();
         ui.Obj_modelRoot = modelRoot.SceneObject;

@@ -30,7 +30,7 @@ public class GameADManager : Component
     /// What a panel says when the video it asked for did not pay out (closed before its end, or none
     /// came): its button is usable again at once, so the player can try again or leave.
     /// </summary>
-    public const string VideoFailedHint = "视频没有播完，请再试一次";
+    public static string VideoFailedHint => UiLanguage.Text(TextIds.VideoFailed);
 
     /// <summary>A rewarded video did not pay out; the argument is its purpose. Static, but each game world hears only its own.</summary>
     public static event Action<string> eventAwardVideoFailed

@@ -82,6 +82,14 @@ public class ResourceUI : MonoSingleton<ResourceUI>
         PlaceCoins();
     }
 
+    /// <summary>The balance again after a popup hid it, by the panel that showed it, while that panel is up.</summary>
+    public void RestoreCoins()
+    {
+        if (txt_coin == null || _panel == null || _panel.IsDestroyed || !_panel.SceneObject.ActiveInHierarchy) return;
+        txt_coin.SceneObject.SetActive(true);
+        PlaceCoins();
+    }
+
     public override void LateUpdate()
     {
         if (_panel != null && txt_coin != null && txt_coin.SceneObject.ActiveSelf) PlaceCoins();

@@ -7,7 +7,7 @@ namespace Linchpin.Game.Services;
 
 /// <summary>
 /// The settings corner of the level screen and what hangs off it: the settings button with its
-/// drawer (sound, vibration, user centre, privacy policy, age tip), the age-tip panel and the
+/// drawer (sound, vibration, user centre, privacy policy, age tip, language), the age-tip panel and the
 /// more-games button. The buttons sit in the bottom row above the banner, beside the shop's.
 /// </summary>
 public sealed class SettingsScreen
@@ -19,6 +19,8 @@ public sealed class SettingsScreen
     public RectTransform Drawer;
     public SettingsManager Settings;
     public Button SoundSwitch, VibrationSwitch, UserCentre, Privacy, AgeTipButton;
+    /// <summary>The language switch: 中文 and English, the one in use lit.</summary>
+    public Button ChineseButton, EnglishButton;
     public SceneObject AgeTipPanel;
     public Button AgeTipClose;
     public Button MoreGames;
@@ -46,21 +48,28 @@ public sealed class SettingsScreen
     /// </summary>
     void BuildDrawer(Transform canvas, float bottom)
     {
-        var frame = Rect("SettingsArea", canvas, BottomLeft, new Vector2(0, bottom), new Vector2(DrawerOpenX + 20, 520), new Vector2(0, 0));
+        var frame = Rect("SettingsArea", canvas, BottomLeft, new Vector2(0, bottom), new Vector2(DrawerOpenX + 20, 610), new Vector2(0, 0));
         frame.SceneObject.AddComponent<RectMask>();
-        Drawer = Rect("SettingPanel", frame.Transform, BottomLeft, Vector2.Zero, new Vector2(230, 500), new Vector2(1, 0));
+        Drawer = Rect("SettingPanel", frame.Transform, BottomLeft, Vector2.Zero, new Vector2(230, 590), new Vector2(1, 0));
         Image(Drawer, "sprite/ui/panel", null, new SpriteBorder(32, 32, 32, 32));
         Settings = Drawer.SceneObject.AddComponent<SettingsManager>();
 
-        var y = 190f;
+        var y = 235f;
         SoundSwitch = Switch(Drawer.Transform, "SfxButton", y, "sprite/ui/icon_sound_on", "sprite/ui/icon_sound_off", false);
-        Row(Drawer.Transform, "音效", y);
+        Row(Drawer.Transform, TextIds.Sound, y);
         VibrationSwitch = Switch(Drawer.Transform, "VibrationButton", y -= 90, "sprite/ui/icon_vibrate", "sprite/ui/icon_vibrate", true);
-        Row(Drawer.Transform, "震动", y);
-        UserCentre = RowButton(Drawer.Transform, "UserCenter", y -= 90, "sprite/ui/button_green", "用户中心");
-        Privacy = RowButton(Drawer.Transform, "Privacy", y -= 90, "sprite/ui/button_grey", "隐私政策");
-        AgeTipButton = RowButton(Drawer.Transform, "AgeTip", y -= 90, "sprite/ui/button_yellow", "适龄提示");
+        Row(Drawer.Transform, TextIds.Vibration, y);
+        UserCentre = RowButton(Drawer.Transform, "UserCenter", y -= 90, "sprite/ui/button_green", TextIds.UserCentre);
+        Privacy = RowButton(Drawer.Transform, "Privacy", y -= 90, "sprite/ui/button_grey", TextIds.Privacy);
+        AgeTipButton = RowButton(Drawer.Transform, "AgeTip", y -= 90, "sprite/ui/button_yellow", TextIds.AgeTip);
         AgeTipButton.SceneObject.AddComponent<AgeTip>();
+        y -= 90;
+        ChineseButton = LanguageButton(Drawer.Transform, "Chinese", new Vector2(-40, y), TextIds.Chinese, 30);
+        EnglishButton = LanguageButton(Drawer.Transform, "English", new Vector2(60, y), TextIds.English, 24);
+        ChineseButton.onClick.AddListener(() => UiLanguage.Choose(EAppLanguage.Chinese));
+        EnglishButton.onClick.AddListener(() => UiLanguage.Choose(EAppLanguage.English));
+        ShowLanguage();
+        UiLanguage.Changed += ShowLanguage;
 
         Settings.SfxButton = SoundSwitch.SceneObject;
         Settings.VibrationButton = VibrationSwitch.SceneObject;
@@ -86,19 +95,49 @@ public sealed class SettingsScreen
         return button;
     }
 
-    static void Row(Transform drawer, string text, float y) =>
-        Label(Rect("Label", drawer, new Vector2(0, 0.5f), new Vector2(190, y), new Vector2(100, 60)), text, 30, Ink, TextAnchor.MiddleLeft);
+    /// <summary>A switch's label beside it; a longer word (English) shrinks to stay inside the drawer.</summary>
+    static void Row(Transform drawer, uint textId, float y)
+    {
+        var label = Label(Rect("Label", drawer, new Vector2(0, 0.5f), new Vector2(182, y), new Vector2(84, 60)), "", 30, Ink, TextAnchor.MiddleLeft);
+        label.bestFit = true;
+        label.resizeTextMinSize = 16;
+        label.resizeTextMaxSize = 30;
+        label.horizontalOverflow = TextOverflow.Overflow;
+        label.SceneObject.AddComponent<ConstStringTools>().txtId = textId;
+    }
 
-    static Button RowButton(Transform drawer, string name, float y, string sprite, string text) =>
-        Button(Rect(name, drawer, new Vector2(0.5f, 0.5f), new Vector2(10, y), new Vector2(196, 80)), sprite, text, null, 30);
+    static Button RowButton(Transform drawer, string name, float y, string sprite, uint textId)
+    {
+        var button = Button(Rect(name, drawer, new Vector2(0.5f, 0.5f), new Vector2(10, y), new Vector2(196, 80)), sprite, "", null, 30);
+        button.Transform.Find("Label").SceneObject.AddComponent<ConstStringTools>().txtId = textId;
+        return button;
+    }
+
+    /// <summary>One half of the language switch.</summary>
+    static Button LanguageButton(Transform drawer, string name, Vector2 at, uint textId, int fontSize)
+    {
+        var button = Button(Rect(name, drawer, new Vector2(0.5f, 0.5f), at, new Vector2(96, 72)), "sprite/ui/button_green", "", null, fontSize);
+        button.Transform.Find("Label").SceneObject.AddComponent<ConstStringTools>().txtId = textId;
+        return button;
+    }
+
+    /// <summary>The half of the switch whose language is in use is green, the other grey.</summary>
+    void ShowLanguage()
+    {
+        var english = UiLanguage.Current == EAppLanguage.English;
+        ((Image)ChineseButton.targetGraphic).sprite = english ? "sprite/ui/button_grey" : "sprite/ui/button_green";
+        ((Image)EnglishButton.targetGraphic).sprite = english ? "sprite/ui/button_green" : "sprite/ui/button_grey";
+    }
 
     void BuildAgeTip(Transform canvas)
     {
         var root = Fill("AgeTipUI", canvas);
         PanelParts.Backdrop(root.Transform);
         var body = PanelParts.Body(root.Transform, new Vector2(600, 540), new Vector2(0, 30));
-        PanelParts.RibbonTitle(body.Transform, text: "适龄提示", width: 420, fontSize: 48);
-        Label(Rect("Text", body.Transform, Centre, new Vector2(0, -50), new Vector2(510, 380)), AgeTipText, 30, Ink, TextAnchor.UpperLeft).lineSpacing = 1.15f;
+        PanelParts.RibbonTitle(body.Transform, TextIds.AgeTip, width: 420, fontSize: 48);
+        var text = Label(Rect("Text", body.Transform, Centre, new Vector2(0, -50), new Vector2(510, 380)), "", 30, Ink, TextAnchor.UpperLeft);
+        text.lineSpacing = 1.15f;
+        text.SceneObject.AddComponent<ConstStringTools>().txtId = TextIds.AgeTipText;
         AgeTipClose = PanelParts.CloseButton(body.Transform);
         var ui = root.SceneObject.AddComponent<AgeTipUI>();
         ui.Btn_BtnClose = AgeTipClose;
@@ -106,10 +145,4 @@ public sealed class SettingsScreen
         AgeTipPanel = root.SceneObject;
         AgeTipPanel.SetActive(false);
     }
-
-    public const string AgeTipText =
-        "1. 本游戏是一款休闲益智游戏，适合8周岁及以上的玩家。\n" +
-        "2. 游戏画面为卡通风格，没有血腥、恐怖的内容；关卡里的危险只是谜题的一部分。\n" +
-        "3. 游戏中的金币、钥匙和皮肤只能在游戏里获得，不需要付费。\n" +
-        "4. 请合理安排游戏时间，注意休息，保护眼睛。";
 }

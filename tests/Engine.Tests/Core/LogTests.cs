@@ -34,6 +34,45 @@ public class LogTests
         Assert.Contains("logging to the terminal only", said[0]);
     }
 
+    /// <summary>log.txt never grows past its cap: the full file becomes log.old.txt, one older file is kept, at a start too.</summary>
+    [Fact]
+    public void TheLogFileIsKeptWithinItsSizeWithOneOlderFile()
+    {
+        using var dir = new Services.TempFolder();
+        var console = Log.ToConsole;
+        var cap = Log.MaxFileBytes;
+        try
+        {
+            Log.ToConsole = false;
+            Log.MaxFileBytes = 4000;
+            Log.OpenFile(dir.Path);
+            for (var i = 0; i < 300; i++) Log.Info($"line {i:000} " + new string('x', 60));
+            Log.CloseFile();
+            var current = File.ReadAllLines(dir.File(Log.FileName));
+            var older = File.ReadAllLines(dir.File(Log.OldFileName));
+            Assert.True(new FileInfo(dir.File(Log.FileName)).Length < 4000);
+            Assert.True(new FileInfo(dir.File(Log.OldFileName)).Length < 4000 + 200);
+            // The newest lines are kept, in order, across the two files.
+            Assert.EndsWith("line 299 " + new string('x', 60), current[^1]);
+            var kept = older.Concat(current).Select(l => int.Parse(l.Split("line ")[1][..3])).ToList();
+            Assert.Equal(Enumerable.Range(300 - kept.Count, kept.Count), kept);
+
+            // A start with a log already over the cap begins a new file.
+            File.AppendAllText(dir.File(Log.FileName), new string('y', 5000) + "\n");
+            Log.OpenFile(dir.Path);
+            Log.Info("after the start");
+            Log.CloseFile();
+            Assert.Single(File.ReadAllLines(dir.File(Log.FileName)));
+            Assert.EndsWith(new string('y', 5000), File.ReadAllLines(dir.File(Log.OldFileName))[^1]);
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.MaxFileBytes = cap;
+            Log.ToConsole = console;
+        }
+    }
+
     [Fact]
     public void LinesReadTheSameInTheFileAndToListeners()
     {

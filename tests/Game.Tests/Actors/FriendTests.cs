@@ -96,6 +96,25 @@ public class FriendTests
         Assert.Equal(killerRemoved, f.Get("killer") == null);
     }
 
+    /// <summary>The failed panel shows who was hurt: the friend when the friend was, else the hero in the skin worn.</summary>
+    [Theory]
+    [InlineData(6f, "sprite/friend/dying")]
+    [InlineData(-6f, "sprite/hero/hero_05/dying")]
+    public void TheFailedPanelShowsWhoWasHurt(float bombX, string face)
+    {
+        var f = new Fixture(heroX: -6, friendX: 6);
+        f.Wall(0);
+        f.Add("Bomb", bombX, 3.5f, id: "killer");
+        f.Boot();
+        f.Manager.PlayerSkinId = 1005;
+        f.Manager.ChangeModel();
+        for (var i = 0; i < 100 && !f.Player.failed; i++) f.Steps(1);
+        Assert.True(f.Player.failed);
+        f.Seconds(2f);
+        Assert.True(f.Manager.LvlFailedMenu.ActiveSelf);
+        Assert.Equal(face, f.Manager.LvlFailedFace.sprite);
+    }
+
     [Fact]
     public void ABeastDoesNotKillTheFriendWhileTheFirstBeastIsDead()
     {

@@ -65,6 +65,35 @@ public class GachaTests
             logic.SetGaChaPool();
             Assert.All(logic.gachaPool.Take(8), e => Assert.Equal(amounts[0], e.num));
         }
+
+        // Which row each draw gives: the fixed bands [0, 100), [100, 150), [150, sumRate).
+        logic.sumRate = 180;
+        var world = World.Current;
+        var kept = world.Random;
+        world.Random = new ScriptedRandom(0, 99, 100, 149, 150, 179, 120, 42);
+        logic.SetGaChaPool();
+        world.Random = kept;
+        Assert.Equal(new[] { 0, 0, 1, 1, 2, 2, 1, 0 }.Select(row => amounts[row]), logic.gachaPool.Take(8).Select(e => e.num));
+        Assert.Equal(new[] { (0, 180), (0, 180), (0, 180), (0, 180), (0, 180), (0, 180), (0, 180), (0, 180) }, ScriptedRandom.Asked);
+    }
+
+    /// <summary>Answers integer draws from a script, in order, and notes what each draw asked for.</summary>
+    sealed class ScriptedRandom : GameRandom
+    {
+        readonly Queue<int> _answers;
+        public static List<(int, int)> Asked { get; } = new();
+
+        public ScriptedRandom(params int[] answers) : base(0)
+        {
+            _answers = new Queue<int>(answers);
+            Asked.Clear();
+        }
+
+        public override int Range(int min, int maxExclusive)
+        {
+            Asked.Add((min, maxExclusive));
+            return _answers.Dequeue();
+        }
     }
 
     [Fact]

@@ -105,7 +105,10 @@ public class OfferTests
         Assert.Equal(bought, boot.Manager.Obj_RewardUI.ActiveSelf);
         if (!bought)
         {
-            Assert.Equal("金币不足", HintUI.Instance.HintItems[0].Txt_info.text);
+            // Said inside the coin offer that opens, not by a hint over it.
+            var coinOffer = boot.Manager.Obj_hintMessage.GetComponent<HintMessageBoxUI>();
+            Assert.True(coinOffer.txt_reason.SceneObject.ActiveInHierarchy);
+            Assert.Equal("金币不足", coinOffer.txt_reason.text);
             return;
         }
         // The next level starts when the popup is confirmed.

@@ -178,6 +178,17 @@ public class PlayerDataTests
         data.OnApplicationPause(true);
         data.OnApplicationPause(false);
         Assert.Equal(2, count);
+
+        // The desktop's pause: the window losing focus or minimised, passed on once per change.
+        var focus = new Linchpin.Desktop.FocusPause();
+        focus.Changed(true, data); // active from the start: no return without a pause
+        focus.Changed(false, data);
+        focus.Changed(false, data); // minimised while already unfocused
+        Assert.Equal(3, count);
+        focus.Changed(true, data);
+        Assert.Equal(3, count);
+        focus.Changed(false, data);
+        Assert.Equal(4, count);
     }
 
     [Fact]

@@ -141,7 +141,9 @@ public class ShippedTablesTests
     {
         var texts = Load<ConstStringDataConfig, ConstStringData>("ConstStringData").FromFile;
 
-        foreach (uint id in new uint[] { 1, 6, 13, 14, 15 })
+        // The numbers the code shows itself, and every row: each is there in Chinese and in English.
+        var used = typeof(Linchpin.Game.Framework.TextIds).GetFields().Select(f => (uint)f.GetRawConstantValue()!);
+        foreach (var id in used.Concat(new uint[] { 1, 6, 13, 14, 15 }).Concat(texts.Pairs.Select(p => p.Key)))
         {
             var text = texts.GetData(id);
             Assert.NotNull(text);

@@ -48,6 +48,15 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void ReadsTheLanguageAndVersionOptions()
+    {
+        Assert.Equal("en", CommandLine.Parse(new[] { "--lang", "en" }, out _).Lang);
+        Assert.Equal("zh", CommandLine.Parse(new[] { "--lang=zh" }, out _).Lang);
+        Assert.Null(CommandLine.Parse(Array.Empty<string>(), out _).Lang);
+        Assert.True(CommandLine.Parse(new[] { "--version" }, out _).Version);
+    }
+
+    [Fact]
     public void AcceptsNameEqualsValue()
     {
         var cl = CommandLine.Parse(new[] { "--data-dir=/x y", "--frames=3" }, out _);
@@ -76,6 +85,8 @@ public class CommandLineTests
     [InlineData("--level only works together with --dev (a designer's option: it plays a level the player has not reached)", "--level", "3")]
     [InlineData("--level needs a level number of at least 1, not '0'", "--dev", "--level", "0")]
     [InlineData("--level needs a level number of at least 1", "--dev", "--level")]
+    [InlineData("--lang needs zh or en, not 'de'", "--lang", "de")]
+    [InlineData("--lang needs zh or en", "--lang")]
     public void MistakesAreNamed(string expected, params string[] args)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -91,4 +102,23 @@ public class CommandLineTests
     [InlineData(LogLevel.Error, "ShowInterstitialVideoAd：restarGame", true, true)]
     public void TheTerminalShowsWarningsAndErrorsButNoDiagnostics(LogLevel level, string message, bool verbose, bool shown) =>
         Assert.Equal(shown, ConsoleEcho.Shows(level, message, verbose));
+}
+
+/// <summary>The editor's start with a file that is not a level: one line, exit 2, the file untouched.</summary>
+public class EditStartTests
+{
+    [Theory]
+    [InlineData("{ \"objects\": [", "cannot edit")]
+    [InlineData("[1, 2]", "cannot edit")]
+    public void AFileThatIsNotALevelIsRefusedInOneLineAndKept(string text, string said)
+    {
+        var folder = GameProcess.TempFolder();
+        var file = Path.Combine(folder, "broken.json");
+        File.WriteAllText(file, text);
+        var result = GameProcess.Run(TimeSpan.FromSeconds(60), "--data-dir", Path.Combine(folder, "data"), "--edit", file);
+        Assert.Equal(2, result.ExitCode);
+        Assert.Contains(said, result.StdErr);
+        Assert.Equal(text, File.ReadAllText(file));
+        Directory.Delete(folder, true);
+    }
 }

@@ -26,12 +26,22 @@ static class GameProcess
     }
 
     /// <summary>Starts the built game with its output collected, for a test that drives it while it runs.</summary>
-    public static Process Start(params string[] args) => Start(null, args);
+    public static Process Start(params string[] args) => Start((IReadOnlyDictionary<string, string>?)null, args);
+
+    /// <summary>As <see cref="Start(string[])"/>; with <paramref name="messageBox"/> a start-up failure shows its message box as for a player.</summary>
+    public static Process Start(bool messageBox, params string[] args)
+    {
+        var start = StartInfo(args, null);
+        if (messageBox) start.Environment.Remove(Linchpin.Desktop.FailureBox.Off);
+        return Started(start);
+    }
 
     /// <summary>As <see cref="Start(string[])"/>, with these environment variables set for the game.</summary>
-    public static Process Start(IReadOnlyDictionary<string, string> environment, params string[] args)
+    public static Process Start(IReadOnlyDictionary<string, string>? environment, params string[] args) => Started(StartInfo(args, environment));
+
+    static Process Started(ProcessStartInfo start)
     {
-        var process = Process.Start(StartInfo(args, environment))!;
+        var process = Process.Start(start)!;
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return process;
@@ -52,6 +62,8 @@ static class GameProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         // No sound card in CI: OpenAL's null device keeps the audio path running.
         start.Environment["ALSOFT_DRIVERS"] = "null";
+        // A start-up failure would wait in a message box for a click nobody makes.
+        start.Environment[Linchpin.Desktop.FailureBox.Off] = "1";
         if (environment != null)
             foreach (var (name, value) in environment) start.Environment[name] = value;
         return start;

@@ -52,6 +52,55 @@ public class PanelCoverTests
         }
     }
 
+    /// <summary>
+    /// Every panel sits over the level, dimmed: its full-screen layers together hide some of the
+    /// level and never all of it (no flat colour in the level's place).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void TheLevelStaysInSightDimmedBehindEveryPanel(string panel)
+    {
+        var boot = AfterWin.Start(2, AdsOn(), w => w.Prefs.SetInt("key_keyNum", panel == "gacha" ? 3 : 0));
+        boot.World.StepFixedFrames(5);
+        Open(boot, panel);
+        AfterWin.Seconds(boot.World, 1f);
+        var root = PanelObject(boot, panel);
+        Assert.True(root.ActiveInHierarchy, $"the {panel} panel is not open");
+        var screen = new System.Numerics.Vector2(boot.World.Screen.Width, boot.World.Screen.Height);
+        var clear = 1f;
+        var layers = new List<string>();
+        foreach (var g in root.GetComponentsInChildren<Graphic>())
+        {
+            if (!g.SceneObject.ActiveInHierarchy || g.GetComponent<RectTransform>() is not { } rt) continue;
+            var r = rt.ScreenRect;
+            if (r.X > 1 || r.Y > 1 || r.X + r.Width < screen.X - 1 || r.Y + r.Height < screen.Y - 1) continue;
+            clear *= 1 - g.color.a;
+            layers.Add($"{g.Name} {g.color.a:0.00}");
+        }
+        var hidden = 1 - clear;
+        Assert.True(hidden is >= 0.25f and <= 0.85f, $"the {panel} panel hides {hidden:0.00} of the level ({string.Join(", ", layers)})");
+    }
+
+    static SceneObject PanelObject(GameBoot boot, string panel)
+    {
+        var gm = boot.Manager;
+        return panel switch
+        {
+            "failed" => gm.LvlFailedMenu,
+            "level complete" => gm.LvlCompletedMenu,
+            "gacha" => gm.Obj_gachaUI,
+            "reward popup" or "reward popup without backdrop" => gm.Obj_RewardUI,
+            "shop" => gm.Obj_shopUI,
+            "skin shop" => gm.Obj_skinShopUI,
+            "lucky gift" => gm.Obj_luckySkinUI,
+            "coin offer" => gm.Obj_hintMessage,
+            "rating" => gm.Obj_RateUI,
+            _ => gm.Obj_AgeTipUI,
+        };
+    }
+
+    static Linchpin.Game.Tests.Services.RecordingBridge AdsOn() => AfterWin.AdsOn();
+
     static bool IsInside(Transform t, Transform root)
     {
         for (; t != null; t = t.Parent)
@@ -65,7 +114,7 @@ public class PanelCoverTests
         boot.Settings.SettingsButton, boot.Settings.MoreGames,
     };
 
-    static void Open(GameBoot boot, string panel)
+    internal static void Open(GameBoot boot, string panel)
     {
         var gm = boot.Manager;
         switch (panel)

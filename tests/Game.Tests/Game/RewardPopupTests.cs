@@ -28,7 +28,9 @@ public class RewardPopupTests
         Assert.True(popup.Obj_coinRoot.ActiveSelf);
         Assert.Equal("+120", popup.txt_coin.text);
         Assert.Contains(UIManager.IdentityOf(popup), UIManager.Instance.ShowingViews);
-        Assert.Equal(gm.Obj_backgroundColor.img_topMask.color, popup.bg.color);
+        // The level's colour, thin over the dim: the level stays in sight.
+        Assert.Equal(gm.Obj_backgroundColor.img_topMask.color.WithAlpha(RewardUI.TintAlpha), popup.bg.color);
+        Assert.True(popup.bg.color.a < 0.5f);
         Assert.False(ResourceUI.Instance.Obj_keyRoot.ActiveInHierarchy); // not over the popup's title
         Seconds(boot.World, 0.6f);
         Tap(boot.World, popup.btn_confim);

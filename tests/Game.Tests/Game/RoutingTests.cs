@@ -25,10 +25,17 @@ public class RoutingTests
         return (boot.Manager, boot.World);
     }
 
-    static AwardAdType Opened(GameManager gm)
+    /// <summary>The offer on screen, told apart by the lucky-skin panel's mode: the lucky gift's closed box, or the surprise skin.</summary>
+    internal static AwardAdType Opened(GameManager gm)
     {
         if (gm.Obj_skinShopUI.ActiveSelf) return AwardAdType.skinShop;
-        return gm.Obj_luckySkinUI.ActiveSelf ? AwardAdType.luckyGift : AwardAdType.none;
+        if (!gm.Obj_luckySkinUI.ActiveSelf) return AwardAdType.none;
+        var lucky = Linchpin.Game.Collection.LuckySkinUI.Instance;
+        var gift = lucky.curType == Linchpin.Game.Collection.LuckyType.ShowBox;
+        // What the player sees agrees with the mode: a closed box and its title, or the skin at once.
+        Assert.Equal(gift, lucky.Obj_boxRoot.ActiveSelf);
+        Assert.Equal(gift ? "幸运礼包" : "惊喜皮肤", lucky.txt_title.text);
+        return gift ? AwardAdType.luckyGift : AwardAdType.freeSkin;
     }
 
     [Fact]
@@ -43,6 +50,7 @@ public class RoutingTests
             gm.ShowPanel();
             Assert.NotEqual(AwardAdType.none, Opened(gm));
             var taken = left.Except(gm.awardScenes).Single();
+            Assert.Equal(taken, Opened(gm)); // the panel taken from the round is the one on screen
             offered.Add(taken);
             gm.Obj_skinShopUI.SetActive(false);
             gm.Obj_luckySkinUI.SetActive(false);

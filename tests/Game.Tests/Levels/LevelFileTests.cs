@@ -30,6 +30,17 @@ public class LevelFileTests
     [InlineData("\"orders\":", "\"solution\": [\"a\", \"a\"], \"orders\":", "solution[1]")]
     [InlineData("\"orders\":", "\"solution\": [], \"orders\":", "solution")]
     [InlineData("\"orders\":", "\"solution\": [\"a\"], \"ideaPins\": [\"x\"], \"orders\":", "ideaPins[0]")]
+    // Water, lava and treasure: a region of size or polygon, never both, never none; a share needs treasure.
+    [InlineData("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Water\", \"pos\": [0, 0] }", "objects[4].size")]
+    [InlineData("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Lava\", \"pos\": [0, 0], \"size\": [2, -1] }", "objects[4].size")]
+    [InlineData("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Water\", \"pos\": [0, 0], \"size\": [2, 1], \"polygon\": [[0, 0], [1, 0], [0, 1]] }", "objects[4]")]
+    [InlineData("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Lava\", \"pos\": [0, 0], \"polygon\": [[0, 0], [1, 0]] }", "objects[4].polygon")]
+    [InlineData("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Lava\", \"pos\": [0, 0], \"polygon\": [[0, 0], [1], [0, 1]] }", "objects[4].polygon[1]")]
+    [InlineData("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Water\", \"pos\": [0, 0], \"polygon\": [[0, 0], [1, 1], [2, 2]] }", "objects[4].polygon")]
+    [InlineData("\"size\": [16, 2] }", "\"size\": [16, 2], \"polygon\": [[0, 0], [1, 0], [0, 1]] }", "objects[0].polygon")]
+    [InlineData("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Treasure\", \"pos\": [0, 0], \"size\": [0.2, 0.2] }", "objects[4].size")]
+    [InlineData("\"orders\":", "\"treasureShare\": 0.5, \"orders\":", "treasureShare")]
+    [InlineData("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Treasure\", \"pos\": [0, 0], \"size\": [2, 1] } ], \"treasureShare\": 1.5, \"x\": [", "treasureShare")]
     public void BrokenFieldIsNamed(string find, string replace, string field)
     {
         var folder = Folder(("index.json", "{ \"levels\": [\"good.json\", \"bad.json\"] }"), ("good.json", Good), ("bad.json", Good.Replace(find, replace)));

@@ -20,9 +20,10 @@ public class LevelSchemaTests
     [Fact]
     public void EveryShippedLevelFitsTheSchema()
     {
+        // Every level file that ships, listed in the index or not yet.
         var folder = Path.Combine(RepoPaths.Resources, "Levels");
-        var names = LevelLoader.ReadIndex(folder, new List<string>());
-        Assert.NotEmpty(names);
+        var names = Directory.GetFiles(folder, "*.json").Select(Path.GetFileName).Where(n => n != LevelLoader.IndexFile).ToList();
+        Assert.Superset(LevelLoader.ReadIndex(folder, new List<string>()).ToHashSet(), names.ToHashSet());
         var problems = names.SelectMany(n => LevelSchema.Problems(File.ReadAllText(Path.Combine(folder, n))).Select(p => $"{n}: {p}")).ToList();
         Assert.Empty(problems);
     }
@@ -95,6 +96,29 @@ public class LevelSchemaTests
         finally
         {
             Directory.Delete(folder, true);
+        }
+    }
+}
+
+/// <summary>Under --dev and in the checker, a build inside a checkout reads the checkout's level files.</summary>
+public class CheckoutLevelsTests
+{
+    [Fact]
+    public void ABuildInsideACheckoutFindsItsSourceLevelsAndOneOutsideFindsNone()
+    {
+        Assert.Equal(Path.Combine(RepoPaths.Root, "src", "Game", "Resources", "Levels"), CheckoutLevels.Find(AppContext.BaseDirectory));
+        var outside = Directory.CreateTempSubdirectory("linchpin-no-checkout-").FullName;
+        try
+        {
+            Assert.Null(CheckoutLevels.Find(outside));
+            // A checkout whose levels folder has no index is not taken for one.
+            File.WriteAllText(Path.Combine(outside, "Linchpin.slnx"), "<Solution />");
+            Directory.CreateDirectory(Path.Combine(outside, "bin"));
+            Assert.Null(CheckoutLevels.Find(Path.Combine(outside, "bin")));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
         }
     }
 }

@@ -113,4 +113,56 @@ public sealed class BackKeyTests : IDisposable
         Assert.All(texts, t => Assert.DoesNotContain("视频 ·", t));
         Assert.True(log.Any(LogLevel.Info, "desktop SDK shows", purpose));
     }
+
+    /// <summary>Enter (or Space) presses the main button of the platform's screen on top, else reaches the game.</summary>
+    [Fact]
+    public void EnterPressesTheMainButtonOfThePlatformsScreenOnTop()
+    {
+        var quit = 0;
+        _platform.QuitRequested += () => quit++;
+        _platform.Call("loadAndShowInterstitialAD", "defaultVideo");
+        _platform.MainPressed(Key.Enter);
+        Assert.Single(_platform.Overlays); // still counting down
+        Seconds(DesktopPlatform.InterstitialSeconds + 0.1);
+        _platform.MainPressed(Key.Enter);
+        Assert.Empty(_platform.Overlays);
+
+        _platform.BackPressed();
+        Frames(2);
+        Assert.Equal(OverlayKind.ExitConfirm, _platform.Top?.Kind);
+        _platform.MainPressed(Key.Space);
+        Assert.Equal(1, quit);
+
+        // Nothing on top: the game hears the key.
+        _platform.MainPressed(Key.Enter);
+        Assert.True(World.Input.GetKeyDown(Key.Enter));
+    }
+
+    /// <summary>
+    /// The host's pause holds the clock under the veil whatever opens and closes beneath it, and a
+    /// tap on the veil goes on at the speed the game had.
+    /// </summary>
+    [Fact]
+    public void ThePauseVeilHoldsTheClockUntilItIsTapped()
+    {
+        var veil = new Linchpin.Desktop.PauseVeil(World, null, () => _platform.Top != null);
+        veil.Pause("test");
+        Assert.Equal(0f, World.Time.TimeScale);
+        // An ad opening and closing under the veil does not set the clock going.
+        _platform.Call("loadAndShowRewardVideoAD", "skip");
+        _platform.BackPressed();
+        Assert.Empty(_platform.Overlays);
+        veil.Hold();
+        Assert.Equal(0f, World.Time.TimeScale);
+
+        var veilCanvas = World.Find("Pause Veil");
+        Assert.True(veilCanvas.ActiveInHierarchy);
+        var r = RectTransform.Of(veilCanvas.Transform.Find("Veil").SceneObject).ScreenRect;
+        UiInput.For(World).Tap(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        Assert.False(veil.Paused);
+        Assert.False(veilCanvas.ActiveInHierarchy);
+        Assert.Equal(1f, World.Time.TimeScale);
+        Frames(10);
+        Assert.Equal(1f, World.Time.TimeScale);
+    }
 }

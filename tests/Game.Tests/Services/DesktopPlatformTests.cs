@@ -2,6 +2,9 @@ using System.Numerics;
 using System.Text.Json;
 using Linchpin.Desktop.Platform;
 using Linchpin.Engine;
+using Assets.Config;
+using Linchpin.Game.Data.Config;
+using Linchpin.Game.Framework;
 using Linchpin.Game.Services;
 using Linchpin.Game.Tests.Data;
 
@@ -19,6 +22,10 @@ public sealed class DesktopPlatformTests : IDisposable
     DesktopPlatformTests(bool dev)
     {
         _world.Device = new HeadlessDevice();
+        _world.MakeCurrent();
+        // The overlays' words come from the text table, as in the game.
+        CommonFunction.TextLookup = static (id, language) => ConfigManager.Instance.GetConstString(id, language);
+        ConfigManager.Instance.ConstStringData = ConfigLoadTool.LoadConfig<ConstStringDataConfig, ConstStringData>(RepoPaths.Resources);
         new SceneObject("Game Manager", _world) { KeepAcrossLoads = true };
         _platform = DesktopPlatform.Create(_world, _data.Path, RepoPaths.Resources, dev);
         GameADManager.instance.eventAwardVideoCallBack += _completed.Add;

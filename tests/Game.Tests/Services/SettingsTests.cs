@@ -140,7 +140,7 @@ public class SettingsTests
         Assert.True(boot.Settings.AgeTipPanel.ActiveSelf);
         Assert.Same(boot.Settings.AgeTipPanel.GetComponent<AgeTipUI>(), AgeTipUI.Instance);
         Assert.Equal(1, UIManager.Instance.ShowingViewCount);
-        Assert.Contains(SettingsScreen.AgeTipText, boot.Settings.AgeTipPanel.GetComponentsInChildren<Text>().Select(t => t.text));
+        Assert.Contains(Linchpin.Game.Framework.UiLanguage.Text(Linchpin.Game.Framework.TextIds.AgeTipText), boot.Settings.AgeTipPanel.GetComponentsInChildren<Text>().Select(t => t.text));
 
         world.StepFixedFrames(30);
         Tap(world, boot.Settings.AgeTipClose);

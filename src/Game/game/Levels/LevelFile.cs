@@ -20,6 +20,11 @@ public sealed class LevelFile
     [JsonPropertyName("ideaPins")] public List<string> IdeaPins { get; set; }
     /// <summary>Recorded pull orders with their waits and the outcome each must have (optional beside a solution).</summary>
     [JsonPropertyName("orders")] public List<PullOrder> Orders { get; set; } = new();
+    /// <summary>
+    /// Share of the level's treasure (0 to 1) the hero must hold when it reaches the friend for the
+    /// win to count; absent: any share wins. Needs a Treasure object.
+    /// </summary>
+    [JsonPropertyName("treasureShare")] public float? TreasureShare { get; set; }
 
     /// <summary>Seconds the autoplayer and the recorded win wait before each pull of the solution.</summary>
     public const float SolutionPace = 1f;
@@ -39,7 +44,7 @@ public sealed class LevelFile
 /// <summary>A scene object of a level: a kind of actor with its placement and parameters.</summary>
 public sealed class LevelObject
 {
-    /// <summary>Kind of object: Hero, Friend, Pin, Platform, Wall, Rock, Key, Guide, Bomb, Flame, Arrow, Cannon, Beast, Spider, IdleSpider, Backdrop…</summary>
+    /// <summary>Kind of object: Hero, Friend, Pin, Platform, Wall, Rock, Key, Guide, Bomb, Flame, Arrow, Cannon, Beast, Spider, IdleSpider, Water, Lava, Treasure…</summary>
     [JsonPropertyName("type")] public string Type { get; set; }
     /// <summary>Name other objects and the pull orders use to refer to this one.</summary>
     [JsonPropertyName("id")] public string Id { get; set; }
@@ -49,8 +54,10 @@ public sealed class LevelObject
     [JsonPropertyName("rot")] public float Rot { get; set; }
     /// <summary>"left" or "right": which way a character, arrow or cannon faces.</summary>
     [JsonPropertyName("face")] public string Face { get; set; }
-    /// <summary>Width and height of platforms and walls; length (and thickness) of pins.</summary>
+    /// <summary>Width and height of platforms, walls and the region Water, Lava or Treasure fills (centred on pos); length (and thickness) of pins.</summary>
     [JsonPropertyName("size")] public float[] Size { get; set; }
+    /// <summary>Water, Lava and Treasure only, instead of a size: the corners of the region they fill, [x, y] from pos, at least three.</summary>
+    [JsonPropertyName("polygon")] public float[][] Polygon { get; set; }
     /// <summary>"stone" or "wood" for platforms and walls.</summary>
     [JsonPropertyName("material")] public string Material { get; set; }
     /// <summary>Pins only: a stone post holds the pin's tip (the end away from the ring) and goes with the pin.</summary>
@@ -86,4 +93,6 @@ public sealed class LevelIndex
 [JsonSourceGenerationOptions(ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(LevelFile))]
 [JsonSerializable(typeof(LevelIndex))]
+[JsonSerializable(typeof(LevelObject))]
+[JsonSerializable(typeof(PullOrder))]
 public sealed partial class LevelJson : JsonSerializerContext;

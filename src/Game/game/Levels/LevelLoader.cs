@@ -168,8 +168,12 @@ public static class LevelLoader
         return bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes.AsSpan(3) : bytes;
     }
 
-    /// <summary>Builds the level template; throws <see cref="LevelFormatException"/> on the first wrong field.</summary>
-    public static SceneObject Build(World world, string fileName, LevelFile file)
+    /// <summary>
+    /// Builds the level template; throws <see cref="LevelFormatException"/> on the first wrong field.
+    /// With <paramref name="wholeLevel"/> false only each object is checked, not what a whole level
+    /// needs (one hero, one friend, a pin, a solution): the editor shows a level still being made.
+    /// </summary>
+    public static SceneObject Build(World world, string fileName, LevelFile file, bool wholeLevel = true)
     {
         var prefabs = Prefabs.For(world);
         Check(file.Objects != null && file.Objects.Count > 0, fileName, "objects", "no objects");
@@ -178,7 +182,7 @@ public static class LevelLoader
         var byId = new Dictionary<string, SceneObject>();
         var pinIds = new HashSet<string>();
         var built = new List<(LevelObject entry, SceneObject obj, string field)>();
-        int heroes = 0, friends = 0, pins = 0;
+        int heroes = 0, friends = 0, pins = 0, treasure = 0, liquids = 0;
         try
         {
             for (var i = 0; i < file.Objects.Count; i++)
@@ -186,6 +190,7 @@ public static class LevelLoader
                 var o = file.Objects[i];
                 var field = $"objects[{i}]";
                 Check(o != null, fileName, field, "empty object");
+                Check(o.Polygon == null || o.Type is "Water" or "Lava" or "Treasure", fileName, field + ".polygon", "only Water, Lava and Treasure fill a polygon");
                 var obj = Create(prefabs, o, fileName, field);
                 obj.Transform.SetParent(root.Transform, false);
                 Place(obj, o, fileName, field);
@@ -218,6 +223,9 @@ public static class LevelLoader
                 {
                     case "Hero": heroes++; break;
                     case "Friend": friends++; break;
+                    case "Treasure": treasure++; break;
+                    case "Water":
+                    case "Lava": liquids++; break;
                     case "Pin":
                         pins++;
                         Check(o.Id != null, fileName, field + ".id", "every pin needs an id (the pull orders name pins by id)");
@@ -226,12 +234,22 @@ public static class LevelLoader
                 }
                 built.Add((o, obj, field));
             }
-            Check(heroes == 1, fileName, "objects", $"needs exactly one Hero, has {heroes}");
-            Check(friends == 1, fileName, "objects", $"needs exactly one Friend, has {friends}");
-            Check(pins >= 1, fileName, "objects", "needs at least one Pin");
+            if (wholeLevel)
+            {
+                Check(heroes == 1, fileName, "objects", $"needs exactly one Hero, has {heroes}");
+                Check(friends == 1, fileName, "objects", $"needs exactly one Friend, has {friends}");
+                Check(pins >= 1, fileName, "objects", "needs at least one Pin");
+            }
+            if (file.TreasureShare is { } share)
+            {
+                Check(float.IsFinite(share) && share > 0 && share <= 1, fileName, "treasureShare", "must be above 0 and at most 1");
+                Check(treasure > 0 || !wholeLevel, fileName, "treasureShare", "the level has no Treasure");
+            }
+            if (treasure + liquids > 0)
+                prefabs.LiquidWatch(file.TreasureShare ?? 0).Transform.SetParent(root.Transform, false);
             foreach (var (entry, obj, field) in built)
                 if (entry.Fields != null) ApplyFields(obj, entry.Fields, byId, prefabs, fileName, field + ".fields");
-            CheckOrders(file, pinIds, fileName);
+            if (wholeLevel) CheckOrders(file, pinIds, fileName);
         }
         catch
         {
@@ -270,9 +288,85 @@ public static class LevelLoader
             case "Beast": return p.Beast(false);
             case "Spider": return p.Beast(true);
             case "IdleSpider": return p.IdleSpider();
+            case "Water": return p.Liquid(LiquidKind.Water, RegionSize(o, file, field), RegionPolygon(o, file, field));
+            case "Lava": return p.Liquid(LiquidKind.Lava, RegionSize(o, file, field), RegionPolygon(o, file, field));
+            case "Treasure": return p.Treasure(TreasurePlaces(o, file, field));
             case null: throw new LevelFormatException(file, field + ".type", "missing");
             default: throw new LevelFormatException(file, field + ".type", $"unknown kind \"{o.Type}\"");
         }
+    }
+
+    // ---- regions: what Water, Lava and Treasure fill ---------------------------------------------
+
+    /// <summary>Largest side of a region; a level is about 16 × 28.</summary>
+    const float MaxRegion = 30f;
+
+    static void CheckRegion(LevelObject o, string file, string field)
+    {
+        Check(o.Size == null || o.Polygon == null, file, field, "has both \"size\" and \"polygon\": give one");
+        Check(o.Size != null || o.Polygon != null, file, field + ".size", "needs \"size\": [width, height] or \"polygon\": [[x, y], …] (at least three corners)");
+        if (o.Size != null)
+            Check(o.Size is { Length: 2 } && o.Size[0] > 0 && o.Size[1] > 0 && o.Size[0] <= MaxRegion && o.Size[1] <= MaxRegion,
+                file, field + ".size", $"needs [width, height] above 0 and at most {Invariant(MaxRegion)}");
+        if (o.Polygon == null) return;
+        Check(o.Polygon.Length >= 3, file, field + ".polygon", "needs at least three corners [x, y]");
+        for (var i = 0; i < o.Polygon.Length; i++)
+        {
+            var p = o.Polygon[i];
+            Check(p is { Length: 2 } && float.IsFinite(p[0]) && float.IsFinite(p[1]) && MathF.Abs(p[0]) <= MaxRegion && MathF.Abs(p[1]) <= MaxRegion,
+                file, $"{field}.polygon[{i}]", $"needs [x, y] from pos, each at most {Invariant(MaxRegion)} away");
+        }
+        var corners = o.Polygon.Select(p => new Vector2(p[0], p[1])).ToArray();
+        Check(MathF.Abs(Area(corners)) >= 0.05f, file, field + ".polygon", "encloses no area");
+    }
+
+    static float Area(Vector2[] c)
+    {
+        var a = 0f;
+        for (int i = 0, j = c.Length - 1; i < c.Length; j = i++) a += (c[j].X * c[i].Y) - (c[i].X * c[j].Y);
+        return a / 2;
+    }
+
+    static Vector2 RegionSize(LevelObject o, string file, string field)
+    {
+        CheckRegion(o, file, field);
+        return o.Size == null ? Vector2.Zero : new Vector2(o.Size[0], o.Size[1]);
+    }
+
+    static Vector2[] RegionPolygon(LevelObject o, string file, string field)
+    {
+        CheckRegion(o, file, field);
+        return o.Polygon?.Select(p => new Vector2(p[0], p[1])).ToArray();
+    }
+
+    /// <summary>Treasure pieces on a grid over the region, rows offset like a pile of coins.</summary>
+    static List<Vector2> TreasurePlaces(LevelObject o, string file, string field)
+    {
+        var size = RegionSize(o, file, field);
+        var polygon = RegionPolygon(o, file, field);
+        Vector2 min, max;
+        if (polygon != null)
+        {
+            min = new Vector2(polygon.Min(p => p.X), polygon.Min(p => p.Y));
+            max = new Vector2(polygon.Max(p => p.X), polygon.Max(p => p.Y));
+        }
+        else
+        {
+            min = -size / 2;
+            max = size / 2;
+        }
+        var places = new List<Vector2>();
+        var step = Prefabs.TreasureSpacing;
+        var row = 0;
+        for (var y = min.Y + step / 2; y <= max.Y - step / 2 + 1e-4f; y += step, row++)
+        for (var x = min.X + step / 2 + (row % 2) * step / 2; x <= max.X - step / 2 + 1e-4f; x += step)
+        {
+            var p = new Vector2(x, y);
+            if (polygon == null || LiquidGrid.InsidePolygon(polygon, p)) places.Add(p);
+        }
+        Check(places.Count > 0, file, field + ".size", $"too small for one piece of treasure ({Invariant(step)} across)");
+        Check(places.Count <= 200, file, field + ".size", $"holds {places.Count} pieces of treasure; at most 200");
+        return places;
     }
 
     static void Place(SceneObject obj, LevelObject o, string file, string field)

@@ -29,4 +29,21 @@ public sealed class LevelState
     public Action KeyPicked;
 
     public void Sound(string name) => SoundPlayer?.Invoke(name);
+
+    /// <summary>Pieces of treasure the level holds, and how many of them the win needs (0: none needed).</summary>
+    public int TreasureTotal, TreasureNeeded;
+
+    /// <summary>Pieces the hero has collected in this attempt; each adds a coin to the level's coins.</summary>
+    public int TreasureCollected;
+
+    /// <summary>Why the level was lost, when a rule of the level (not a hazard) lost it; shown on the failed panel.</summary>
+    public LevelLoss Loss;
+
+    /// <summary>A new attempt: not ended, nothing collected.</summary>
+    public void Reset()
+    {
+        Ended = false;
+        TreasureTotal = TreasureNeeded = TreasureCollected = 0;
+        Loss = LevelLoss.None;
+    }
 }

@@ -1,0 +1,252 @@
+using Linchpin.Engine;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Linchpin.Desktop;
+
+/// <summary>
+/// Draws the world's water, lava and stone from their grains. Before the world is drawn, each
+/// kind's grains are summed as soft white discs into a sum target, and the sum is cut at two
+/// thresholds into that kind's picture (the built-in alpha test marks the stencil, no compiled
+/// shader): the lower cut in the dark outline colour, the higher one over it in the flat fill
+/// colour, so the blobs of the grains become one smooth body with an outline. Water then gets a light line along its top surface, lava
+/// a bright core where it is deep, stone its pebbles. <see cref="Composite"/> lays the three
+/// pictures into the world, between the props and the characters, lava with a soft glow around it.
+/// Targets are made at the back buffer's size and kept; nothing is allocated per frame.
+/// </summary>
+public sealed class LiquidRenderer : IDisposable
+{
+    public const int Order = 15;
+
+    const float BlobCells = 3.2f;
+
+    readonly TextureCache _textures;
+    RenderTarget2D? _sum, _water, _lava, _stone;
+    AlphaTestEffect? _cut;
+    bool _hasWater, _hasLava, _hasStone;
+
+    // Keeps what is drawn where the picture is already (its alpha), and leaves the alpha alone.
+    static readonly BlendState OnlyInside = new()
+    {
+        ColorSourceBlend = Blend.DestinationAlpha,
+        ColorDestinationBlend = Blend.InverseSourceAlpha,
+        AlphaSourceBlend = Blend.Zero,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    static readonly XnaColor WaterEdge = Premul(0.10f, 0.33f, 0.70f, 0.80f);
+    static readonly XnaColor WaterFill = Premul(0.30f, 0.66f, 0.98f, 0.58f);
+    static readonly XnaColor WaterShine = Premul(0.92f, 0.98f, 1f, 0.9f);
+    static readonly XnaColor LavaEdge = Premul(0.55f, 0.10f, 0.05f, 1f);
+    static readonly XnaColor LavaFill = Premul(1f, 0.42f, 0.08f, 1f);
+    static readonly XnaColor LavaCore = Premul(1f, 0.78f, 0.25f, 1f);
+    static readonly XnaColor LavaGlow = Premul(1f, 0.45f, 0.1f, 0.10f);
+    static readonly XnaColor StoneEdge = Premul(0.20f, 0.18f, 0.22f, 1f);
+    static readonly XnaColor StoneFill = Premul(0.52f, 0.48f, 0.50f, 1f);
+
+    public LiquidRenderer(TextureCache textures) => _textures = textures;
+
+    /// <summary>Builds this frame's pictures of the liquids; call before anything is drawn to the back buffer.</summary>
+    public void Prepare(World world, GraphicsDevice device)
+    {
+        _hasWater = _hasLava = _hasStone = false;
+        var grid = world.Physics.LiquidsOrNull;
+        var camera = Camera.Main(world);
+        if (grid == null || !grid.Active || camera == null) return;
+        var blob = _textures.Get("sprite/liquid_blob");
+        if (blob == null) return;
+        var pp = device.PresentationParameters;
+        Ensure(device, pp.BackBufferWidth, pp.BackBufferHeight);
+        var batch = Batch(device);
+        var unitsPerPixel = camera.UnitsPerPixel(pp.BackBufferHeight);
+        var time = (float)world.Time.GameTime;
+
+        _hasWater = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Water, _water!, WaterEdge, WaterFill, default, time);
+        _hasLava = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Lava, _lava!, LavaEdge, LavaFill, LavaCore, time);
+        _hasStone = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Stone, _stone!, StoneEdge, StoneFill, default, time);
+        device.SetRenderTarget(null);
+    }
+
+    /// <summary>Lays the pictures made by <see cref="Prepare"/> onto the back buffer (the world's batch is between Begin and End elsewhere).</summary>
+    public void Composite(World world, GraphicsDevice device, SpriteBatch batch)
+    {
+        if (!_hasWater && !_hasLava && !_hasStone) return;
+        var grid = world.Physics.LiquidsOrNull;
+        var camera = Camera.Main(world);
+        var blob = _textures.Get("sprite/liquid_blob");
+        if (_hasLava && grid != null && camera != null && blob != null)
+        {
+            // The glow: big faint discs, added to what is behind.
+            var upp = camera.UnitsPerPixel(device.PresentationParameters.BackBufferHeight);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Additive, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            var size = LiquidGrid.CellSize * 7f / upp;
+            var particles = grid.Particles;
+            for (var i = 0; i < particles.Length; i++)
+                if (particles[i].Kind == LiquidKind.Lava && (i & 1) == 0) Disc(batch, blob, camera, particles[i].Drawn, size, LavaGlow);
+            batch.End();
+        }
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        if (_hasStone) batch.Draw(_stone!, XnaVector2.Zero, XnaColor.White);
+        if (_hasLava) batch.Draw(_lava!, XnaVector2.Zero, XnaColor.White);
+        if (_hasWater) batch.Draw(_water!, XnaVector2.Zero, XnaColor.White);
+        batch.End();
+    }
+
+    bool Picture(GraphicsDevice device, SpriteBatch batch, LiquidGrid grid, Camera camera, float unitsPerPixel, Texture2D blob,
+        LiquidKind kind, RenderTarget2D target, XnaColor edge, XnaColor fill, XnaColor core, float time)
+    {
+        // The sum of the discs.
+        device.SetRenderTarget(_sum);
+        device.Clear(XnaColor.Transparent);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Additive, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        var size = LiquidGrid.CellSize * BlobCells / unitsPerPixel;
+        var any = false;
+        if (kind == LiquidKind.Stone)
+        {
+            var cells = grid.StoneCells;
+            for (var i = 0; i < cells.Count; i++)
+                Disc(batch, blob, camera, LiquidGrid.CenterOf(cells[i]), size, XnaColor.White);
+            any = cells.Count > 0;
+        }
+        else
+        {
+            var particles = grid.Particles;
+            for (var i = 0; i < particles.Length; i++)
+            {
+                if (particles[i].Kind != kind) continue;
+                Disc(batch, blob, camera, particles[i].Drawn, size, XnaColor.White);
+                any = true;
+            }
+        }
+        batch.End();
+        if (!any) return false;
+
+        // The cuts: each marks the stencil where the sum passes its threshold, then its flat colour
+        // goes where the mark is at least its own, over the cuts before it.
+        device.SetRenderTarget(target);
+        device.Clear(ClearOptions.Target | ClearOptions.Stencil, XnaColor.Transparent, 0, 0);
+        Mark(batch, 70, 1);
+        Mark(batch, 140, 2);
+        if (kind == LiquidKind.Lava) Mark(batch, 250, 3);
+        Paint(batch, target, 1, edge);
+        Paint(batch, target, 2, fill);
+        if (kind == LiquidKind.Lava)
+        {
+            // A deep core that breathes slowly: the lava glows from inside.
+            var pulse = 0.85f + 0.15f * MathF.Sin(time * 2.2f);
+            Paint(batch, target, 3, XnaColor.Lerp(fill, core, pulse));
+        }
+
+        // The finishing touches, only where the picture is.
+        batch.Begin(SpriteSortMode.Deferred, OnlyInside, SamplerState.LinearWrap, DepthStencilState.None, RasterizerState.CullNone);
+        if (kind == LiquidKind.Water) Shine(batch, grid, camera, unitsPerPixel);
+        if (kind == LiquidKind.Stone && _textures.Get("sprite/stone_pebbles") is { } pebbles)
+        {
+            // Tiled from the world's origin, so the pebbles stay put on the screen's stone.
+            var tile = 1.5f / unitsPerPixel;
+            var origin = camera.WorldToScreenPoint(System.Numerics.Vector3.Zero);
+            var w = target.Width;
+            var h = target.Height;
+            var scale = tile / pebbles.Width;
+            var source = new Rectangle((int)(-origin.X / scale), (int)(-origin.Y / scale), (int)(w / scale) + 1, (int)(h / scale) + 1);
+            batch.Draw(pebbles, XnaVector2.Zero, source, XnaColor.White, 0f, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
+        }
+        batch.End();
+        return true;
+    }
+
+    /// <summary>A light stroke along the top of each column of water: the surface catches the light.</summary>
+    void Shine(SpriteBatch batch, LiquidGrid grid, Camera camera, float unitsPerPixel)
+    {
+        var white = _textures.White;
+        var particles = grid.Particles;
+        var width = LiquidGrid.CellSize * 1.3f / unitsPerPixel;
+        var height = MathF.Max(2f, 0.07f / unitsPerPixel);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            var p = particles[i];
+            if (p.Kind != LiquidKind.Water) continue;
+            int x = p.Cell % LiquidGrid.Width, y = p.Cell / LiquidGrid.Width;
+            if (grid.KindAt(x, y + 1) == LiquidKind.Water || grid.IsSolid(x, y + 1)) continue;
+            var at = camera.WorldToScreenPoint(new System.Numerics.Vector3(p.Drawn.X, p.Drawn.Y + LiquidGrid.CellSize * 0.15f, 0));
+            batch.Draw(white, new XnaVector2(at.X, at.Y), null, WaterShine, 0f, new XnaVector2(0.5f, 0.5f), new XnaVector2(width, height), SpriteEffects.None, 0f);
+        }
+    }
+
+    static readonly BlendState NoColour = new() { ColorWriteChannels = ColorWriteChannels.None };
+    static readonly DepthStencilState?[] Marks = new DepthStencilState?[4];
+    static readonly DepthStencilState?[] Tests = new DepthStencilState?[4];
+
+    /// <summary>Stencil <paramref name="mark"/> wherever the sum's alpha is above <paramref name="threshold"/> (of 255).</summary>
+    void Mark(SpriteBatch batch, int threshold, int mark)
+    {
+        var cut = _cut!;
+        cut.ReferenceAlpha = threshold;
+        Marks[mark] ??= new DepthStencilState
+        {
+            DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Always,
+            StencilPass = StencilOperation.Replace, ReferenceStencil = mark,
+        };
+        batch.Begin(SpriteSortMode.Immediate, NoColour, SamplerState.PointClamp, Marks[mark], RasterizerState.CullNone, cut);
+        batch.Draw(_sum!, XnaVector2.Zero, XnaColor.White);
+        batch.End();
+    }
+
+    /// <summary>A flat colour wherever the stencil holds <paramref name="mark"/> or more.</summary>
+    void Paint(SpriteBatch batch, RenderTarget2D target, int mark, XnaColor color)
+    {
+        Tests[mark] ??= new DepthStencilState
+        {
+            DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.LessEqual,
+            StencilPass = StencilOperation.Keep, ReferenceStencil = mark,
+        };
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, Tests[mark], RasterizerState.CullNone);
+        batch.Draw(_textures.White, new Rectangle(0, 0, target.Width, target.Height), color);
+        batch.End();
+    }
+
+    static void Disc(SpriteBatch batch, Texture2D blob, Camera camera, System.Numerics.Vector2 world, float size, XnaColor color)
+    {
+        var at = camera.WorldToScreenPoint(new System.Numerics.Vector3(world.X, world.Y, 0));
+        var scale = size / blob.Width;
+        batch.Draw(blob, new XnaVector2(at.X, at.Y), null, color, 0f, new XnaVector2(blob.Width / 2f, blob.Height / 2f), scale, SpriteEffects.None, 0f);
+    }
+
+    SpriteBatch? _ownBatch;
+
+    SpriteBatch Batch(GraphicsDevice device) => _ownBatch ??= new SpriteBatch(device);
+
+    void Ensure(GraphicsDevice device, int width, int height)
+    {
+        if (_sum != null && _sum.Width == width && _sum.Height == height) return;
+        DisposeTargets();
+        _sum = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        _water = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        _lava = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        _stone = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8);
+        _cut ??= new AlphaTestEffect(device) { AlphaFunction = CompareFunction.Greater, VertexColorEnabled = true };
+        _cut.Projection = Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        _cut.View = Matrix.Identity;
+        _cut.World = Matrix.Identity;
+    }
+
+    void DisposeTargets()
+    {
+        _sum?.Dispose();
+        _water?.Dispose();
+        _lava?.Dispose();
+        _stone?.Dispose();
+        _sum = _water = _lava = _stone = null;
+    }
+
+    static XnaColor Premul(float r, float g, float b, float a) => new(r * a, g * a, b * a, a);
+
+    public void Dispose()
+    {
+        DisposeTargets();
+        _cut?.Dispose();
+        _ownBatch?.Dispose();
+    }
+}
