@@ -7,6 +7,8 @@ using Linchpin.Bench;
 // `-- --played-alloc` prints what the world allocates while levels are played by their winning pulls.
 if (args.Length > 0 && args[0] == "--quick") return QuickFigures.Run(args.Skip(1).ToArray());
 if (args.Length > 0 && args[0] == "--scaling") return ScalingFigures.Run(args.Skip(1).ToArray());
+// `-- --verdict [level.json …]` prints how long the level editor waits for its verdict after a change.
+if (args.Length > 0 && args[0] == "--verdict") return VerdictFigures.Run(args.Skip(1).ToArray());
 if (args.Length > 0 && args[0] == "--played-alloc") return PlayedAllocation.Run(args.Skip(1).ToArray());
 BenchmarkSwitcher.FromAssembly(typeof(LevelSimulationBench).Assembly).Run(args);
 return 0;

@@ -158,13 +158,13 @@ public sealed class LiveVerdict : IDisposable
         var runs = new List<NamedRun>();
         foreach (var detail in result.Details)
         {
+            // "unexpected win: …", "stuck: …", and "solution …" without a colon.
             var text = detail.Trim();
             var colon = text.IndexOf(": ", StringComparison.Ordinal);
-            // "unexpected win: …", "stuck: …", and "solution …" without a colon.
-            if (colon < 0 && text.StartsWith("solution ")) colon = "solution".Length - 1;
-            if (colon < 0) continue;
-            var run = text[(colon + 2)..];
-            runs.Add(new NamedRun(text[..(colon < 0 ? 0 : colon == "solution".Length - 1 ? "solution".Length : colon)], run, Pulls(run)));
+            var (label, run) = colon >= 0 ? (text[..colon], text[(colon + 2)..])
+                : text.StartsWith("solution ") ? ("solution", text["solution ".Length..])
+                : (null, null);
+            if (label != null) runs.Add(new NamedRun(label, run, Pulls(run)));
         }
         return new Verdict(version, result.Ok, result.Ok ? "ok" : "FAIL", Figures(figures), problems, runs, seconds);
     }

@@ -109,7 +109,8 @@ public sealed class MontageGame : Microsoft.Xna.Framework.Game
         var left = new List<string>();
         for (var i = 0; i < names.Count; i++)
         {
-            var scene = new World(7);
+            // A seed of its own for each level: the backdrop colours vary as they do in play, the same every time.
+            var scene = new World(7 + i);
             scene.Screen.Width = Width;
             scene.Screen.Height = Height;
             try

@@ -41,7 +41,8 @@ public static class ShopPanel
 
         var counter = Rect("Counter", sheet.Transform, TopCentre, new Vector2(0, -92), new Vector2(600, 50));
         AddText(Label(Rect("Prefix", counter.Transform, Centre, new Vector2(-135, 0), new Vector2(270, 50)), "", 30, Ink, TextAnchor.MiddleRight).SceneObject, 35);
-        skinCounter = Label(Rect("txt_skins", counter.Transform, Centre, new Vector2(100, 0), new Vector2(200, 50)), "", 32, Ink, TextAnchor.MiddleLeft);
+        // A space after the words: a right-aligned line is drawn without its trailing space.
+        skinCounter = Label(Rect("txt_skins", counter.Transform, Centre, new Vector2(110, 0), new Vector2(200, 50)), "", 32, Ink, TextAnchor.MiddleLeft);
 
         BuildTabs(sheet.Transform, shop);
         BuildPageView(sheet.Transform, shop);

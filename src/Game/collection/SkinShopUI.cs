@@ -42,7 +42,7 @@ public class SkinShopUI : Component
     public static void CloseCurrent() => Instance?.Close();
 
     /// <summary>Where the balance shows on the offer: from the body's top-left corner, under the ribbon, above the left card.</summary>
-    public static readonly System.Numerics.Vector2 CoinsAt = new(150, -170);
+    public static readonly System.Numerics.Vector2 CoinsAt = new(175, -170);
 
     public override void Awake()
     {

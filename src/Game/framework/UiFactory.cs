@@ -71,17 +71,26 @@ public static class UiFactory
         var img = Image(rt, sprite, null, new SpriteBorder(44, 40, 44, 40));
         var button = rt.SceneObject.AddComponent<UIButton>();
         button.targetGraphic = img;
+        var size = MathF.Min(rt.sizeDelta.X, rt.sizeDelta.Y) * 0.62f;
         if (icon != null)
         {
-            var size = MathF.Min(rt.sizeDelta.X, rt.sizeDelta.Y) * 0.62f;
             var x = label == null ? 0 : -rt.sizeDelta.X / 2 + size * 0.5f + 24;
             var iconImg = Image(Rect("Icon", rt.Transform, new Vector2(0.5f, 0.5f), new Vector2(x, 2), new Vector2(size, size)), icon);
             iconImg.raycastTarget = false;
         }
-        if (label != null)
+        if (label != null && icon == null)
+            Label(Rect("Label", rt.Transform, new Vector2(0.5f, 0.5f), new Vector2(0, 2), rt.sizeDelta - new Vector2(24, 8)), label, fontSize, Color.White);
+        else if (label != null)
         {
-            var offset = icon == null ? 0 : rt.sizeDelta.Y * 0.3f;
-            Label(Rect("Label", rt.Transform, new Vector2(0.5f, 0.5f), new Vector2(offset, 2), rt.sizeDelta - new Vector2(24 + offset * 2, 8)), label, fontSize, Color.White);
+            // Beside the icon the words keep to the room right of it, on one line, smaller if a
+            // language needs more room (never drawn over the icon).
+            var left = -rt.sizeDelta.X / 2 + size + 30;
+            var right = rt.sizeDelta.X / 2 - 14;
+            var text = Label(Rect("Label", rt.Transform, new Vector2(0.5f, 0.5f), new Vector2((left + right) / 2, 2), new Vector2(right - left, rt.sizeDelta.Y - 8)), label, fontSize, Color.White);
+            text.horizontalOverflow = TextOverflow.Overflow;
+            text.bestFit = true;
+            text.resizeTextMaxSize = fontSize;
+            text.resizeTextMinSize = Math.Max(12, fontSize * 3 / 5);
         }
         return button;
     }

@@ -183,9 +183,9 @@ public class RewardUI : Component
         PanelParts.Backdrop(top.Transform);
         var bgImage = PanelParts.Backdrop(top.Transform, Color.White, "ColourBackdrop");
         var body = Rect("Root", top.Transform, Centre, new Vector2(0, 40), new Vector2(600, 760));
-        PanelParts.Body(body.Transform, new Vector2(600, 700), new Vector2(0, -30));
-        var title = PanelParts.RibbonTitle(body.Transform, 37, width: 460);
-        _ = title;
+        // The ribbon belongs to the white panel, across its top edge; the root is taller than the panel.
+        var panel = PanelParts.Body(body.Transform, new Vector2(600, 700), new Vector2(0, -30));
+        PanelParts.RibbonTitle(panel.Transform, 37, width: 460);
         UiCelebration.Build(body.Transform, new Vector2(0, 40), 460, 0).SceneObject.SetActive(true);
 
         var modelRoot = Rect("Hero", body.Transform, Centre, new Vector2(0, 40), new Vector2(260, 260));

@@ -84,7 +84,7 @@ public sealed class SettingsScreen
     /// <summary>A round switch whose child 0 is its "on" mark and child 1 its "off" mark.</summary>
     static Button Switch(Transform drawer, string name, float y, string onIcon, string offIcon, bool crossOut)
     {
-        var rt = Rect(name, drawer, new Vector2(0, 0.5f), new Vector2(88, y), new Vector2(96, 88));
+        var rt = Rect(name, drawer, new Vector2(0, 0.5f), new Vector2(80, y), new Vector2(96, 88));
         var bg = Image(rt, "sprite/ui/button_blue", null, new SpriteBorder(44, 40, 44, 40));
         var button = rt.SceneObject.AddComponent<UIButton>();
         button.targetGraphic = bg;
@@ -98,7 +98,8 @@ public sealed class SettingsScreen
     /// <summary>A switch's label beside it; a longer word (English) shrinks to stay inside the drawer.</summary>
     static void Row(Transform drawer, uint textId, float y)
     {
-        var label = Label(Rect("Label", drawer, new Vector2(0, 0.5f), new Vector2(182, y), new Vector2(84, 60)), "", 30, Ink, TextAnchor.MiddleLeft);
+        // Clear of the drawer's outline on the right, with the switch in line with the buttons under it.
+        var label = Label(Rect("Label", drawer, new Vector2(0, 0.5f), new Vector2(172, y), new Vector2(80, 60)), "", 30, Ink, TextAnchor.MiddleLeft);
         label.bestFit = true;
         label.resizeTextMinSize = 16;
         label.resizeTextMaxSize = 30;

@@ -1,6 +1,7 @@
 using Linchpin.Desktop.Platform;
 using Linchpin.Engine;
 using Linchpin.Game.Boot;
+using Linchpin.Game.Collection;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
 using Linchpin.Game.Tests.Data;
@@ -61,7 +62,7 @@ public class LanguageTests
 
     public static TheoryData<string> Screens()
     {
-        var screens = new TheoryData<string> { "level", "settings", "level map" };
+        var screens = new TheoryData<string> { "level", "settings", "level map", "shop, a skin won by video" };
         foreach (var panel in new[] { "failed", "level complete", "gacha", "reward popup", "shop", "skin shop", "lucky gift", "coin offer", "rating", "age tip" }) screens.Add(panel);
         foreach (var kind in Enum.GetValues<OverlayKind>()) screens.Add("desktop " + kind);
         return screens;
@@ -96,6 +97,14 @@ public class LanguageTests
             case "level": break;
             case "settings": boot.Settings.SettingsButton.Click(); break;
             case "level map": boot.Screen.MapButton.Click(); break;
+            case "shop, a skin won by video":
+                PanelCoverTests.Open(boot, "shop");
+                AfterWin.Seconds(boot.World, 1f);
+                var cell = ShopUI.Instance.pageItems.Where(p => p.SceneObject.ActiveInHierarchy).SelectMany(p => p.shopChildItems)
+                    .First(c => c.SceneObject.ActiveInHierarchy && c.data.BuyType == (uint)BuyType.AD && c.data.Had == 0);
+                AfterWin.Tap(boot.World, cell);
+                Assert.True(ShopUI.Instance.btn_video.SceneObject.ActiveInHierarchy);
+                break;
             case var s when s.StartsWith("desktop "):
                 var kind = Enum.Parse<OverlayKind>(s["desktop ".Length..]);
                 platform.Call(kind switch

@@ -81,6 +81,31 @@ public class PanelCoverTests
         Assert.True(hidden is >= 0.25f and <= 0.85f, $"the {panel} panel hides {hidden:0.00} of the level ({string.Join(", ", layers)})");
     }
 
+    /// <summary>A panel's ribbon title lies across the top edge of the white body it names, as on every panel, not above it.</summary>
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void TheRibbonTitleCrossesTheTopEdgeOfItsPanel(string panel)
+    {
+        var boot = AfterWin.Start(2, AdsOn(), w => w.Prefs.SetInt("key_keyNum", panel == "gacha" ? 3 : 0));
+        boot.World.StepFixedFrames(5);
+        Open(boot, panel);
+        AfterWin.Seconds(boot.World, 1f);
+        var root = PanelObject(boot, panel);
+        var bodies = root.GetComponentsInChildren<Image>().Where(i => i.sprite == "sprite/ui/panel" && i.SceneObject.ActiveInHierarchy)
+            .Select(i => i.GetComponent<RectTransform>().ScreenRect).ToList();
+        var ribbons = root.GetComponentsInChildren<Image>().Where(i => i.sprite == "sprite/ui/ribbon" && i.SceneObject.ActiveInHierarchy)
+            .Select(i => i.GetComponent<RectTransform>().ScreenRect).ToList();
+        foreach (var ribbon in ribbons)
+        {
+            var x = ribbon.X + ribbon.Width / 2;
+            var y = ribbon.Y + ribbon.Height / 2;
+            var under = bodies.Where(b => b.X <= x && x <= b.X + b.Width).OrderBy(b => MathF.Abs(b.Y - y)).ToList();
+            Assert.True(under.Count > 0, $"the {panel} panel's ribbon {ribbon} has no panel under it");
+            Assert.True(MathF.Abs(under[0].Y - y) <= ribbon.Height * 0.2f,
+                $"the {panel} panel's ribbon {ribbon} does not lie across the top edge of its body {under[0]}");
+        }
+    }
+
     static SceneObject PanelObject(GameBoot boot, string panel)
     {
         var gm = boot.Manager;
@@ -145,33 +170,46 @@ public class PanelCoverTests
         }
     }
 
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(450, 960)]
-    [InlineData(300, 1000)]
-    [InlineData(1280, 720)]
-    [InlineData(540, 1100)]
-    public void TheCoinCounterSitsInsideTheLevelCompletePanelClearOfItsBorder(int width, int height)
+    public static TheoryData<string, int, int> PanelsWithTheBalanceInWindowShapes()
     {
-        var boot = AfterWin.Start(2, prefs: w =>
+        var all = new TheoryData<string, int, int>();
+        foreach (var panel in new[] { "level complete", "gacha", "skin shop" })
+            foreach (var (width, height) in new[] { (540, 960), (450, 960), (300, 1000), (1280, 720), (540, 1100) })
+                all.Add(panel, width, height);
+        return all;
+    }
+
+    /// <summary>The balance a panel shows, icon and number, lies inside its white body clear of the outline, in any window shape.</summary>
+    [Theory]
+    [MemberData(nameof(PanelsWithTheBalanceInWindowShapes))]
+    public void TheCoinCounterSitsInsideThePanelThatShowsItClearOfItsBorder(string panel, int width, int height)
+    {
+        var boot = AfterWin.Start(2, AdsOn(), w =>
         {
+            w.Prefs.SetInt("key_keyNum", panel == "gacha" ? 3 : 0);
             w.Screen.Width = width;
             w.Screen.Height = height;
         });
-        AfterWin.Win(boot);
+        boot.World.StepFixedFrames(5);
+        Open(boot, panel);
         AfterWin.Seconds(boot.World, 1f);
-        var body = boot.Manager.LvlCompletedMenu.Transform.Find("Body").SceneObject.GetComponent<RectTransform>().ScreenRect;
         var counter = boot.ResourceUI.txt_coin;
-        Assert.True(counter.SceneObject.ActiveInHierarchy);
+        Assert.True(counter.SceneObject.ActiveInHierarchy, $"no balance on the {panel} panel");
+        var label = counter.GetComponent<RectTransform>().ScreenRect;
+        var bodyRt = PanelObject(boot, panel).GetComponentsInChildren<Image>()
+            .Where(i => i.sprite == "sprite/ui/panel" && i.SceneObject.ActiveInHierarchy)
+            .Select(i => i.GetComponent<RectTransform>())
+            .First(rt => rt.ScreenRect.Contains(label.X + label.Width / 2, label.Y + label.Height / 2));
+        var body = bodyRt.ScreenRect;
         // Clear of the outline and its rounded corners (24 reference px).
-        var border = 24f * body.Width / 620f;
+        var border = 24f * body.Width / bodyRt.Size.X;
         foreach (var part in new[] { counter.GetComponent<RectTransform>(), counter.Transform.Find("icon_coin").SceneObject.GetComponent<RectTransform>() })
         {
             var r = part.ScreenRect;
             Assert.True(r.X >= body.X + border && r.X + r.Width <= body.X + body.Width - border,
-                $"{part.Name} {r} crosses the side of the panel {body} at {width}x{height}");
+                $"{part.Name} {r} crosses the side of the {panel} panel {body} at {width}x{height}");
             Assert.True(r.Y >= body.Y + border && r.Y + r.Height <= body.Y + body.Height - border,
-                $"{part.Name} {r} crosses the top or bottom of the panel {body} at {width}x{height}");
+                $"{part.Name} {r} crosses the top or bottom of the {panel} panel {body} at {width}x{height}");
         }
     }
 

@@ -53,7 +53,7 @@ public class PanelLayeringTests
         var popup = RewardUI.Instance;
         Assert.True(popup.SceneObject.ActiveSelf);
         Seconds(w, 1f);
-        var ribbon = popup.root.Find("Ribbon").SceneObject.GetComponent<RectTransform>().ScreenRect;
+        var ribbon = popup.root.Find("Body").Find("Ribbon").SceneObject.GetComponent<RectTransform>().ScreenRect;
         Assert.False(Shown(coins) && Overlap(RectOf(coins), ribbon), $"the balance {RectOf(coins)} lies over the popup's ribbon {ribbon}");
         Tap(w, popup.btn_confim);
         Seconds(w, 0.6f);
