@@ -53,7 +53,14 @@ public class LiquidSimulationBench
         var speeds = new List<double>();
         var grains = 0;
         var stone = 0;
-        for (var i = 0; i < warmUps + repetitions; i++)
+        // Warmed up by wall time as well, so the timed pours run on the JIT's optimised code.
+        var warm = Stopwatch.StartNew();
+        for (var w = 0; w < warmUps || warm.Elapsed.TotalSeconds < 3; w++)
+        {
+            using var run = Poured();
+            run.World.StepFixedFrames(Frames);
+        }
+        for (var i = warmUps; i < warmUps + repetitions; i++)
         {
             var run = Poured();
             grains = run.World.Physics.Liquids.Count;

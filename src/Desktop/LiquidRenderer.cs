@@ -42,7 +42,7 @@ public sealed class LiquidRenderer : IDisposable
     static readonly XnaColor LavaEdge = Premul(0.55f, 0.10f, 0.05f, 1f);
     static readonly XnaColor LavaFill = Premul(1f, 0.42f, 0.08f, 1f);
     static readonly XnaColor LavaCore = Premul(1f, 0.78f, 0.25f, 1f);
-    static readonly XnaColor LavaGlow = Premul(1f, 0.45f, 0.1f, 0.10f);
+    static readonly XnaColor LavaGlow = Premul(1f, 0.5f, 0.12f, 0.16f);
     static readonly XnaColor StoneEdge = Premul(0.20f, 0.18f, 0.22f, 1f);
     static readonly XnaColor StoneFill = Premul(0.52f, 0.48f, 0.50f, 1f);
 
@@ -88,8 +88,9 @@ public sealed class LiquidRenderer : IDisposable
             batch.End();
         }
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        if (_hasStone) batch.Draw(_stone!, XnaVector2.Zero, XnaColor.White);
+        // Stone over the lava it crusts, water over both.
         if (_hasLava) batch.Draw(_lava!, XnaVector2.Zero, XnaColor.White);
+        if (_hasStone) batch.Draw(_stone!, XnaVector2.Zero, XnaColor.White);
         if (_hasWater) batch.Draw(_water!, XnaVector2.Zero, XnaColor.White);
         batch.End();
     }
@@ -116,7 +117,8 @@ public sealed class LiquidRenderer : IDisposable
             for (var i = 0; i < particles.Length; i++)
             {
                 if (particles[i].Kind != kind) continue;
-                Disc(batch, blob, camera, particles[i].Drawn, size, XnaColor.White);
+                // Water's discs are wider than high: a thin sheet on a floor stays one sheet, not a row of beads.
+                Disc(batch, blob, camera, particles[i].Drawn, size, XnaColor.White, kind == LiquidKind.Water ? 1.5f : 1f);
                 any = true;
             }
         }
@@ -129,19 +131,13 @@ public sealed class LiquidRenderer : IDisposable
         device.Clear(ClearOptions.Target | ClearOptions.Stencil, XnaColor.Transparent, 0, 0);
         Mark(batch, 70, 1);
         Mark(batch, 140, 2);
-        if (kind == LiquidKind.Lava) Mark(batch, 250, 3);
         Paint(batch, target, 1, edge);
         Paint(batch, target, 2, fill);
-        if (kind == LiquidKind.Lava)
-        {
-            // A deep core that breathes slowly: the lava glows from inside.
-            var pulse = 0.85f + 0.15f * MathF.Sin(time * 2.2f);
-            Paint(batch, target, 3, XnaColor.Lerp(fill, core, pulse));
-        }
 
         // The finishing touches, only where the picture is.
         batch.Begin(SpriteSortMode.Deferred, OnlyInside, SamplerState.LinearWrap, DepthStencilState.None, RasterizerState.CullNone);
         if (kind == LiquidKind.Water) Shine(batch, grid, camera, unitsPerPixel);
+        if (kind == LiquidKind.Lava) Core(batch, grid, camera, unitsPerPixel, blob, core, time);
         if (kind == LiquidKind.Stone && _textures.Get("sprite/stone_pebbles") is { } pebbles)
         {
             // Tiled from the world's origin, so the pebbles stay put on the screen's stone.
@@ -154,6 +150,34 @@ public sealed class LiquidRenderer : IDisposable
             batch.Draw(pebbles, XnaVector2.Zero, source, XnaColor.White, 0f, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
         }
         batch.End();
+        return true;
+    }
+
+    /// <summary>
+    /// A bright glow, breathing slowly, from the grains of lava deep in their body (lava two cells
+    /// away on every side): the lava shines from inside and darkens toward its surface.
+    /// </summary>
+    static void Core(SpriteBatch batch, LiquidGrid grid, Camera camera, float unitsPerPixel, Texture2D blob, XnaColor core, float time)
+    {
+        var particles = grid.Particles;
+        var size = LiquidGrid.CellSize * 4.5f / unitsPerPixel;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            var p = particles[i];
+            if (p.Kind != LiquidKind.Lava) continue;
+            int x = p.Cell % LiquidGrid.Width, y = p.Cell / LiquidGrid.Width;
+            if (!Deep(grid, x, y)) continue;
+            // Each grain breathes in its own phase, so the glow shimmers rather than blinks.
+            var pulse = 0.22f + 0.12f * MathF.Sin(time * 2.2f + (x * 7 + y * 3) * 0.37f);
+            Disc(batch, blob, camera, p.Drawn, size, core * pulse);
+        }
+    }
+
+    static bool Deep(LiquidGrid grid, int x, int y)
+    {
+        for (var d = 1; d <= 2; d++)
+            if (grid.KindAt(x - d, y) != LiquidKind.Lava || grid.KindAt(x + d, y) != LiquidKind.Lava
+                || grid.KindAt(x, y - d) != LiquidKind.Lava || grid.KindAt(x, y + d) != LiquidKind.Lava) return false;
         return true;
     }
 
@@ -207,11 +231,11 @@ public sealed class LiquidRenderer : IDisposable
         batch.End();
     }
 
-    static void Disc(SpriteBatch batch, Texture2D blob, Camera camera, System.Numerics.Vector2 world, float size, XnaColor color)
+    static void Disc(SpriteBatch batch, Texture2D blob, Camera camera, System.Numerics.Vector2 world, float size, XnaColor color, float wide = 1f)
     {
         var at = camera.WorldToScreenPoint(new System.Numerics.Vector3(world.X, world.Y, 0));
         var scale = size / blob.Width;
-        batch.Draw(blob, new XnaVector2(at.X, at.Y), null, color, 0f, new XnaVector2(blob.Width / 2f, blob.Height / 2f), scale, SpriteEffects.None, 0f);
+        batch.Draw(blob, new XnaVector2(at.X, at.Y), null, color, 0f, new XnaVector2(blob.Width / 2f, blob.Height / 2f), new XnaVector2(scale * wide, scale), SpriteEffects.None, 0f);
     }
 
     SpriteBatch? _ownBatch;

@@ -97,6 +97,7 @@ public static class WorldDigest
             w.Float(p.Fall);
             w.Int(p.Dir);
             w.Int(p.Energy);
+            w.Bool(p.Resting);
         }
         w.Text("stone");
         foreach (var c in grid.StoneCells) w.Int(c);

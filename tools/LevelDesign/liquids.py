@@ -7,6 +7,7 @@
 Each teaches one idea; index.json places them in the list where they fit the ramp. The level
 files are what the game loads; this script is how they were laid out.
 """
+import json
 import sys
 from levelkit import Level
 
@@ -20,11 +21,20 @@ def level(n):
     return reg
 
 
+IDEAS = {1: "water-flame", 2: "stone-bridge", 3: "lava-beast", 4: "treasure", 5: "treasure-lava", 6: "water-or-lava",
+         7: "lava-spider", 8: "lava-bomb", 9: "lava-rock", 10: "stone-bridge+treasure", 11: "water-spill",
+         12: "lava-beast+stone-bridge"}
+
+
 class LiquidLevel(Level):
     treasure_share = None
 
     def to_json(self):
         text = super().to_json()
+        # The idea tag goes after the note, as in the other levels.
+        lines = text.split("\n")
+        lines.insert(3, '  "idea": %s,' % json.dumps(IDEAS[self.number]))
+        text = "\n".join(lines)
         if self.treasure_share:
             # The share goes after the solution, as the last field of the file.
             text = text.rstrip().rstrip("}").rstrip() + ',\n  "treasureShare": %s\n}\n' % self.treasure_share
@@ -121,17 +131,16 @@ def l4():
 
 @level(5)
 def l5():
-    L = LiquidLevel(5, "Hot gold", "Teaches that lava takes treasure: the gold rolls down the chute onto the hero; pull the chute and the gold drops into the lava instead.")
-    L.floor(-8, 8, -9)
-    L.pool("Lava", -7.4, -2.6, -9, -8.2, wall=0.4)
-    L.add("Pin", -4.2, -6.2, id="chute", size=[6.0], rot=165)
-    L.hero(-1.1, -9)
-    L.vpin("gate", 1.4, -9, -5)
-    L.friend(6, -9)
-    L.cup("gold", -7.0, -4.0, -3.4, 1.8, kind="Treasure", ring="left", fill=1.4)
-    L.treasure_share = 0.5
+    L = LiquidLevel(5, "Hot gold", "Teaches that lava takes treasure: what falls beside the hero sinks into the lava, so let the gold fall while the hero stands under it; the gate first and it all goes.")
+    L.floor(-3.2, 8, -8)
+    L.pool("Lava", -7.6, -3.8, -9.6, -8.4, wall=0.4)
+    L.hero(-2.5, -8)
+    L.vpin("gate", -0.5, -8, -4)
+    L.friend(6, -8)
+    L.cup("gold", -4.4, -1.6, -3.4, 1.8, kind="Treasure", ring="left", fill=1.4)
+    L.treasure_share = 0.3
     L.win("gold", "gate")
-    L.lose("chute", "gold", "gate")
+    L.lose("gate", "gold")
     L.needs("gold", "gate")
     return L
 

@@ -23,7 +23,11 @@ public struct LiquidParticle
     public sbyte Dir;
     /// <summary>Sideways moves left before it rests; refilled when something under or beside it gives way.</summary>
     public byte Energy;
+    /// <summary>Found nothing to do with no energy left: skipped until a cell beside or under it changes.</summary>
+    public bool Resting;
     public Vector2 Drawn;
+    /// <summary>The centre of the cell it was last drawn toward.</summary>
+    public Vector2 Target;
 }
 
 /// <summary>
@@ -39,6 +43,7 @@ public sealed class LiquidGrid
 {
     public const float CellSize = 0.25f;
     public const int Width = 128;
+    const int WidthShift = 7;
     public const int Height = 176;
     /// <summary>World position of the grid's lower left corner.</summary>
     public static readonly Vector2 Origin = new(-Width * CellSize / 2, -Height * CellSize / 2);
@@ -47,13 +52,15 @@ public sealed class LiquidGrid
     public const int LavaEvery = 3;
     const float FallAccel = 0.35f;
     const float MaxFall = 4f;
-    const byte FullEnergy = 24;
+    const byte FullEnergy = 16;
     const int WaterSpread = 2;
 
     readonly LiquidKind[] _kind = new LiquidKind[Width * Height];
     readonly int[] _at = new int[Width * Height];      // particle index + 1, 0 when none
     readonly ushort[] _solid = new ushort[Width * Height];
     LiquidParticle[] _particles = new LiquidParticle[256];
+    int[] _rowStart = new int[257];
+    bool _vacated;
     int _count;
     int _step;
     readonly List<int> _stoneCells = new();
@@ -89,7 +96,7 @@ public sealed class LiquidGrid
         ((int)MathF.Floor((world.X - Origin.X) / CellSize), (int)MathF.Floor((world.Y - Origin.Y) / CellSize));
 
     public static Vector2 CenterOf(int cell) =>
-        Origin + new Vector2((cell % Width + 0.5f) * CellSize, (cell / Width + 0.5f) * CellSize);
+        Origin + new Vector2(((cell & (Width - 1)) + 0.5f) * CellSize, ((cell >> WidthShift) + 0.5f) * CellSize);
 
     /// <summary>Even-odd rule: a point is inside when a ray from it crosses the outline an odd number of times.</summary>
     public static bool InsidePolygon(Vector2[] points, Vector2 p)
@@ -176,6 +183,7 @@ public sealed class LiquidGrid
             var cell = y * Width + x;
             if (_kind[cell] != kind || _at[cell] == 0) continue;
             Vacate(_at[cell] - 1);
+            WakeAround(x, y);
             n++;
         }
         if (n > 0) Compact();
@@ -192,7 +200,7 @@ public sealed class LiquidGrid
     internal void UnmarkSolid(int cell)
     {
         if (_solid[cell] == 0) return;
-        if (--_solid[cell] == 0) WakeAround(cell % Width, cell / Width);
+        if (--_solid[cell] == 0) WakeAround((cell & (Width - 1)), (cell >> WidthShift));
     }
 
     // ---- the step ----------------------------------------------------------------------------
@@ -204,14 +212,26 @@ public sealed class LiquidGrid
         PushOutOfSolids();
         Sort();
         FallingWater = 0;
+        // Rows bottom first; within a row left to right and right to left in turn, so neither side is favoured.
+        var flip = (_step & 1) == 1;
+        if (_rowStart.Length < _count + 1) Array.Resize(ref _rowStart, Math.Max(_count + 1, _rowStart.Length * 2));
+        var rows = 0;
         for (var i = 0; i < _count; i++)
+            if (i == 0 || _particles[i].Cell / Width != _particles[i - 1].Cell / Width) _rowStart[rows++] = i;
+        _rowStart[rows] = _count;
+        for (var r = 0; r < rows; r++)
         {
-            if (_particles[i].Kind == LiquidKind.None) continue;
-            if (_particles[i].Kind == LiquidKind.Lava && (_step + i) % LavaEvery != 0) continue;
-            Move(i);
+            int from = _rowStart[r], to = _rowStart[r + 1];
+            for (var k = 0; k < to - from; k++)
+            {
+                var i = flip ? to - 1 - k : from + k;
+                if (_particles[i].Kind == LiquidKind.None) continue;
+                if (_particles[i].Kind == LiquidKind.Lava && (_step + i) % LavaEvery != 0) continue;
+                Move(i);
+            }
         }
         React();
-        Compact();
+        if (_vacated) Compact();
         Ease();
     }
 
@@ -240,7 +260,7 @@ public sealed class LiquidGrid
         {
             var cell = _particles[i].Cell;
             if (_solid[cell] == 0) continue;
-            int x = cell % Width, y = cell / Width;
+            int x = (cell & (Width - 1)), y = (cell >> WidthShift);
             var to = -1;
             for (var d = 1; d <= 8 && to < 0; d++)
             {
@@ -255,20 +275,21 @@ public sealed class LiquidGrid
                 continue;
             }
             Relocate(i, to);
+            _particles[i].Resting = false;
+            WakeAround(x, y);
         }
         if (removed) Compact();
     }
 
-    /// <summary>Bottom rows first, so what is under moves out of the way before what is above; rows left to right and right to left in turn.</summary>
+    /// <summary>By cell, bottom rows first, so what is under moves out of the way before what is above (nearly sorted from the step before).</summary>
     void Sort()
     {
-        var flip = (_step & 1) == 1;
         for (var i = 1; i < _count; i++)
         {
             var p = _particles[i];
-            var key = Key(p.Cell, flip);
+            var key = p.Cell;
             var j = i - 1;
-            while (j >= 0 && Key(_particles[j].Cell, flip) > key)
+            while (j >= 0 && _particles[j].Cell > key)
             {
                 _particles[j + 1] = _particles[j];
                 j--;
@@ -278,12 +299,12 @@ public sealed class LiquidGrid
         for (var i = 0; i < _count; i++) _at[_particles[i].Cell] = i + 1;
     }
 
-    static int Key(int cell, bool flip) => flip ? cell / Width * Width + (Width - 1 - cell % Width) : cell;
 
     void Move(int i)
     {
         ref var p = ref _particles[i];
-        int x = p.Cell % Width, y = p.Cell / Width;
+        if (p.Resting) return;
+        int x = (p.Cell & (Width - 1)), y = (p.Cell >> WidthShift);
         if (Free(x, y - 1))
         {
             p.Fall = MathF.Min(MaxFall, p.Fall + FallAccel);
@@ -298,6 +319,8 @@ public sealed class LiquidGrid
             Go(i, x, ty, fell: true);
             return;
         }
+        // Behind a grain that is still falling it waits: a stream stays a stream instead of spraying sideways.
+        if ((uint)(y - 1) < Height && _at[(y - 1) * Width + x] is > 0 and var below && _particles[below - 1].Fall > 0) return;
         p.Fall = 0;
         int d = p.Dir;
         if (CanSlide(x, y, d)) { Go(i, x + d, y - 1, fell: true); return; }
@@ -307,7 +330,11 @@ public sealed class LiquidGrid
             Go(i, x - d, y - 1, fell: true);
             return;
         }
-        if (p.Energy == 0) return;
+        if (p.Energy == 0)
+        {
+            p.Resting = true;
+            return;
+        }
         p.Energy--;
         var spread = p.Kind == LiquidKind.Water ? WaterSpread : 1;
         var tx = x;
@@ -318,7 +345,11 @@ public sealed class LiquidGrid
         }
         if (tx == x)
         {
-            if (!Free(x - d, y)) return;
+            if (!Free(x - d, y))
+            {
+                if (p.Energy == 0) p.Resting = true;
+                return;
+            }
             p.Dir = (sbyte)-d;
             tx = x - d;
         }
@@ -331,7 +362,7 @@ public sealed class LiquidGrid
     void Go(int i, int x, int y, bool fell)
     {
         ref var p = ref _particles[i];
-        int ox = p.Cell % Width, oy = p.Cell / Width;
+        int ox = (p.Cell & (Width - 1)), oy = (p.Cell >> WidthShift);
         if ((uint)x >= Width || (uint)y >= Height)
         {
             // Off the grid: gone from the level.
@@ -344,7 +375,20 @@ public sealed class LiquidGrid
         {
             p.Energy = FullEnergy;
             WakeAround(ox, oy);
+            return;
         }
+        // A sideways move opens its cell to the grains above it only: they may fall into it, but get
+        // no energy to wander (that would keep a surface stirring for ever).
+        Nudge(ox, oy + 1);
+        Nudge(ox - 1, oy + 1);
+        Nudge(ox + 1, oy + 1);
+    }
+
+    void Nudge(int x, int y)
+    {
+        if ((uint)x >= Width || (uint)y >= Height) return;
+        var at = _at[y * Width + x];
+        if (at > 0) _particles[at - 1].Resting = false;
     }
 
     void Relocate(int i, int to)
@@ -365,6 +409,7 @@ public sealed class LiquidGrid
         if (_kind[p.Cell] == p.Kind) _kind[p.Cell] = LiquidKind.None;
         _at[p.Cell] = 0;
         p.Kind = LiquidKind.None;
+        _vacated = true;
     }
 
     void WakeAround(int x, int y)
@@ -380,41 +425,49 @@ public sealed class LiquidGrid
     {
         if ((uint)x >= Width || (uint)y >= Height) return;
         var at = _at[y * Width + x];
-        if (at > 0) _particles[at - 1].Energy = FullEnergy;
+        if (at <= 0) return;
+        _particles[at - 1].Energy = FullEnergy;
+        _particles[at - 1].Resting = false;
     }
 
     /// <summary>Each water grain touching lava (below, beside, above, in that order) turns with one lava grain to stone.</summary>
     void React()
     {
+        // Two resting grains cannot have come to touch: only grains that are awake look.
         for (var i = 0; i < _count; i++)
         {
-            if (_particles[i].Kind != LiquidKind.Water) continue;
+            var kind = _particles[i].Kind;
+            if (kind is not (LiquidKind.Water or LiquidKind.Lava) || _particles[i].Resting) continue;
+            var other = kind == LiquidKind.Water ? LiquidKind.Lava : LiquidKind.Water;
             var cell = _particles[i].Cell;
-            int x = cell % Width, y = cell / Width;
-            var lava = LavaAt(x, y - 1);
-            if (lava < 0) lava = LavaAt(x - 1, y);
-            if (lava < 0) lava = LavaAt(x + 1, y);
-            if (lava < 0) lava = LavaAt(x, y + 1);
-            if (lava < 0) continue;
-            var lavaCell = _particles[lava].Cell;
+            int x = (cell & (Width - 1)), y = (cell >> WidthShift);
+            var j = GrainAt(x, y - 1, other);
+            if (j < 0) j = GrainAt(x - 1, y, other);
+            if (j < 0) j = GrainAt(x + 1, y, other);
+            if (j < 0) j = GrainAt(x, y + 1, other);
+            if (j < 0) continue;
+            var otherCell = _particles[j].Cell;
+            var waterCell = kind == LiquidKind.Water ? cell : otherCell;
             Vacate(i);
-            Vacate(lava);
+            Vacate(j);
             AddStone(cell);
-            AddStone(lavaCell);
+            AddStone(otherCell);
             WakeAround(x, y);
-            StoneFormed?.Invoke(CenterOf(cell));
+            WakeAround(otherCell % Width, otherCell / Width);
+            StoneFormed?.Invoke(CenterOf(waterCell));
         }
     }
 
-    int LavaAt(int x, int y)
+    int GrainAt(int x, int y, LiquidKind kind)
     {
         if ((uint)x >= Width || (uint)y >= Height) return -1;
         var c = y * Width + x;
-        return _kind[c] == LiquidKind.Lava && _at[c] > 0 ? _at[c] - 1 : -1;
+        return _kind[c] == kind && _at[c] > 0 ? _at[c] - 1 : -1;
     }
 
     void Compact()
     {
+        _vacated = false;
         var kept = 0;
         for (var i = 0; i < _count; i++)
         {
@@ -433,10 +486,14 @@ public sealed class LiquidGrid
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
+            if (p.Kind == LiquidKind.Lava) lava++;
+            if (p.Resting && p.Drawn == p.Target) continue;
             var target = CenterOf(p.Cell);
             var rate = p.Kind == LiquidKind.Lava ? 0.25f : 0.5f;
-            p.Drawn += (target - p.Drawn) * rate;
-            if (p.Kind == LiquidKind.Lava) lava++;
+            var next = p.Drawn + (target - p.Drawn) * rate;
+            // Close enough is there: a resting grain then costs nothing to draw where it is.
+            p.Drawn = Vector2.DistanceSquared(next, target) < 1e-6f ? target : next;
+            p.Target = target;
         }
         LavaCount = lava;
     }

@@ -37,6 +37,8 @@ public class LiquidWatch : Component
     int _stoneVersion;
     double _lastHiss = double.NegativeInfinity, _lastPour = double.NegativeInfinity, _lastBubble;
     Vector2 _lastStone;
+    double _stoneBuilt = double.NegativeInfinity, _stoneChanged;
+    const double StoneSettle = 0.2, StoneAtMost = 1.5, PuffEvery = 0.8;
     bool _stoneNew;
 
     public override void Start()
@@ -133,14 +135,19 @@ public class LiquidWatch : Component
     /// <summary>Stone that formed since the last look becomes ground: one box per run of stone, kept while its cells stay the same.</summary>
     void Stone()
     {
-        if (_stoneNew && World.Time.FixedTime - _lastHiss > 0.4)
+        if (_stoneNew && World.Time.FixedTime - _lastHiss > PuffEvery)
         {
             _lastHiss = World.Time.FixedTime;
             Puff(new Vector3(_lastStone, 0));
             LevelState.Of(World).Sound("stone_hiss");
         }
+        if (_stoneNew) _stoneChanged = World.Time.FixedTime;
         _stoneNew = false;
-        if (_grid.StoneVersion == _stoneVersion) return;
+        // Ground is made once the stone has stopped forming for a moment, and once a second while it
+        // goes on forming, rather than at every step (each box is a body for the physics, made anew).
+        var now = World.Time.FixedTime;
+        if (_grid.StoneVersion == _stoneVersion || (now - _stoneChanged < StoneSettle && now - _stoneBuilt < StoneAtMost)) return;
+        _stoneBuilt = now;
         _stoneVersion = _grid.StoneVersion;
         var boxes = StoneBoxes.Of(_grid.StoneCells);
         var keep = new HashSet<(int, int, int, int)>(boxes);
@@ -203,9 +210,11 @@ public class LiquidWatch : Component
     static (Vector2 min, Vector2 max) Bounds(SceneObject o, bool triggers)
     {
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var c in o.Components)
+        // By index: the list's enumerator would be boxed on every step.
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is not Collider { Enabled: true } col || col.isTrigger != triggers) continue;
+            if (components[i] is not Collider { Enabled: true } col || col.isTrigger != triggers) continue;
             var b = col.bounds;
             min = Vector2.Min(min, Xy(b.Min));
             max = Vector2.Max(max, Xy(b.Max));

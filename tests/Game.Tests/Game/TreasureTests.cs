@@ -160,6 +160,8 @@ public class TreasureTests
         var counter = w.FindObjectOfType<TreasureCounter>();
         var state = LevelState.Of(w);
         Assert.True(counter.row.ActiveSelf);
-        Assert.Equal($"{state.TreasureCollected}/{state.TreasureNeeded}", counter.label.text);
+        Assert.Equal($"{state.TreasureCollected}/{state.TreasureTotal}", counter.label.text);
+        Assert.True(state.TreasureCollected >= state.TreasureNeeded);
+        Assert.True(counter.label.color.g > counter.label.color.r);   // green: enough
     }
 }
