@@ -84,6 +84,11 @@ public class EditorScreenTests : IDisposable
         Assert.Equal(new[] { -3f, -8.95f }, s.Doc.Level.Objects[hero].Pos);
         s.Undo();
         Assert.Equal(before, s.Doc.Snapshot());
+        // The arrows move it a grid step at a time, its feet still on the floor's line.
+        s.Key(EditorKey.NudgeRight);
+        s.Key(EditorKey.NudgeUp);
+        s.Key(EditorKey.NudgeDown);
+        Assert.Equal(new[] { -4.75f, -8.95f }, s.Doc.Level.Objects[hero].Pos);
     }
 
     [Fact]
