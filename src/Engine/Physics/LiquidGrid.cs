@@ -53,6 +53,10 @@ public sealed class LiquidGrid
     const float FallAccel = 0.35f;
     const float MaxFall = 4f;
     const byte FullEnergy = 16;
+    /// <summary>Lava is thick: it spreads only a few cells before it sets.</summary>
+    const byte LavaEnergy = 6;
+
+    static byte EnergyOf(LiquidKind kind) => kind == LiquidKind.Lava ? LavaEnergy : FullEnergy;
     const int WaterSpread = 2;
 
     readonly LiquidKind[] _kind = new LiquidKind[Width * Height];
@@ -238,7 +242,7 @@ public sealed class LiquidGrid
     void Add(int cell, LiquidKind kind, sbyte dir)
     {
         if (_count == _particles.Length) Array.Resize(ref _particles, _count * 2);
-        _particles[_count] = new LiquidParticle { Cell = cell, Kind = kind, Dir = dir, Energy = FullEnergy, Drawn = CenterOf(cell) };
+        _particles[_count] = new LiquidParticle { Cell = cell, Kind = kind, Dir = dir, Energy = EnergyOf(kind), Drawn = CenterOf(cell) };
         _kind[cell] = kind;
         _at[cell] = ++_count;
     }
@@ -373,7 +377,7 @@ public sealed class LiquidGrid
         Relocate(i, y * Width + x);
         if (fell)
         {
-            p.Energy = FullEnergy;
+            p.Energy = EnergyOf(p.Kind);
             WakeAround(ox, oy);
             return;
         }
@@ -426,7 +430,7 @@ public sealed class LiquidGrid
         if ((uint)x >= Width || (uint)y >= Height) return;
         var at = _at[y * Width + x];
         if (at <= 0) return;
-        _particles[at - 1].Energy = FullEnergy;
+        _particles[at - 1].Energy = EnergyOf(_particles[at - 1].Kind);
         _particles[at - 1].Resting = false;
     }
 
