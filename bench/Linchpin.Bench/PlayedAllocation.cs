@@ -35,6 +35,11 @@ public static class PlayedAllocation
         Console.WriteLine($"  in play: {total.Play / (double)total.PlayFrames:0.0} B per frame ({total.Play} B in {total.PlayFrames} frames, {total.PlayAllocating} allocating)");
         Console.WriteLine($"  in play without the frame of the win: {(total.Play - total.WinFrame) / (double)Math.Max(1, steady):0.0} B per frame; the win's frame: {total.WinFrame / (double)Math.Max(1, total.Wins):0} B");
         Console.WriteLine($"  the 3 s after the win: {total.After / (double)total.AfterFrames:0.0} B per frame ({total.AfterAllocating} of {total.AfterFrames} frames allocating)");
+        var frames = total.PlayFrames + total.AfterFrames;
+        var allocating = total.PlayAllocating + total.AfterAllocating;
+        Console.WriteLine($"  all counted frames: {frames - allocating} of {frames} allocate nothing ({100.0 * (frames - allocating) / frames:0.0} %); " +
+                          $"{total.LibraryOnly} allocate only inside the physics library's step, {total.Ours} outside it " +
+                          $"(the library: {total.Library} B of {total.Play + total.After} B)");
         return 0;
     }
 
@@ -75,17 +80,26 @@ public static class PlayedAllocation
         return run.Outcome == RunOutcome.Undecided;
     }
 
-    static long Step(LevelRun run)
+    static long Step(LevelRun run) => Step(run, out _);
+
+    static long _library;
+
+    /// <summary>Bytes the frame allocated; <paramref name="library"/> of them inside the physics library's step.</summary>
+    static long Step(LevelRun run, out long library)
     {
+        var physics = run.World.Physics;
+        var libraryBefore = physics.LibraryAllocatedBytes;
         var before = GC.GetAllocatedBytesForCurrentThread();
         run.World.Step(Time.FixedStep);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        library = _library = physics.LibraryAllocatedBytes - libraryBefore;
+        return bytes;
     }
 
     sealed class Tally
     {
-        public long Play, WinFrame, After;
-        public int PlayFrames, PlayAllocating, AfterFrames, AfterAllocating, Wins;
+        public long Play, WinFrame, After, Library;
+        public int PlayFrames, PlayAllocating, AfterFrames, AfterAllocating, Wins, LibraryOnly, Ours;
 
         public void PlayFrame(long bytes, bool won)
         {
@@ -93,6 +107,7 @@ public static class PlayedAllocation
             PlayFrames++;
             if (bytes > 0) PlayAllocating++;
             if (won) WinFrame += bytes;
+            Split(bytes);
         }
 
         public void AfterFrame(long bytes)
@@ -100,6 +115,16 @@ public static class PlayedAllocation
             After += bytes;
             AfterFrames++;
             if (bytes > 0) AfterAllocating++;
+            Split(bytes);
+        }
+
+        // The last step's share inside the physics library.
+        void Split(long bytes)
+        {
+            Library += _library;
+            if (bytes == 0) return;
+            if (bytes == _library) LibraryOnly++;
+            else Ours++;
         }
 
         public void Add(Tally o)
@@ -112,6 +137,9 @@ public static class PlayedAllocation
             AfterFrames += o.AfterFrames;
             AfterAllocating += o.AfterAllocating;
             Wins += o.Wins;
+            Library += o.Library;
+            LibraryOnly += o.LibraryOnly;
+            Ours += o.Ours;
         }
     }
 }

@@ -11,7 +11,15 @@ using System.Runtime.InteropServices;
 // then runs the game for a while, idle and under --autoplay, and prints what the window's thread
 // allocates per frame.
 //
-//   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--game DIR]
+// With --runtime it measures the frames instead: whole-process CPU (user + system, every thread)
+// per frame of the game standing on level 1, of the game playing (--autoplay), and of the window
+// drawing one sprite published natively like the game, in interleaved rounds; each is started for
+// a short and a long run and the difference of their CPU times is divided by the difference of
+// their frames, so start-up and exit drop out.
+//
+// --before DIR adds an earlier published build to the run-time rounds, side by side.
+//
+//   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--runtime [--before DIR]] [--game DIR]
 //
 // --game DIR measures another published build of the game (an older commit, say) against the same yardsticks.
 //
@@ -20,7 +28,9 @@ using System.Runtime.InteropServices;
 var runs = 15;
 var publish = true;
 var frameStats = false;
+var runtime = false;
 string otherGame = null;
+string before = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -28,6 +38,8 @@ for (var i = 0; i < args.Length; i++)
         case "--runs" when i + 1 < args.Length: runs = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--no-publish": publish = false; break;
         case "--frame-stats": frameStats = true; break;
+        case "--runtime": runtime = true; break;
+        case "--before" when i + 1 < args.Length: before = Path.Combine(Path.GetFullPath(args[++i]), "Linchpin"); break;
         case "--game" when i + 1 < args.Length: otherGame = Path.GetFullPath(args[++i]); break;
         default:
             Console.Error.WriteLine($"unknown argument {args[i]}");
@@ -62,6 +74,8 @@ var data = Path.Combine(Path.GetTempPath(), "linchpin-startup-bench-" + Environm
 Directory.CreateDirectory(data);
 try
 {
+    if (runtime) return Runtime.Measure(game, emptyLikeGame, data, runs, before);
+
     var subjects = new (string name, string exe, string[] args)[]
     {
         ("game", game, new[] { "--data-dir", data, "--frames", "1" }),
@@ -70,7 +84,7 @@ try
         ("empty, like the game", emptyLikeGame, new[] { "--frames", "1" }),
         ("+ 1 sprite, like game", emptyLikeGame, new[] { "--frames", "1", "--sprite" }),
     };
-    foreach (var s in subjects) Spawn.Run(s.exe, s.args); // warm the file cache
+    foreach (var s in subjects) Spawn.Run(s.exe, s.args); // warm the file cache (and start the data folder once)
 
     var results = subjects.Select(_ => new List<(double seconds, long kb)>()).ToArray();
     for (var r = 0; r < runs; r++)
@@ -165,11 +179,18 @@ static unsafe class Spawn
 
     public static (double seconds, long maxRssKb, int exitCode) Run(string exe, string[] args)
     {
+        var (seconds, kb, _, code) = RunWithCpu(exe, args, null);
+        return (seconds, kb, code);
+    }
+
+    /// <summary>Also the CPU time of the whole process, user and system, all its threads (seconds).</summary>
+    public static (double seconds, long maxRssKb, double cpuSeconds, int exitCode) RunWithCpu(string exe, string[] args, string[] extraEnv)
+    {
         var argv = new string[args.Length + 2];
         argv[0] = exe;
         Array.Copy(args, 0, argv, 1, args.Length);
         var env = Environment.GetEnvironmentVariables().Cast<System.Collections.DictionaryEntry>()
-            .Select(e => $"{e.Key}={e.Value}").Append(null).ToArray();
+            .Select(e => $"{e.Key}={e.Value}").Concat(extraEnv ?? Array.Empty<string>()).Append(null).ToArray();
         var watch = Stopwatch.StartNew();
         var rc = posix_spawn(out var pid, exe, IntPtr.Zero, IntPtr.Zero, argv, env);
         if (rc != 0) throw new InvalidOperationException($"cannot start {exe}: error {rc}");
@@ -181,6 +202,72 @@ static unsafe class Spawn
         watch.Stop();
         if (got != pid) throw new InvalidOperationException($"wait4 failed: {Marshal.GetLastPInvokeError()}");
         var exit = (status & 0x7f) == 0 ? (status >> 8) & 0xff : 128 + (status & 0x7f);
-        return (watch.Elapsed.TotalSeconds, usage.MaxRss, exit);
+        var cpu = usage.UtimeSec + usage.StimeSec + (usage.UtimeUsec + usage.StimeUsec) / 1e6;
+        return (watch.Elapsed.TotalSeconds, usage.MaxRss, cpu, exit);
+    }
+}
+
+/// <summary>Whole-process CPU per frame at run time, the game against the one-sprite window published like it.</summary>
+static class Runtime
+{
+    const int ShortRun = 120;
+    const int LongRun = 720;
+
+    public static int Measure(string game, string window, string data, int rounds, string before)
+    {
+        var level1 = Path.Combine(data, "level1");
+        var level1Before = Path.Combine(data, "level1-before");
+        var heapDefaults = new[] { "LINCHPIN_HEAP_DEFAULTS=1" };
+        var subjects = new (string name, Func<int, string[]> args, string exe, bool fresh, string[] env)[]
+        {
+            ("game standing on level 1", n => new[] { "--data-dir", level1, "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, false, null),
+            ("game playing (--autoplay)", n => new[] { "--data-dir", Path.Combine(data, "autoplay-" + n), "--autoplay", "--seed", "1", "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, true, null),
+            ("window + 1 sprite, native", n => new[] { "--frames", n.ToString(CultureInfo.InvariantCulture), "--sprite" }, window, false, null),
+            ("level 1, C heap defaults", n => new[] { "--data-dir", level1, "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, false, heapDefaults),
+        };
+        if (before != null)
+        {
+            subjects = subjects.Append(("before: standing on level 1", n => new[] { "--data-dir", level1Before, "--frames", n.ToString(CultureInfo.InvariantCulture) }, before, false, null))
+                .Append(("before: playing", n => new[] { "--data-dir", Path.Combine(data, "autoplay-before-" + n), "--autoplay", "--seed", "1", "--frames", n.ToString(CultureInfo.InvariantCulture) }, before, true, null))
+                .ToArray();
+            Spawn.Run(before, new[] { "--data-dir", level1Before, "--frames", "1" });
+        }
+        Spawn.Run(game, new[] { "--data-dir", level1, "--frames", "1" }); // level 1's folder, started once
+        var perFrame = subjects.Select(_ => new List<double>()).ToArray();
+        for (var r = 0; r < rounds; r++)
+            for (var k = 0; k < subjects.Length; k++)
+            {
+                var j = (k + r) % subjects.Length;
+                var cpu = new double[2];
+                var frames = new[] { ShortRun, LongRun };
+                for (var i = 0; i < 2; i++)
+                {
+                    var args = subjects[j].args(frames[i]);
+                    if (subjects[j].fresh) DeleteFolder(args[1]);
+                    var (_, _, seconds, code) = Spawn.RunWithCpu(subjects[j].exe, args, subjects[j].env);
+                    if (code != 0) { Console.Error.WriteLine($"{subjects[j].name} exited {code}"); return 1; }
+                    cpu[i] = seconds;
+                }
+                perFrame[j].Add((cpu[1] - cpu[0]) / (LongRun - ShortRun) * 1000);
+            }
+        Console.WriteLine($"whole-process CPU per frame (user + system, all threads; frames {ShortRun + 1}-{LongRun}), {rounds} interleaved rounds, medians:");
+        var yardstick = Median(perFrame[2]);
+        for (var j = 0; j < subjects.Length; j++)
+        {
+            var m = Median(perFrame[j]);
+            Console.WriteLine(FormattableString.Invariant($"  {subjects[j].name,-27} {m,6:0.00} ms  ({perFrame[j].Min():0.00}-{perFrame[j].Max():0.00})  {m / yardstick:0.00}x the one-sprite window"));
+        }
+        return 0;
+    }
+
+    static void DeleteFolder(string path)
+    {
+        try { if (Directory.Exists(path)) Directory.Delete(path, true); } catch (IOException) { }
+    }
+
+    static double Median(List<double> values)
+    {
+        var v = values.OrderBy(x => x).ToArray();
+        return v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 }

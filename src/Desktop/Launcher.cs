@@ -63,6 +63,7 @@ public static class Launcher
         // Sound, font and a first pass over the start's code, on another thread while the window opens.
         var preload = Preload.Start(resources);
 
+        if (Environment.GetEnvironmentVariable("LINCHPIN_HEAP_DEFAULTS") != "1") NativeHeap.KeepFreedMemory();
         // The settings are read before the window opens: they say where and how big it opens.
         var prefs = new SqlitePreferences(dataFolder);
         using var signals = new ExitSignals();

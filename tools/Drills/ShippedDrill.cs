@@ -9,8 +9,12 @@ namespace Linchpin.Tools.Drills;
 /// </summary>
 public sealed class ShippedDrill(DrillOptions options)
 {
-    /// <summary>A minute of play at 60 frames a second: a few levels with their panels.</summary>
+    /// <summary>
+    /// A minute of play in frames of a sixtieth of a second: a few levels with their panels. Played
+    /// unpaced (the game's LINCHPIN_UNPACED), so the minute of the game takes only as long as it draws.
+    /// </summary>
     const int PlayFrames = 3600;
+    static readonly Dictionary<string, string> Unpaced = new() { ["LINCHPIN_UNPACED"] = "1" };
     static readonly TimeSpan Allowance = TimeSpan.FromMinutes(3);
 
     public int Run()
@@ -23,7 +27,7 @@ public sealed class ShippedDrill(DrillOptions options)
         Console.WriteLine($"shipped drill: {exe}, seed {options.Seed}, data folder {data}");
 
         var problems = new List<string>();
-        var played = Play(exe, new[] { "--data-dir", data, "--autoplay", "--frames", PlayFrames.ToString(), "--seed", options.Seed.ToString() }, "autoplay", problems);
+        var played = Play(exe, new[] { "--data-dir", data, "--autoplay", "--frames", PlayFrames.ToString(), "--seed", options.Seed.ToString() }, "autoplay", problems, Unpaced);
         var after = DataFolderState.Read(data, Path.Combine(work, "scratch"));
         if (played)
         {
@@ -47,9 +51,9 @@ public sealed class ShippedDrill(DrillOptions options)
         return problems.Count == 0 ? 0 : 1;
     }
 
-    static bool Play(string exe, string[] args, string what, List<string> problems)
+    static bool Play(string exe, string[] args, string what, List<string> problems, Dictionary<string, string> env = null)
     {
-        using var game = GameProcess.Start(exe, args);
+        using var game = GameProcess.Start(exe, args, env);
         if (!game.WaitForExit(Allowance))
         {
             problems.Add($"{what}: still running after {Allowance.TotalMinutes:0} minutes");

@@ -60,6 +60,12 @@ public sealed partial class PhysicsWorld
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f * 2.5f, 0);
 
+    /// <summary>
+    /// Bytes the physics library itself has allocated inside its steps so far (diagnostics: the
+    /// bench tells the world's own garbage from the library's).
+    /// </summary>
+    public long LibraryAllocatedBytes { get; private set; }
+
     /// <summary>Number of Aether bodies in the simulation (tests and diagnostics).</summary>
     public int BodyCount => _aether.BodyList.Count;
 
@@ -67,7 +73,9 @@ public sealed partial class PhysicsWorld
     {
         SyncAll(dt);
         _aether.Gravity = new AVec(Gravity.X, Gravity.Y);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         _aether.Step(dt);
+        LibraryAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         AfterStep();
         // What the step itself moved is already where physics has it.
         ForgetMoves();
