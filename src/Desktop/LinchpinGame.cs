@@ -58,8 +58,14 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     ScreenBox _savedWindow;
     bool _savedFullScreen;
     double _windowChangedAt = -1;
-    // The first window was fitted before the window manager's frame was known; it is fitted again once.
-    bool _fitFrameOnce;
+    // The window was placed before the window manager's frame was known: placed again once it is.
+    bool _fresh;
+    bool _placeWithFrame = true;
+    // Where the window was put, to see where the window manager really put it (some place the frame there).
+    ScreenBox? _placedAt;
+    // Where the window was meant to open, whatever the window manager made of it at first.
+    ScreenBox _intended;
+    double _placedTime;
     bool _startFullScreen;
     // Full screen made by the game itself, where no window manager runs; null until first asked.
     bool _ownFullScreen;
@@ -90,7 +96,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _resourcesRoot = resourcesRoot;
         var stored = prefs == null ? null : WindowPlacement.Load(prefs);
         _windowed = WindowPlacement.Restore(stored, SdlCalls.UsableAreas());
-        _fitFrameOnce = stored == null;
+        _fresh = stored == null;
+        _intended = _windowed;
         _startFullScreen = stored?.FullScreen == true;
         _savedWindow = stored?.Box ?? default;
         _savedFullScreen = _startFullScreen;
@@ -469,10 +476,15 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             _startFullScreen = false;
             SetFullScreen(true);
         }
-        if (_fitFrameOnce && _framesPlayed >= 5)
+        if (_placeWithFrame && _framesPlayed >= 5)
         {
-            _fitFrameOnce = false;
-            FitToFrame();
+            _placeWithFrame = false;
+            PlaceWithFrame();
+        }
+        else if (_placedAt is { } placed && _world.Time.RealTime - _placedTime >= 0.5)
+        {
+            _placedAt = null;
+            CorrectPlace(placed);
         }
         if (IsFullScreen || _framesPlayed < 2) return;
         var now = CurrentWindow();
@@ -486,21 +498,42 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         else if (_windowChangedAt >= 0 && real - _windowChangedAt >= SettleSeconds) SaveWindow();
     }
 
-    /// <summary>With a window manager's frame known, the fitted first window shrinks so its title bar is on the screen too.</summary>
-    void FitToFrame()
+    /// <summary>
+    /// Once the window manager's frame is known, the window is placed again so that the frame fits
+    /// too: the fitted first window shrinks to leave room for its title bar, and a remembered one
+    /// stays wholly on the screen.
+    /// </summary>
+    void PlaceWithFrame()
     {
         var handle = Window.Handle;
         if (IsFullScreen || !SdlCalls.TryBorders(handle, out var top, out var left, out var bottom, out var right) || top + bottom == 0) return;
         if (!SdlCalls.TryUsableBounds(SdlCalls.DisplayOf(handle), out var usable)) return;
-        var fitted = WindowPlacement.Fitted(usable, top + bottom, left + right);
-        if (fitted == CurrentWindow()) return;
-        _windowed = fitted;
-        _graphics.PreferredBackBufferWidth = fitted.Width;
-        _graphics.PreferredBackBufferHeight = fitted.Height;
-        _graphics.ApplyChanges();
-        Window.Position = new Point(fitted.X, fitted.Y);
+        var now = CurrentWindow();
+        var placed = _fresh
+            ? WindowPlacement.Fitted(usable, top + bottom, left + right)
+            : WindowPlacement.Restore(new WindowPlacement.Stored(_intended, false), SdlCalls.UsableAreas(), top + bottom);
+        _placedAt = placed;
+        _placedTime = _world.Time.RealTime;
+        if (placed == now) return;
+        _windowed = placed;
+        if (placed.Width != now.Width || placed.Height != now.Height)
+        {
+            _graphics.PreferredBackBufferWidth = placed.Width;
+            _graphics.PreferredBackBufferHeight = placed.Height;
+            _graphics.ApplyChanges();
+        }
+        Window.Position = new Point(placed.X, placed.Y);
         SyncScreenSize();
-        Log.Info($"window fitted to the screen with its frame: {fitted}");
+        Log.Info($"window placed with its frame: {placed}");
+    }
+
+    /// <summary>A window manager that put the frame where the window was asked to go moved the window by the frame: moved back once.</summary>
+    void CorrectPlace(ScreenBox placed)
+    {
+        var now = CurrentWindow();
+        if (IsFullScreen || now.X == placed.X && now.Y == placed.Y) return;
+        Window.Position = new Point(2 * placed.X - now.X, 2 * placed.Y - now.Y);
+        _windowed = placed;
     }
 
     /// <summary>The windowed place and size, and whether full screen is on, into the player's settings.</summary>

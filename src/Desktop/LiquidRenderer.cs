@@ -117,8 +117,8 @@ public sealed class LiquidRenderer : IDisposable
             for (var i = 0; i < particles.Length; i++)
             {
                 if (particles[i].Kind != kind) continue;
-                // Water's discs are wider than high: a thin sheet on a floor stays one sheet, not a row of beads.
-                Disc(batch, blob, camera, particles[i].Drawn, size, XnaColor.White, kind == LiquidKind.Water ? 1.5f : 1f);
+                // Discs wider than high: a thin sheet on a floor stays one sheet, not a row of beads.
+                Disc(batch, blob, camera, particles[i].Drawn, size, XnaColor.White, kind == LiquidKind.Water ? 1.5f : 1.25f);
                 any = true;
             }
         }

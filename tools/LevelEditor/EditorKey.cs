@@ -13,4 +13,9 @@ public enum EditorKey
     Backspace,
     RotateLeft,
     RotateRight,
+    /// <summary>The arrows: the selection one grid step that way.</summary>
+    NudgeLeft,
+    NudgeRight,
+    NudgeUp,
+    NudgeDown,
 }

@@ -131,8 +131,9 @@ public sealed partial class EditorScreen
         foreach (var b in new[] { RotateLeftButton, RotateRightButton, QuarterButton, DeleteButton }) b.interactable = o != null;
         FlipButton.interactable = o?.Face != null;
         PostButton.interactable = o?.Type == "Pin";
-        LongerButton.interactable = ShorterButton.interactable = o?.Type is "Pin" or "Platform" or "Wall";
-        TallerButton.interactable = LowerButton.interactable = o?.Type is "Platform" or "Wall";
+        var box = o != null && LevelDocument.HasBox(o.Type) && o.Size is { Length: 2 };
+        LongerButton.interactable = ShorterButton.interactable = o?.Type == "Pin" || box;
+        TallerButton.interactable = LowerButton.interactable = box;
         IdField.interactable = o != null;
         if (_typing == null) ShowFields();
     }

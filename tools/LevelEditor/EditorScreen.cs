@@ -298,6 +298,10 @@ public sealed partial class EditorScreen : IDisposable
             case EditorKey.Delete: DeleteSelected(); break;
             case EditorKey.RotateLeft: WithSelected(i => Doc.Rotate(i, 15)); break;
             case EditorKey.RotateRight: WithSelected(i => Doc.Rotate(i, -15)); break;
+            case EditorKey.NudgeLeft: Nudge(-1, 0); break;
+            case EditorKey.NudgeRight: Nudge(1, 0); break;
+            case EditorKey.NudgeUp: Nudge(0, 1); break;
+            case EditorKey.NudgeDown: Nudge(0, -1); break;
             case EditorKey.Escape:
                 Armed = null;
                 EndPicking();
@@ -306,6 +310,13 @@ public sealed partial class EditorScreen : IDisposable
                 break;
         }
     }
+
+    void Nudge(int dx, int dy) => WithSelected(i =>
+    {
+        var o = Doc.Level.Objects[i];
+        // The snap keeps a character standing 0.05 above a grid line, as placing it did.
+        Doc.Move(i, o.Pos[0] + dx * Doc.Grid, o.Pos[1] + dy * Doc.Grid);
+    });
 
     void Say(string status)
     {

@@ -12,6 +12,9 @@ namespace Linchpin.Tools.LevelEditor;
 /// </summary>
 public sealed class LevelDocument
 {
+    /// <summary>True for a kind with a width and a height to resize.</summary>
+    public static bool HasBox(string kind) => kind is "Platform" or "Wall" || Filling.Contains(kind);
+
     /// <summary>Every kind the format names (a kind added to the schema comes into the palette with it).</summary>
     public static IReadOnlyList<string> Kinds => LevelSchema.Kinds;
 
@@ -248,7 +251,7 @@ public sealed class LevelDocument
         o.Rot = MathF.Round(r, 3);
     });
 
-    /// <summary>Grows or shrinks object <paramref name="index"/> by grid steps: a pin's length, a platform's or wall's width and height.</summary>
+    /// <summary>Grows or shrinks object <paramref name="index"/> by grid steps: a pin's length, the width and height of a platform, a wall or a region of water, lava or treasure.</summary>
     public void Resize(int index, int widthSteps, int heightSteps) => Change(() =>
     {
         var o = Level.Objects[index];
@@ -257,7 +260,7 @@ public sealed class LevelDocument
             var length = o.Size is { Length: >= 1 } ? o.Size[0] : 4f;
             o.Size = new[] { Math.Clamp(Snap(length + widthSteps * Grid), 1f, 20f) };
         }
-        else if (o.Type is "Platform" or "Wall" && o.Size is { Length: 2 })
+        else if ((o.Type is "Platform" or "Wall" || Filling.Contains(o.Type)) && o.Size is { Length: 2 })
             o.Size = new[] { Math.Max(Grid, Snap(o.Size[0] + widthSteps * Grid)), Math.Max(Grid, Snap(o.Size[1] + heightSteps * Grid)) };
     });
 

@@ -143,6 +143,7 @@ public sealed class MontageGame : Microsoft.Xna.Framework.Game
         picture.SetData(montage);
         using (var stream = File.Create(_output)) picture.SaveAsPng(stream, w, h);
         foreach (var l in left) Console.Error.WriteLine("left out: " + l);
+        if (left.Count > 0) ExitCode = 1;
         return $"{names.Count - left.Count} levels from {_levels} drawn into {_output} ({w}×{h})";
     }
 

@@ -182,6 +182,10 @@ public sealed class EditorWindow : Microsoft.Xna.Framework.Game
         if (_keys.Pressed(Keys.Back)) _editor.Key(EditorKey.Backspace);
         if (!_editor.IsTyping && _keys.Pressed(Keys.Q)) _editor.Key(EditorKey.RotateLeft);
         if (!_editor.IsTyping && _keys.Pressed(Keys.E)) _editor.Key(EditorKey.RotateRight);
+        if (_keys.Pressed(Keys.Left)) _editor.Key(EditorKey.NudgeLeft);
+        if (_keys.Pressed(Keys.Right)) _editor.Key(EditorKey.NudgeRight);
+        if (_keys.Pressed(Keys.Up)) _editor.Key(EditorKey.NudgeUp);
+        if (_keys.Pressed(Keys.Down)) _editor.Key(EditorKey.NudgeDown);
         _keys.EndFrame(Keyboard.GetState());
     }
 

@@ -53,6 +53,10 @@ public sealed class LiquidGrid
     const float FallAccel = 0.35f;
     const float MaxFall = 4f;
     const byte FullEnergy = 16;
+    /// <summary>Lava is thick: it spreads only a few cells before it sets.</summary>
+    const byte LavaEnergy = 6;
+
+    static byte EnergyOf(LiquidKind kind) => kind == LiquidKind.Lava ? LavaEnergy : FullEnergy;
     const int WaterSpread = 2;
 
     readonly LiquidKind[] _kind = new LiquidKind[Width * Height];
@@ -238,7 +242,7 @@ public sealed class LiquidGrid
     void Add(int cell, LiquidKind kind, sbyte dir)
     {
         if (_count == _particles.Length) Array.Resize(ref _particles, _count * 2);
-        _particles[_count] = new LiquidParticle { Cell = cell, Kind = kind, Dir = dir, Energy = FullEnergy, Drawn = CenterOf(cell) };
+        _particles[_count] = new LiquidParticle { Cell = cell, Kind = kind, Dir = dir, Energy = EnergyOf(kind), Drawn = CenterOf(cell) };
         _kind[cell] = kind;
         _at[cell] = ++_count;
     }
@@ -330,6 +334,20 @@ public sealed class LiquidGrid
             Go(i, x - d, y - 1, fell: true);
             return;
         }
+        // A drop a few cells along draws the grain toward it whatever its energy: a surface levels
+        // out instead of resting as a slope.
+        var look = p.Kind == LiquidKind.Water ? WaterLook : LavaLook;
+        if (TowardDrop(x, y, d, look))
+        {
+            Go(i, x + d, y, fell: false);
+            return;
+        }
+        if (TowardDrop(x, y, -d, look))
+        {
+            p.Dir = (sbyte)-d;
+            Go(i, x - d, y, fell: false);
+            return;
+        }
         if (p.Energy == 0)
         {
             p.Resting = true;
@@ -356,6 +374,20 @@ public sealed class LiquidGrid
         Go(i, tx, y, fell: false);
     }
 
+    const int WaterLook = 4, LavaLook = 2;
+
+    /// <summary>Free cells along the row from (x, y) toward <paramref name="d"/> lead, within <paramref name="look"/>, to a cell with nothing under it.</summary>
+    bool TowardDrop(int x, int y, int d, int look)
+    {
+        for (var k = 1; k <= look; k++)
+        {
+            var tx = x + k * d;
+            if ((uint)tx >= Width || !Free(tx, y)) return false;
+            if (Free(tx, y - 1) && y > 0) return true;
+        }
+        return false;
+    }
+
     /// <summary>Down one side, unless two solid cells meet at the corner it would squeeze through.</summary>
     bool CanSlide(int x, int y, int d) => Free(x + d, y - 1) && Free(x + d, y) && !(IsSolid(x + d, y) && IsSolid(x, y - 1));
 
@@ -373,15 +405,24 @@ public sealed class LiquidGrid
         Relocate(i, y * Width + x);
         if (fell)
         {
-            p.Energy = FullEnergy;
+            p.Energy = EnergyOf(p.Kind);
             WakeAround(ox, oy);
             return;
         }
-        // A sideways move opens its cell to the grains above it only: they may fall into it, but get
-        // no energy to wander (that would keep a surface stirring for ever).
-        Nudge(ox, oy + 1);
-        Nudge(ox - 1, oy + 1);
-        Nudge(ox + 1, oy + 1);
+        // A sideways move opens its cell to the grains above and beside it: they look again (they may
+        // fall into it, or flow toward a drop), but get no energy to wander (that would keep a
+        // surface stirring for ever).
+        NudgeAround(ox, oy);
+    }
+
+    /// <summary>Grains that could flow toward the cell just opened (as far along as a grain looks for a drop) look again.</summary>
+    void NudgeAround(int x, int y)
+    {
+        for (var k = -WaterLook; k <= WaterLook; k++)
+        {
+            Nudge(x + k, y);
+            Nudge(x + k, y + 1);
+        }
     }
 
     void Nudge(int x, int y)
@@ -414,6 +455,7 @@ public sealed class LiquidGrid
 
     void WakeAround(int x, int y)
     {
+        NudgeAround(x, y);
         Wake(x - 1, y);
         Wake(x + 1, y);
         Wake(x, y + 1);
@@ -426,7 +468,7 @@ public sealed class LiquidGrid
         if ((uint)x >= Width || (uint)y >= Height) return;
         var at = _at[y * Width + x];
         if (at <= 0) return;
-        _particles[at - 1].Energy = FullEnergy;
+        _particles[at - 1].Energy = EnergyOf(_particles[at - 1].Kind);
         _particles[at - 1].Resting = false;
     }
 

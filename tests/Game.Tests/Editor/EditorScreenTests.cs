@@ -84,5 +84,41 @@ public class EditorScreenTests : IDisposable
         Assert.Equal(new[] { -3f, -8.95f }, s.Doc.Level.Objects[hero].Pos);
         s.Undo();
         Assert.Equal(before, s.Doc.Snapshot());
+        // The arrows move it a grid step at a time, its feet still on the floor's line.
+        s.Key(EditorKey.NudgeRight);
+        s.Key(EditorKey.NudgeUp);
+        s.Key(EditorKey.NudgeDown);
+        Assert.Equal(new[] { -4.75f, -8.95f }, s.Doc.Level.Objects[hero].Pos);
+    }
+
+    [Fact]
+    public void TypedTextGoesIntoTheFieldClickedAndEnterKeepsItEscapeDropsIt()
+    {
+        using var s = Open(Path.Combine(_folder, "t.json"));
+        Click(s, s.NoteField);
+        s.Type("A gate");
+        s.Key(EditorKey.Backspace);
+        s.Type("e!");
+        s.Key(EditorKey.Enter);
+        Assert.Equal("A gate!", s.Doc.Level.Note);
+
+        var pin = s.Doc.Place("Pin", 0, -7);
+        Click(s, At(s, 0, -7));
+        Assert.Equal(pin, s.Selected);
+        Click(s, s.IdField);
+        for (var i = 0; i < 4; i++) s.Key(EditorKey.Backspace);
+        s.Type("gate");
+        s.Key(EditorKey.Enter);
+        Assert.Equal("gate", s.Doc.Level.Objects[pin].Id);
+
+        Click(s, s.IdeaField);
+        s.Type("never kept");
+        s.Key(EditorKey.Escape);
+        Assert.Null(s.Doc.Level.Idea);
+        // While a field takes the keys, Delete is not the selection's.
+        Click(s, s.NoteField);
+        s.Key(EditorKey.Delete);
+        s.Key(EditorKey.Enter);
+        Assert.Equal("gate", s.Doc.Level.Objects[pin].Id);
     }
 }

@@ -91,6 +91,19 @@ public class LevelDocumentTests : IDisposable
     }
 
     [Fact]
+    public void ARegionOfWaterStartsWithASizeAndResizesLikeAPlatform()
+    {
+        var doc = LevelDocument.New(null);
+        Assert.Contains("Water", LevelDocument.Kinds);
+        var water = doc.Place("Water", 1, 1);
+        Assert.Equal(new[] { 2f, 2f }, doc.Level.Objects[water].Size);
+        doc.Resize(water, 2, -1);
+        Assert.Equal(new[] { 2.5f, 1.75f }, doc.Level.Objects[water].Size);
+        doc.Resize(water, -20, -20);
+        Assert.Equal(new[] { 0.25f, 0.25f }, doc.Level.Objects[water].Size);
+    }
+
+    [Fact]
     public void AStandingCharacterSnapsWithItsFeetJustAboveTheGrid()
     {
         var doc = LevelDocument.New(null);
