@@ -56,7 +56,11 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
 
     Vector2 _lastLocal;
 
-    public void OnBeginDrag(PointerEvent e) => _lastLocal = viewport.ScreenToLocal(e.position);
+    /// <summary>
+    /// The drag starts where the finger pressed, not where it crossed the drag threshold, so the
+    /// content has moved the whole way from the press by the first <see cref="OnDrag"/>.
+    /// </summary>
+    public void OnBeginDrag(PointerEvent e) => _lastLocal = viewport.ScreenToLocal(e.pressPosition);
 
     /// <summary>Follows the pointer one to one, never past either end of the content.</summary>
     public void OnDrag(PointerEvent e)

@@ -67,13 +67,12 @@ internal static class ShopFixture
         return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
     }
 
-    /// <summary>A drag over the page view by <paramref name="dx"/> window pixels, in small moves, then the view settles.</summary>
-    public static void Drag(World world, ShopUI shop, float dx)
+    /// <summary>A drag over the page view by <paramref name="dx"/> window pixels in <paramref name="steps"/> moves a frame apart, then the view settles.</summary>
+    public static void Drag(World world, ShopUI shop, float dx, int steps = 12)
     {
         var ui = UiInput.For(world);
         var start = CentreOf(shop.scroll_page);
         ui.PointerDown(start);
-        const int steps = 12;
         for (var i = 1; i <= steps; i++)
         {
             ui.PointerMove(start + new Vector2(dx * i / steps, 0));

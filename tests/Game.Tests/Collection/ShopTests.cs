@@ -1,3 +1,4 @@
+using System.Numerics;
 using Assets.Config;
 using Linchpin.Engine;
 using Linchpin.Game.Collection;
@@ -60,6 +61,37 @@ public class ShopTests
         Assert.False(view.IsMoving());
         Assert.Equal(view.posList[page], view.Position, 3);
         Assert.Equal(page, shop.allPageItem.FindIndex(d => d.isOn));
+    }
+
+    /// <summary>
+    /// The grid follows the finger from where it pressed, however quick the moves: a quick swipe of
+    /// a little more than half a page (a few long moves) turns the page as a slow one does.
+    /// </summary>
+    [Theory]
+    [InlineData(12)]
+    [InlineData(3)]
+    public void TheGridFollowsADragFromThePressSoAQuickSwipeTurnsLikeASlowOne(int steps)
+    {
+        var boot = TestGame.Boot(1);
+        Replace(boot, Rows(20, 2));
+        var shop = Open(boot);
+        var view = shop.PageView_Content;
+        var page = shop.scroll_page.GetComponent<RectTransform>().ScreenRect.Width;
+        var ui = UiInput.For(boot.World);
+        var start = CentreOf(shop.scroll_page);
+        var left = view.content.ScreenRect.X;
+        ui.PointerDown(start);
+        for (var i = 1; i <= steps; i++)
+        {
+            ui.PointerMove(start - new Vector2(page * 0.3f * i / steps, 0));
+            boot.World.Step(1 / 60f);
+        }
+        Assert.Equal(left - page * 0.3f, view.content.ScreenRect.X, 1);
+        ui.PointerUp(start - new Vector2(page * 0.3f, 0));
+        boot.World.StepFixedFrames(30);
+
+        Drag(boot.World, shop, -page * 0.55f, steps);
+        Assert.Equal(1, view.GetCurPageIndex());
     }
 
     [Fact]
