@@ -157,7 +157,9 @@ public sealed class HostileDrill(DrillOptions options)
         new Case("the level index damaged", Expect.Either, c => Resources(c, r => Overwrite(Path.Combine(r, "Levels", "index.json"), "[\"level01.json\", 7, {")), Warning: "index"),
         new Case("no level at all", Expect.Stops, c => Resources(c, r =>
         {
-            foreach (var f in Directory.GetFiles(Path.Combine(r, "Levels"), "level*.json")) File.Delete(f);
+            // Every level file, whatever it is called; the index stays and names files that are gone.
+            foreach (var f in Directory.GetFiles(Path.Combine(r, "Levels"), "*.json"))
+                if (Path.GetFileName(f) != "index.json") File.Delete(f);
         })),
         // Textures and sounds the first level surely uses: the backdrop, the coin counter, the pin's pull.
         new Case("a texture missing", Expect.Plays, c => Resources(c, r => File.Delete(Path.Combine(r, "sprite", "backdrop_base.png"))), Warning: "backdrop_base"),
