@@ -157,7 +157,7 @@ public sealed class HostileDrill(DrillOptions options)
         new Case("the level index damaged", Expect.Either, c => Resources(c, r => Overwrite(Path.Combine(r, "Levels", "index.json"), "[\"level01.json\", 7, {")), Warning: "index"),
         new Case("no level at all", Expect.Stops, c => Resources(c, r =>
         {
-            // Every level file, whatever it is called; the index stays and names files that are gone.
+            // Every level file, whatever it is called; only the index is left.
             foreach (var f in Directory.GetFiles(Path.Combine(r, "Levels"), "*.json"))
                 if (Path.GetFileName(f) != "index.json") File.Delete(f);
         })),

@@ -426,23 +426,23 @@ public class LevelCompletedUI : Component
 
         var lvCoin = PanelParts.CoinRow(body.Transform, new Vector2(0, 212), 52, "LevelCoins");
 
-        var celebration = UiCelebration.Build(body.Transform, new Vector2(0, 30), 440);
-        var box = Rect("Box", body.Transform, Centre, new Vector2(0, 30), new Vector2(230, 230));
+        var celebration = UiCelebration.Build(body.Transform, new Vector2(0, 50), 440);
+        var box = Rect("Box", body.Transform, Centre, new Vector2(0, 50), new Vector2(230, 230));
         Image(box, "sprite/ui/gift_box_closed").raycastTarget = false;
         box.SceneObject.AddComponent<ButtonEffect>();
         // Skin icons carry their own tile.
-        var model = Image(Rect("Model", body.Transform, Centre, new Vector2(0, 30), new Vector2(230, 230)), null);
+        var model = Image(Rect("Model", body.Transform, Centre, new Vector2(0, 50), new Vector2(230, 230)), null);
         model.raycastTarget = false;
         model.preserveAspect = true;
         model.SceneObject.SetActive(false);
-        var coinReward = Rect("CoinReward", body.Transform, Centre, new Vector2(0, 30), new Vector2(300, 230));
+        var coinReward = Rect("CoinReward", body.Transform, Centre, new Vector2(0, 50), new Vector2(300, 230));
         Image(Rect("Coin", coinReward.Transform, Centre, new Vector2(0, 30), new Vector2(150, 150)), "sprite/ui/icon_coin").raycastTarget = false;
         var coinAmount = Label(Rect("Amount", coinReward.Transform, Centre, new Vector2(0, -80), new Vector2(300, 70)), "", 56, Ink);
         coinReward.SceneObject.SetActive(false);
 
-        var barLabel = Label(Rect("BarLabel", body.Transform, Centre, new Vector2(0, -138), new Vector2(400, 48)), "", 32, Ink);
+        var barLabel = Label(Rect("BarLabel", body.Transform, Centre, new Vector2(0, -118), new Vector2(400, 48)), "", 32, Ink);
         barLabel.SceneObject.AddComponent<ConstStringTools>().txtId = 38;
-        var bar = Rect("Bar", body.Transform, Centre, new Vector2(0, -192), new Vector2(500, 52));
+        var bar = Rect("Bar", body.Transform, Centre, new Vector2(0, -172), new Vector2(500, 52));
         Image(bar, "sprite/ui/progress_bar_bg", null, new SpriteBorder(20, 18, 20, 18)).raycastTarget = false;
         var fill = Rect("Fill", bar.Transform, new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(52, 52), new Vector2(0, 0.5f));
         Image(fill, "sprite/ui/progress_bar_fill", null, new SpriteBorder(20, 18, 20, 18)).raycastTarget = false;
@@ -454,9 +454,10 @@ public class LevelCompletedUI : Component
         barFill.fill = fill;
         barFill.fullWidth = 500;
 
-        var cont = PanelParts.TextButton(body.Transform, new Vector2(0, -318), 5, "sprite/ui/button_green", new Vector2(340, 112), 42);
-        var get = PanelParts.VideoButton(body.Transform, new Vector2(0, -318), 7, new Vector2(340, 112));
-        var giveUp = PanelParts.GiveUpButton(body.Transform, new Vector2(0, -420), 8, new Vector2(240, 80));
+        // Claim and give up stand apart and clear of the bottom edge when both show.
+        var cont = PanelParts.TextButton(body.Transform, new Vector2(0, -288), 5, "sprite/ui/button_green", new Vector2(340, 112), 42);
+        var get = PanelParts.VideoButton(body.Transform, new Vector2(0, -288), 7, new Vector2(340, 112));
+        var giveUp = PanelParts.GiveUpButton(body.Transform, new Vector2(0, -398), 8, new Vector2(240, 80));
         cont.keyRole = KeyRole.Main;
         get.keyRole = KeyRole.Main;
         cont.SceneObject.SetActive(false);

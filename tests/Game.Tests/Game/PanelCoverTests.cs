@@ -106,6 +106,64 @@ public class PanelCoverTests
         }
     }
 
+    public static TheoryData<string> PanelsWithTheirButtons()
+    {
+        var all = new TheoryData<string>();
+        foreach (var panel in new[] { "failed", "level complete", "gacha", "reward popup", "shop", "skin shop", "lucky gift", "coin offer", "rating", "age tip" }) all.Add(panel);
+        // The full bar after a video closed early: claim and give up together.
+        all.Add("box reward");
+        return all;
+    }
+
+    /// <summary>Every button a panel shows lies inside its white body clear of the outline, and no two buttons touch.</summary>
+    [Theory]
+    [MemberData(nameof(PanelsWithTheirButtons))]
+    public void ThePanelsButtonsSitInsideItClearOfTheOutlineAndApart(string panel)
+    {
+        var boot = panel == "box reward"
+            ? AfterWin.Start(3, AdsOn().Answer("GetConfigInt:levelPercent", 10), p => p.Prefs.SetInt("key_boxPercen", 90))
+            : AfterWin.Start(2, AdsOn(), w => w.Prefs.SetInt("key_keyNum", panel == "gacha" ? 3 : 0));
+        boot.World.StepFixedFrames(5);
+        if (panel == "box reward")
+        {
+            AfterWin.Win(boot);
+            AfterWin.Seconds(boot.World, 5f);
+            Assert.True(LevelCompletedUI.Instance.btn_giveUp.SceneObject.ActiveInHierarchy && LevelCompletedUI.Instance.btn_Get.SceneObject.ActiveInHierarchy);
+        }
+        else
+        {
+            Open(boot, panel);
+            AfterWin.Seconds(boot.World, 5f);
+        }
+        var root = PanelObject(boot, panel == "box reward" ? "level complete" : panel);
+        var bodies = root.GetComponentsInChildren<Image>().Where(i => i.sprite == "sprite/ui/panel" && i.SceneObject.ActiveInHierarchy)
+            .Select(i => i.GetComponent<RectTransform>()).ToList();
+        var buttons = root.GetComponentsInChildren<Button>().Where(b => b.SceneObject.ActiveInHierarchy)
+            .Select(b => (b.Name, Rect: b.GetComponent<RectTransform>().ScreenRect)).ToList();
+        foreach (var (name, r) in buttons)
+        {
+            var x = r.X + r.Width / 2;
+            var y = r.Y + r.Height / 2;
+            var body = bodies.FirstOrDefault(b => b.ScreenRect.Contains(x, y));
+            // A button beside the body (the give-up line under an offer) or on its corner (the round
+            // close button) is laid out so on purpose.
+            if (body == null || name == "Close") continue;
+            var outer = body.ScreenRect;
+            var margin = 14f * outer.Width / body.Size.X;
+            Assert.True(r.X >= outer.X + margin - 0.5f && r.X + r.Width <= outer.X + outer.Width - margin + 0.5f
+                && r.Y >= outer.Y + margin - 0.5f && r.Y + r.Height <= outer.Y + outer.Height - margin + 0.5f,
+                $"{name} {r} lies on the outline of the {panel} panel {outer}");
+        }
+        for (var i = 0; i < buttons.Count; i++)
+            for (var j = i + 1; j < buttons.Count; j++)
+            {
+                var (a, b) = (buttons[i].Rect, buttons[j].Rect);
+                var gap = 12f * boot.World.Screen.Height / 1280f;
+                var apart = a.X + a.Width + gap <= b.X || b.X + b.Width + gap <= a.X || a.Y + a.Height + gap <= b.Y || b.Y + b.Height + gap <= a.Y;
+                Assert.True(apart, $"{buttons[i].Name} {a} and {buttons[j].Name} {b} on the {panel} panel touch");
+            }
+    }
+
     static SceneObject PanelObject(GameBoot boot, string panel)
     {
         var gm = boot.Manager;
