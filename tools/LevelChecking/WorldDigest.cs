@@ -15,7 +15,7 @@ namespace Linchpin.Tools.LevelChecking;
 /// time left, not the clock), and the game manager's pin state. Two moments with the same
 /// fingerprint play on the same way, so the checker plays such a moment once (and a moment equal to
 /// an earlier one of the same run will never decide anything new).
-/// What only shows (sprites, particles, scrolling) is left out. A field of type double holds a game
+/// What only shows (sprites, particles, scrolling) is left out; water and lava grains are in. A field of type double holds a game
 /// time stamp in this game, so it is taken as the time since that stamp.
 /// </summary>
 public static class WorldDigest
@@ -71,6 +71,23 @@ public static class WorldDigest
                 w.Time(at);
             }
         Liquids(w, world);
+        // Water and lava are grains in the physics world, not objects: every grain, the stone they
+        // made, and the step count (lava moves on every third step of it, and the sweep direction flips with it).
+        w.Text("|liquids");
+        if (world.Physics.LiquidsOrNull is { } liquids)
+        {
+            w.Int(liquids.Steps % 6);
+            foreach (var p in liquids.Particles)
+            {
+                w.Int(p.Cell);
+                w.Int((int)p.Kind);
+                w.Float(p.Fall);
+                w.Int(p.Dir);
+                w.Int(p.Energy);
+            }
+            w.Text("|stone");
+            foreach (var cell in liquids.StoneCells) w.Int(cell);
+        }
         w.Text("|manager");
         if (manager != null) Fields(w, manager, onlyPlay: true);
         return w.Finish();

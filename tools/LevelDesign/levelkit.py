@@ -150,9 +150,11 @@ class Level:
         lines.append(",\n".join("    " + json.dumps(o, ensure_ascii=False) for o in self.objects))
         lines.append("  ],")
         extra = [k for k in ("solution", "ideaPins") if k in d]
-        lines.append('  "orders": [')
-        lines.append(",\n".join("    " + json.dumps(o) for o in self.orders))
-        lines.append("  ]" + ("," if extra else ""))
+        if self.orders:
+            lines.append('  "orders": [')
+            lines.append(",\n".join("    " + json.dumps(o) for o in self.orders))
+            lines.append("  ]" + ("," if extra else ""))
+
         for i, k in enumerate(extra):
             lines.append('  "%s": %s%s' % (k, json.dumps(d[k]), "," if i < len(extra) - 1 else ""))
         lines.append("}")

@@ -19,6 +19,7 @@ RES = os.path.join(ROOT, "src", "Game", "Resources")
 import characters  # noqa: E402
 import liquids  # noqa: E402
 import props  # noqa: E402
+import scenes  # noqa: E402
 import ui  # noqa: E402
 
 
@@ -29,6 +30,7 @@ def all_svgs():
     out.update(props.svgs())
     out.update(liquids.svgs())
     out.update(ui.svgs())
+    out.update(scenes.svgs())
     return out
 
 

@@ -192,6 +192,11 @@ public sealed class GameBoot
         music.volume = 0.5f;
         Wire(gm, Settings, music);
         cam.AddComponent<CameraFraming>().manager = gm;
+        var room = new SceneObject("Scene", world) { KeepAcrossLoads = true };
+        var roomSprite = room.AddComponent<SpriteRenderer>();
+        roomSprite.order = SceneBackdrop.Order;
+        roomSprite.mirrorWithFacing = false;
+        room.AddComponent<SceneBackdrop>().manager = gm;
         managerObject.SetActive(true);
         Manager = gm;
         if (gm.LevelList.Count == 0) throw new BootException($"no playable level in {levelsFolder}");
