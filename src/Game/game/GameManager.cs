@@ -428,14 +428,17 @@ public partial class GameManager : MonoSingleton<GameManager>
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(World.Input.PointerPosition);
         World.Physics.RaycastAll(ray.Origin, ray.Direction, _tapHits, Layers.Unlimited, Layers.AllLayers);
+        var pulled = false;
         foreach (var hit in _tapHits)
         {
             var obj = hit.sceneObject;
             if (obj == null || !obj.CompareTag("Pin")) continue;
             PullPin(obj);
+            pulled = true;
         }
-        // The collider follows the thin shaft, and the ring is twice as tall: a tap on its rim is a
-        // tap on the pin (the guide hand points at the ring).
+        if (pulled) return;
+        // The collider follows the thin shaft, and the ring is twice as tall: a tap on its rim that
+        // touched no pin's collider is a tap on that pin (the guide hand points at the ring).
         var at = cam.ScreenToWorldPlane(World.Input.PointerPosition);
         foreach (var obj in World.FindAllWithTag("Pin"))
             if (!_sliding.Contains(obj) && OnRing(obj, at)) PullPin(obj);
