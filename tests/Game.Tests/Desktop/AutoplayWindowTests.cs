@@ -15,6 +15,13 @@ public class AutoplayWindowTests
         // Remote values only (the player's data starts empty): a key on every level, a full bar every
         // third, and no reward offers before level 99, so that the run reaches the gacha soon.
         File.WriteAllText(Path.Combine(data, "remote-config.json"), "{\"keyLevel\": 1, \"levelPercent\": 3, \"fstAwardVideo\": 99}");
+        // The window at its smallest (a quarter of the pixels to draw in software): the level and
+        // the panels fit any window, and the autoplayer taps where things are on the screen.
+        using (var window = new SqlitePreferences(data))
+        {
+            window.SetInt(WindowPlacement.KeyWidth, WindowPlacement.MinWidth);
+            window.SetInt(WindowPlacement.KeyHeight, WindowPlacement.MinHeight);
+        }
 
         // Unpaced: frames of a sixtieth of a second each, drawn as fast as the machine can. 6,000 of
         // them are 100 s of the game; the gacha's keys run out after about 5,000.
