@@ -71,23 +71,6 @@ public static class WorldDigest
                 w.Time(at);
             }
         Liquids(w, world);
-        // Water and lava are grains in the physics world, not objects: every grain, the stone they
-        // made, and the step count (lava moves on every third step of it, and the sweep direction flips with it).
-        w.Text("|liquids");
-        if (world.Physics.LiquidsOrNull is { } liquids)
-        {
-            w.Int(liquids.Steps % 6);
-            foreach (var p in liquids.Particles)
-            {
-                w.Int(p.Cell);
-                w.Int((int)p.Kind);
-                w.Float(p.Fall);
-                w.Int(p.Dir);
-                w.Int(p.Energy);
-            }
-            w.Text("|stone");
-            foreach (var cell in liquids.StoneCells) w.Int(cell);
-        }
         w.Text("|manager");
         if (manager != null) Fields(w, manager, onlyPlay: true);
         return w.Finish();

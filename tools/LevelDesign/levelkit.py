@@ -134,6 +134,23 @@ class Level:
             if not (self._solid_at(ex - 0.15 * dx, ey - 0.15 * dy) or self._solid_at(ex + 0.1 * dx, ey + 0.1 * dy)):
                 o["post"] = True
 
+    def mirror(self):
+        """The same level seen in a mirror: left and right swap, and so do the way things face and pins slide."""
+        for o in self.objects:
+            o["pos"][0] = r(-o["pos"][0])
+            if "face" in o:
+                o["face"] = "left" if o["face"] == "right" else "right"
+            rot = o.get("rot", 0)
+            if o["type"] == "Pin":
+                if rot in (0, 180):
+                    if rot == 0:
+                        o["rot"] = 180
+                    else:
+                        o.pop("rot")
+            elif rot:
+                o["rot"] = -rot
+        return self
+
     def file_name(self):
         return "level%02d.json" % self.number
 

@@ -347,10 +347,18 @@ def l80(L):
     downhill(L, hero_trap=True)
 
 
+# Every other level is laid out the other way round, the hero's tower on the left (not 90: seen in
+# the mirror it meets few moments twice and costs the checker five times the play).
+MIRRORED = {n for n in range(62, 101, 2)} - {90}
+
+
 def main(argv):
     wanted = [int(a) for a in argv] if argv else sorted(LEVELS)
     for n in wanted:
-        LEVELS[n]().write()
+        L = LEVELS[n]()
+        if n in MIRRORED:
+            L.mirror()
+        L.write()
         print("wrote level%02d.json" % n)
 
 

@@ -428,18 +428,43 @@ public partial class GameManager : MonoSingleton<GameManager>
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(World.Input.PointerPosition);
         World.Physics.RaycastAll(ray.Origin, ray.Direction, _tapHits, Layers.Unlimited, Layers.AllLayers);
+        var pulled = false;
         foreach (var hit in _tapHits)
         {
             var obj = hit.sceneObject;
             if (obj == null || !obj.CompareTag("Pin")) continue;
-            Pin = obj;
-            if (obj.Transform.Parent != null) World.Destroy(obj.Transform.Parent.SceneObject, PinSlideSeconds);
-            if (!_sliding.Contains(obj)) _sliding.Add(obj);
-            MoveThePin = true;
-            World.FindWithTag("Guide")?.SetActive(false);
-            PlaySound("pin_pull");
+            PullPin(obj);
+            pulled = true;
         }
+        if (pulled) return;
+        // The collider follows the thin shaft, and the ring is twice as tall: a tap on its rim that
+        // touched no pin's collider is a tap on that pin (the guide hand points at the ring).
+        var at = cam.ScreenToWorldPlane(World.Input.PointerPosition);
+        foreach (var obj in World.FindAllWithTag("Pin"))
+            if (!_sliding.Contains(obj) && OnRing(obj, at)) PullPin(obj);
     }
+
+    void PullPin(SceneObject obj)
+    {
+        Pin = obj;
+        if (obj.Transform.Parent != null) World.Destroy(obj.Transform.Parent.SceneObject, PinSlideSeconds);
+        if (!_sliding.Contains(obj)) _sliding.Add(obj);
+        MoveThePin = true;
+        World.FindWithTag("Guide")?.SetActive(false);
+        PlaySound("pin_pull");
+    }
+
+    /// <summary>Whether the point <paramref name="world"/> of the level's plane lies on the pin's drawn ring, at its +x end in the pin's own units.</summary>
+    static bool OnRing(SceneObject pin, Vector3 world)
+    {
+        var local = pin.Transform.InverseTransformPoint(new Vector3(world.X, world.Y, pin.Transform.Position.Z));
+        var end = Prefabs.PinImageLength / 2;
+        return local.X >= end - RingLength && local.X <= end && MathF.Abs(local.Y) <= RingHalfHeight;
+    }
+
+    // The ring's share of the pin image (4 by 1.25 units): its last 1.1 units, 0.6 either side of the middle.
+    const float RingLength = 1.1f;
+    const float RingHalfHeight = 0.6f;
 
     // ---- end of a level --------------------------------------------------------------------
 

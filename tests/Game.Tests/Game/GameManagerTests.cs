@@ -242,4 +242,30 @@ public class GameManagerTests
         w.StepFixedFrames(40);
         Assert.Null(Linchpin.Game.Levels.LevelQuery.FindPin(w, "gate"));
     }
+
+    /// <summary>
+    /// A tap anywhere on the drawn ring pulls the pin (the guide hand points at the ring), not only on
+    /// the shaft's thin middle band; a tap just beside the ring does not. Points in the pin's own units.
+    /// </summary>
+    [Theory]
+    [InlineData(1.45f, 0f, true)]      // the ring's middle
+    [InlineData(1.45f, 0.5f, true)]    // its upper rim
+    [InlineData(1.45f, -0.5f, true)]   // its lower rim
+    [InlineData(1.9f, 0.2f, true)]     // its outer end
+    [InlineData(0f, 0.25f, true)]      // the shaft
+    [InlineData(1.45f, 0.85f, false)]  // above the ring
+    [InlineData(2.4f, 0f, false)]      // past its end
+    [InlineData(0f, 0.55f, false)]     // above the shaft
+    [InlineData(0f, 0f, true)]
+    public void ATapOnThePinsRingPullsIt(float x, float y, bool pulled)
+    {
+        var boot = TestGame.Boot(2);
+        var w = boot.World;
+        var pin = Linchpin.Game.Levels.LevelQuery.FindPin(w, "gate");
+        var at = pin.Transform.TransformPoint(new System.Numerics.Vector3(x, y, 0));
+        w.StepFixedFrames(5);
+        w.Input.PointerPressed(Camera.Main(w).WorldToScreenPoint(at));
+        w.StepFixedFrames(40);
+        Assert.Equal(pulled, Linchpin.Game.Levels.LevelQuery.FindPin(w, "gate") == null);
+    }
 }

@@ -57,6 +57,10 @@ public class LevelSchemaTests
     [InlineData("\"objects\": [", "\"objects\": [[", "not valid JSON")]
     [InlineData("\"orders\":", "\"solution\": [\"a\", \"a\"], \"orders\":", "solution")]
     [InlineData("\"orders\":", "\"solution\": [], \"orders\":", "solution")]
+    [InlineData("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Water\", \"pos\": [0, 0] }", "objects[4]")]
+    [InlineData("\"rot\": 90 }", "\"rot\": 90 }, { \"type\": \"Lava\", \"pos\": [0, 0], \"polygon\": [[0, 0], [1, 0]] }", "objects[4].polygon")]
+    [InlineData("\"size\": [16, 2] }", "\"size\": [16, 2], \"polygon\": [[0, 0], [1, 0], [0, 1]] }", "objects[0]")]
+    [InlineData("\"orders\":", "\"treasureShare\": 1.5, \"orders\":", "treasureShare")]
     public void BrokenCopiesAreRefusedByTheSchemaAndTheLoader(string find, string replace, string field)
     {
         var bad = Good.Replace(find, replace);
