@@ -52,10 +52,12 @@ public static class QuickFigures
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             speeds[r] = IdleFramesPerRepetition * Time.FixedStep / elapsed.TotalSeconds;
         }
+        var grains = run.World.Physics.LiquidsOrNull?.Count ?? 0;
         run.Dispose();
         var frames = (double)IdleRepetitions * IdleFramesPerRepetition;
         Console.WriteLine($"{level} idle: {Median(speeds):0}x real time (median of {IdleRepetitions} x {IdleFramesPerRepetition} frames, {speeds.Min():0}-{speeds.Max():0}x; " +
-                          $"{1e6 * Time.FixedStep / Median(speeds):0.00} us per frame), {bytes / frames:0.0} bytes allocated per frame ({bytes} B in {frames:0} frames)");
+                          $"{1e6 * Time.FixedStep / Median(speeds):0.00} us per frame), {bytes / frames:0.0} bytes allocated per frame ({bytes} B in {frames:0} frames)" +
+                          (grains > 0 ? $"; {grains} grains of liquid" : ""));
     }
 
     /// <summary>The level played by its recorded winning order, boot excluded, after a few warm-up plays.</summary>
