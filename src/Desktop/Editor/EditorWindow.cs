@@ -23,15 +23,18 @@ public sealed class EditorWindow : Microsoft.Xna.Framework.Game
     readonly CommandLine _options;
     readonly string _resources;
     readonly string _file;
-    World _editWorld;
-    EditorScreen _editor;
-    PlaySession _play;
-    SpriteBatch _batch;
-    TextureCache _textures;
-    WorldRenderer _worldRenderer;
-    UiRenderer _uiRenderer;
-    FontSystem _fonts;
-    ButtonEventWatch _buttons;
+    // Made in Initialize and LoadContent, which the library runs before the first Update or Draw.
+    World _editWorld = null!;
+    EditorScreen _editor = null!;
+    SpriteBatch _batch = null!;
+    TextureCache _textures = null!;
+    WorldRenderer _worldRenderer = null!;
+    UiRenderer _uiRenderer = null!;
+    // None while editing (a play session runs only between Play and Stop), no font when it is missing,
+    // no button watch where the windowing library has no hook for it.
+    PlaySession? _play;
+    FontSystem? _fonts;
+    ButtonEventWatch? _buttons;
     MouseState _lastMouse;
     Vector2 _lastPointer;
     bool _buttonDown;
