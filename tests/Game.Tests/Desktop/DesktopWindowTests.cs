@@ -1,3 +1,4 @@
+#nullable enable annotations
 using System.Diagnostics;
 
 namespace Linchpin.Game.Tests.Desktop;
