@@ -3,11 +3,11 @@ using BenchmarkDotNet.Attributes;
 using Linchpin.Desktop;
 using Linchpin.Engine;
 using Linchpin.Game.Data;
+using Linchpin.Game.Data.Config;
 using Linchpin.Tools.LevelChecking;
 using Microsoft.Xna.Framework;
 using Rect = Linchpin.Engine.Rect;
 using Vector2 = System.Numerics.Vector2;
-using Linchpin.Game.Data.Config;
 
 namespace Linchpin.Bench;
 

@@ -37,7 +37,8 @@ public sealed class DeferredAudio : IAudioBackend, IDisposable
                 if (_disposed) (audio as IDisposable)?.Dispose();
                 else _ready = audio;
             }
-        }) { IsBackground = true, Name = "sound device" };
+        })
+        { IsBackground = true, Name = "sound device" };
         _opener.Start();
     }
 

@@ -267,12 +267,12 @@ public sealed class TextureCache : IDisposable
         var fill = new XnaColor(255, 0, 255);
         var edge = new XnaColor(40, 0, 40);
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var onEdge = x < border || y < border || x >= size - border || y >= size - border;
-            var onCross = Math.Abs(x - y) < 2 || Math.Abs(x - (size - 1 - y)) < 2;
-            pixels[y * size + x] = onEdge || onCross ? edge : fill;
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var onEdge = x < border || y < border || x >= size - border || y >= size - border;
+                var onCross = Math.Abs(x - y) < 2 || Math.Abs(x - (size - 1 - y)) < 2;
+                pixels[y * size + x] = onEdge || onCross ? edge : fill;
+            }
         var texture = new Texture2D(device, size, size);
         texture.SetData(pixels);
         return texture;

@@ -43,9 +43,9 @@ public static class UiGeometry
         Span<float> dx = stackalloc float[] { dest.X, dest.X + dl, dest.X + dest.Width - dr, dest.X + dest.Width };
         Span<float> dy = stackalloc float[] { dest.Y, dest.Y + dt, dest.Y + dest.Height - db, dest.Y + dest.Height };
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-            into[row * 3 + col] = (new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]),
-                new Rect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]));
+            for (var col = 0; col < 3; col++)
+                into[row * 3 + col] = (new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]),
+                    new Rect(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]));
     }
 
     /// <summary>The shown part of a filled image, growing from <paramref name="origin"/>.</summary>

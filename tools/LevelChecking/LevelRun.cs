@@ -1,8 +1,8 @@
 using Linchpin.Engine;
 using Linchpin.Game;
 using Linchpin.Game.Boot;
-using Linchpin.Game.Levels;
 using Linchpin.Game.Data.Config;
+using Linchpin.Game.Levels;
 
 namespace Linchpin.Tools.LevelChecking;
 

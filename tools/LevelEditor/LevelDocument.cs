@@ -73,12 +73,15 @@ public sealed class LevelDocument
     /// <summary>A new level: a floor, the hero on its left and the friend on its right.</summary>
     public static LevelDocument New(string path)
     {
-        var level = new LevelFile { Name = "New level", Note = "", Objects = new List<LevelObject>
+        var level = new LevelFile
+        {
+            Name = "New level", Note = "", Objects = new List<LevelObject>
         {
             new() { Type = "Platform", Pos = new[] { 0f, -10f }, Size = new[] { 16f, 2f } },
             new() { Type = "Hero", Pos = new[] { -5f, -8.95f }, Face = "right" },
             new() { Type = "Friend", Pos = new[] { 5f, -8.95f }, Face = "left" },
-        } };
+        }
+        };
         return new LevelDocument(level, path == null ? null : System.IO.Path.GetFullPath(path), null) { _loadedCanonical = null };
     }
 

@@ -129,22 +129,22 @@ public sealed class LiquidGrid
         var (x1, y1) = Coords(max);
         var made = 0;
         for (var y = Math.Max(0, y0); y <= Math.Min(Height - 1, y1); y++)
-        for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
-        {
-            var cell = y * Width + x;
-            var c = CenterOf(cell);
-            if (c.X < min.X || c.Y < min.Y || c.X > max.X || c.Y > max.Y) continue;
-            if (inside != null && !inside(c)) continue;
-            if (_kind[cell] != LiquidKind.None || _solid[cell] > 0) continue;
-            if (kind == LiquidKind.Stone)
+            for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
             {
-                AddStone(cell);
+                var cell = y * Width + x;
+                var c = CenterOf(cell);
+                if (c.X < min.X || c.Y < min.Y || c.X > max.X || c.Y > max.Y) continue;
+                if (inside != null && !inside(c)) continue;
+                if (_kind[cell] != LiquidKind.None || _solid[cell] > 0) continue;
+                if (kind == LiquidKind.Stone)
+                {
+                    AddStone(cell);
+                    made++;
+                    continue;
+                }
+                Add(cell, kind, (sbyte)(((x + y) & 1) == 0 ? 1 : -1));
                 made++;
-                continue;
             }
-            Add(cell, kind, (sbyte)(((x + y) & 1) == 0 ? 1 : -1));
-            made++;
-        }
         return made;
     }
 
@@ -170,8 +170,8 @@ public sealed class LiquidGrid
         var (x1, y1) = Coords(max - new Vector2(CellSize / 2));
         var n = 0;
         for (var y = Math.Max(0, y0); y <= Math.Min(Height - 1, y1); y++)
-        for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
-            if (_kind[y * Width + x] == kind) n++;
+            for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1); x++)
+                if (_kind[y * Width + x] == kind) n++;
         return n;
     }
 
@@ -182,14 +182,14 @@ public sealed class LiquidGrid
         var (x1, y1) = Coords(max - new Vector2(CellSize / 2));
         var n = 0;
         for (var y = Math.Max(0, y0); y <= Math.Min(Height - 1, y1) && n < most; y++)
-        for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1) && n < most; x++)
-        {
-            var cell = y * Width + x;
-            if (_kind[cell] != kind || _at[cell] == 0) continue;
-            Vacate(_at[cell] - 1);
-            WakeAround(x, y);
-            n++;
-        }
+            for (var x = Math.Max(0, x0); x <= Math.Min(Width - 1, x1) && n < most; x++)
+            {
+                var cell = y * Width + x;
+                if (_kind[cell] != kind || _at[cell] == 0) continue;
+                Vacate(_at[cell] - 1);
+                WakeAround(x, y);
+                n++;
+            }
         if (n > 0) Compact();
         return n;
     }

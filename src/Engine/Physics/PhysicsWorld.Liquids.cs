@@ -1,7 +1,7 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Linchpin.Engine;
 
@@ -81,15 +81,15 @@ public sealed partial class PhysicsWorld
             var (x0, y0) = LiquidGrid.Coords(new System.Numerics.Vector2(box.LowerBound.X, box.LowerBound.Y));
             var (x1, y1) = LiquidGrid.Coords(new System.Numerics.Vector2(box.UpperBound.X, box.UpperBound.Y));
             for (var y = Math.Max(0, y0); y <= Math.Min(LiquidGrid.Height - 1, y1); y++)
-            for (var x = Math.Max(0, x0); x <= Math.Min(LiquidGrid.Width - 1, x1); x++)
-            {
-                var cell = y * LiquidGrid.Width + x;
-                var c = LiquidGrid.CenterOf(cell);
-                var point = new AVec(c.X, c.Y);
-                if (!f.TestPoint(ref point) || (m.Shape.Fixtures.Count > 1 && m.Cells.Contains(cell))) continue;
-                m.Cells.Add(cell);
-                _liquids!.MarkSolid(cell);
-            }
+                for (var x = Math.Max(0, x0); x <= Math.Min(LiquidGrid.Width - 1, x1); x++)
+                {
+                    var cell = y * LiquidGrid.Width + x;
+                    var c = LiquidGrid.CenterOf(cell);
+                    var point = new AVec(c.X, c.Y);
+                    if (!f.TestPoint(ref point) || (m.Shape.Fixtures.Count > 1 && m.Cells.Contains(cell))) continue;
+                    m.Cells.Add(cell);
+                    _liquids!.MarkSolid(cell);
+                }
         }
     }
 }

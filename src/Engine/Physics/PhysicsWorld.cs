@@ -1,6 +1,6 @@
 using System.Numerics;
-using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Linchpin.Engine;
 

@@ -2,9 +2,9 @@ using System.Runtime.CompilerServices;
 using Linchpin.Engine;
 using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
+using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
 using Linchpin.Game.Services;
-using Linchpin.Game.Data.Config;
 
 namespace Linchpin.Game.Boot;
 

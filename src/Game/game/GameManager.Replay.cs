@@ -1,7 +1,7 @@
 using System.Collections;
 using Linchpin.Engine;
-using Linchpin.Game.Data;
 using Linchpin.Game.Actors;
+using Linchpin.Game.Data;
 using Linchpin.Game.Framework;
 
 namespace Linchpin.Game;

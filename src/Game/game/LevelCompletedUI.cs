@@ -3,11 +3,11 @@ using System.Globalization;
 using System.Numerics;
 using Assets.Config;
 using Linchpin.Engine;
-using Linchpin.Game.Levels;
 using Linchpin.Game.Collection;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
+using Linchpin.Game.Levels;
 using Linchpin.Game.Services;
 using static Linchpin.Game.Framework.UiFactory;
 

@@ -5,8 +5,8 @@ using Linchpin.Game.Actors;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
-using static Linchpin.Game.Framework.UiFactory;
 using Linchpin.Game.Services;
+using static Linchpin.Game.Framework.UiFactory;
 
 namespace Linchpin.Game;
 

@@ -101,7 +101,10 @@ internal sealed class TypeReferences
                 case OperandType.InlineVar: il.ReadInt16(); break;
                 case OperandType.InlineI8: case OperandType.InlineR: il.ReadInt64(); break;
                 case OperandType.InlineSwitch: var n = il.ReadInt32(); for (var i = 0; i < n; i++) il.ReadInt32(); break;
-                case OperandType.InlineField: case OperandType.InlineMethod: case OperandType.InlineType: case OperandType.InlineTok:
+                case OperandType.InlineField:
+                case OperandType.InlineMethod:
+                case OperandType.InlineType:
+                case OperandType.InlineTok:
                     AddToken(il.ReadInt32(), found, provider); break;
                 default: il.ReadInt32(); break;
             }

@@ -1,5 +1,5 @@
-using Linchpin.Engine;
 using Linchpin.Desktop;
+using Linchpin.Engine;
 
 namespace Linchpin.Game.Tests.Desktop;
 

@@ -279,12 +279,12 @@ public class DesktopWindowTests
         int width = BitConverter.ToInt32(bytes, 18), height = BitConverter.ToInt32(bytes, 22);
         var pixels = new uint[width * height];
         for (var y = 0; y < height; y++)
-        for (var x = 0; x < width; x++)
-        {
-            // Stored bottom row first, each pixel as B, G, R, A.
-            var i = offset + ((height - 1 - y) * width + x) * 4;
-            pixels[y * width + x] = (uint)(bytes[i + 3] << 24 | bytes[i + 2] << 16 | bytes[i + 1] << 8 | bytes[i]);
-        }
+            for (var x = 0; x < width; x++)
+            {
+                // Stored bottom row first, each pixel as B, G, R, A.
+                var i = offset + ((height - 1 - y) * width + x) * 4;
+                pixels[y * width + x] = (uint)(bytes[i + 3] << 24 | bytes[i + 2] << 16 | bytes[i + 1] << 8 | bytes[i]);
+            }
         return pixels;
     }
 

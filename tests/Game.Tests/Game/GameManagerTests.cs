@@ -2,8 +2,8 @@ using Linchpin.Engine;
 using Linchpin.Game;
 using Linchpin.Game.Actors;
 using Linchpin.Game.Data;
-using Linchpin.Game.Framework;
 using Linchpin.Game.Data.Config;
+using Linchpin.Game.Framework;
 
 namespace Linchpin.Game.Tests.Game;
 

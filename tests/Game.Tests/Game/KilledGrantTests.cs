@@ -7,8 +7,8 @@ using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Levels;
 using Linchpin.Game.Services;
-using Linchpin.Game.Tests.Services;
 using Linchpin.Game.Tests.Data;
+using Linchpin.Game.Tests.Services;
 using static Linchpin.Game.Tests.Game.AfterWin;
 
 namespace Linchpin.Game.Tests.Game;

@@ -2,8 +2,8 @@ using Linchpin.Engine;
 using Linchpin.Game.Data;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
-using static Linchpin.Game.Tests.Game.AfterWin;
 using Linchpin.Game.Services;
+using static Linchpin.Game.Tests.Game.AfterWin;
 
 namespace Linchpin.Game.Tests.Game;
 

@@ -1,7 +1,7 @@
 using Linchpin.Engine;
 using Linchpin.Game.Framework;
-using static Linchpin.Game.Tests.Game.AfterWin;
 using Linchpin.Game.Services;
+using static Linchpin.Game.Tests.Game.AfterWin;
 
 namespace Linchpin.Game.Tests.Game;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Assets.Config;
 using Linchpin.Desktop.Platform;
 using Linchpin.Engine;
-using Assets.Config;
 using Linchpin.Game.Data.Config;
 using Linchpin.Game.Framework;
 using Linchpin.Game.Services;

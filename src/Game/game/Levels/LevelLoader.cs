@@ -359,11 +359,11 @@ public static class LevelLoader
         var step = Prefabs.TreasureSpacing;
         var row = 0;
         for (var y = min.Y + step / 2; y <= max.Y - step / 2 + 1e-4f; y += step, row++)
-        for (var x = min.X + step / 2 + (row % 2) * step / 2; x <= max.X - step / 2 + 1e-4f; x += step)
-        {
-            var p = new Vector2(x, y);
-            if (polygon == null || LiquidGrid.InsidePolygon(polygon, p)) places.Add(p);
-        }
+            for (var x = min.X + step / 2 + (row % 2) * step / 2; x <= max.X - step / 2 + 1e-4f; x += step)
+            {
+                var p = new Vector2(x, y);
+                if (polygon == null || LiquidGrid.InsidePolygon(polygon, p)) places.Add(p);
+            }
         Check(places.Count > 0, file, field + ".size", $"too small for one piece of treasure ({Invariant(step)} across)");
         Check(places.Count <= 200, file, field + ".size", $"holds {places.Count} pieces of treasure; at most 200");
         return places;
