@@ -127,7 +127,7 @@ def col(k, w, **kw):
 
 
 # ---- the levels, most of them corridors: (number, name, idea, note, columns, solution, loses, ideaPins, cannon)
-SPECS = [
+PLANS = [
     (61, "Breathing fire", "rhythm-flame",
      "Teaches the rhythm flame: the fire in the road goes out and comes back. A bomb puts it out lit or not: dropped on the cold burner, it goes off as the fire returns. The hero's own bomb is for the spider under it.",
      [col("f", 3.0, trap="lid"), col("C", 3.0, id="bomb", on="rflame"), col("_", 3.4), col("H", 5.0, id="spider", on="spider")],
@@ -279,9 +279,9 @@ SPECS = [
 ]
 
 
-def build_spec(L, spec):
-    n, name, idea, note, columns, solution, loses, needs = spec[:8]
-    cannon = len(spec) > 8 and spec[8]
+def build_plan(L, plan):
+    n, name, idea, note, columns, solution, loses, needs = plan[:8]
+    cannon = len(plan) > 8 and plan[8]
     if cannon:
         columns[0]["k"] = "_"
     centres = corridor(L, columns)
@@ -293,16 +293,16 @@ def build_spec(L, spec):
     L.needs(*needs)
 
 
-for _spec in SPECS:
-    if _spec[4] is None:
+for _plan in PLANS:
+    if _plan[4] is None:
         continue
-    def _make(spec=_spec):
+    def _make(plan=_plan):
         def build():
-            L = Level(spec[0], spec[1], spec[3], spec[2])
-            build_spec(L, spec)
+            L = Level(plan[0], plan[1], plan[3], plan[2])
+            build_plan(L, plan)
             return L
         return build
-    LEVELS[_spec[0]] = _make()
+    LEVELS[_plan[0]] = _make()
 
 
 def downhill(L, gate=False, hero_trap=False):

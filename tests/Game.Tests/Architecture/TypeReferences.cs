@@ -127,9 +127,9 @@ internal sealed class TypeReferences
                 else member.DecodeFieldSignature(provider, null);
                 break;
             case HandleKind.MethodSpecification:
-                var spec = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                AddToken(MetadataTokens.GetToken(spec.Method), found, provider);
-                spec.DecodeSignature(provider, null);
+                var generic = _md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                AddToken(MetadataTokens.GetToken(generic.Method), found, provider);
+                generic.DecodeSignature(provider, null);
                 break;
             default: AddType(handle, found, provider); break;
         }
