@@ -19,6 +19,13 @@ public sealed class DrawGate
     int _sinceDrawn;
     bool _invalid = true;
 
+    /// <summary>Whether an image has no transparent pixel: a sprite of one that covers the window hides what is under it.</summary>
+    public Func<string, bool>? Opaque
+    {
+        get => _fingerprint.Opaque;
+        set => _fingerprint.Opaque = value;
+    }
+
     /// <summary>The next frame is drawn whatever it shows.</summary>
     public void Invalidate() => _invalid = true;
 

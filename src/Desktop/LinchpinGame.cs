@@ -217,6 +217,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, _resourcesRoot);
         _worldRenderer = new WorldRenderer(_textures);
+        _drawGate.Opaque = _textures.IsOpaque;
         if (_preload == null || !_preload.TryTakeFonts(out _fonts)) _fonts = GameFonts.Load(_resourcesRoot);
         var measurer = _fonts != null ? new FontMeasurer(_fonts) : null;
         _uiRenderer = new UiRenderer(_textures, measurer);

@@ -173,6 +173,15 @@ public sealed class LiquidRenderer : IDisposable
         }
     }
 
+    /// <summary>True when some lava is deep enough to glow, which changes the picture every frame.</summary>
+    public static bool Breathes(LiquidGrid grid)
+    {
+        var particles = grid.Particles;
+        for (var i = 0; i < particles.Length; i++)
+            if (particles[i].Kind == LiquidKind.Lava && Deep(grid, particles[i].Cell % LiquidGrid.Width, particles[i].Cell / LiquidGrid.Width)) return true;
+        return false;
+    }
+
     static bool Deep(LiquidGrid grid, int x, int y)
     {
         for (var d = 1; d <= 2; d++)

@@ -6,7 +6,8 @@ namespace Linchpin.Desktop;
 /// <summary>
 /// What the window would show, boiled down to one number: every value the world and interface
 /// renderers draw from (the screen's size and the camera's background; each sprite's image, place,
-/// size, turn, mirror, tiling, offset and tint; each particle piece; each interface item with its
+/// size, turn, mirror, tiling, offset and tint, from the topmost one that hides the window up; each
+/// particle piece; each grain of liquid and the stone; each interface item with its
 /// place, tint, clip, image, slicing, fill, uv rectangle or lines of text). Whatever changes the
 /// picture (a body falling, a tween, an animation frame, a flame's particles, a panel, a countdown's
 /// text, a pressed button's tint) changes the number (a drifting texture once it has moved a whole
@@ -20,6 +21,9 @@ public sealed class ScreenFingerprint
     readonly List<UiDrawItem> _items = new();
     ulong _hash;
 
+    /// <summary>Whether an image has no transparent pixel (the window's texture cache answers); null counts none as opaque.</summary>
+    public Func<string, bool>? Opaque { get; set; }
+
     public ulong Of(World world)
     {
         _hash = 14695981039346656037UL;
@@ -31,7 +35,10 @@ public sealed class ScreenFingerprint
             Add(camera.backgroundColor);
             _sprites.Collect(world);
             var visible = _sprites.Visible;
-            for (var i = 0; i < visible.Count; i++) AddSprite(visible[i], camera, world.Screen.Height);
+            // What a sprite covering the window hides is not drawn, so it does not count.
+            var first = Math.Max(0, WorldCover.Topmost(visible, camera, world.Screen.Width, world.Screen.Height, Opaque));
+            for (var i = first; i < visible.Count; i++) AddSprite(visible[i], camera, world.Screen.Height);
+            AddLiquids(world);
         }
         UiDraw.Collect(world, _items);
         foreach (var item in _items) AddItem(item);
@@ -73,6 +80,26 @@ public sealed class ScreenFingerprint
         var offset = sprite.EffectiveUvOffset;
         Add(MathF.Floor(offset.X * quad.Size.X / MathF.Max(repeatX, 1e-6f)));
         Add(MathF.Floor(offset.Y * quad.Size.Y / MathF.Max(repeatY, 1e-6f)));
+    }
+
+    /// <summary>
+    /// The liquids as the liquid renderer draws them: each grain's kind and drawn place, the stone's
+    /// cells, and the game time while deep lava breathes.
+    /// </summary>
+    void AddLiquids(World world)
+    {
+        var grid = world.Physics.LiquidsOrNull;
+        if (grid == null || !grid.Active) return;
+        var particles = grid.Particles;
+        Add(particles.Length);
+        for (var i = 0; i < particles.Length; i++)
+        {
+            Add((int)particles[i].Kind);
+            Add(particles[i].Drawn);
+        }
+        Add(grid.StoneCells.Count);
+        Add(grid.StoneVersion);
+        if (LiquidRenderer.Breathes(grid)) Add((float)world.Time.GameTime);
     }
 
     void AddItem(UiDrawItem item)

@@ -8,7 +8,8 @@ namespace Linchpin.Desktop;
 
 /// <summary>
 /// Clears to the main camera's background and draws every active sprite of the world in order, the
-/// liquids (made beforehand by the liquid renderer) between the props and the characters.
+/// liquids (made beforehand by the liquid renderer) between the props and the characters. What lies
+/// under a sprite that hides the whole window (the room behind a level) is left out (<see cref="WorldCover"/>).
 /// </summary>
 public sealed class WorldRenderer
 {
@@ -26,10 +27,14 @@ public sealed class WorldRenderer
 
     readonly LiquidRenderer? _liquids;
 
+    readonly Func<string, bool>? _isOpaque;
+
     public WorldRenderer(TextureCache? textures)
     {
         _textures = textures;
-        if (textures != null) _liquids = new LiquidRenderer(textures);
+        if (textures == null) return;
+        _liquids = new LiquidRenderer(textures);
+        _isOpaque = textures.IsOpaque;
     }
 
     public void Draw(World world, GraphicsDevice device, SpriteBatch batch)
@@ -42,11 +47,16 @@ public sealed class WorldRenderer
         if (camera == null) return;
 
         Collect(world);
-        var height = device.PresentationParameters.BackBufferHeight;
+        var pp = device.PresentationParameters;
+        var height = pp.BackBufferHeight;
+        // Nothing under a sprite that hides the whole window is drawn; that one needs no blending.
+        var cover = WorldCover.Topmost(_visible, camera, pp.BackBufferWidth, height, _isOpaque);
         SamplerState? current = null;
+        BlendState? blend = null;
         var liquidsDrawn = false;
-        foreach (var entry in _visible)
+        for (var i = Math.Max(0, cover); i < _visible.Count; i++)
         {
+            var entry = _visible[i];
             if (!liquidsDrawn && entry.Order >= LiquidRenderer.Order)
             {
                 liquidsDrawn = true;
@@ -58,11 +68,13 @@ public sealed class WorldRenderer
             if (!SpriteLayout.TryPlace(entry, camera, height, out var quad)) continue;
             var texture = textures.Get(entry.Image);
             var sampler = texture != null && sprite != null && SpriteLayout.NeedsWrap(sprite) ? SamplerState.LinearWrap : SamplerState.LinearClamp;
-            if (sampler != current)
+            var blending = i == cover ? BlendState.Opaque : BlendState.AlphaBlend;
+            if (sampler != current || blending != blend)
             {
                 if (current != null) batch.End();
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
+                batch.Begin(SpriteSortMode.Deferred, blending, sampler, DepthStencilState.None, RasterizerState.CullNone);
                 current = sampler;
+                blend = blending;
             }
             if (texture == null) DrawPlaceholder(batch, textures, quad);
             else if (sprite != null) DrawSprite(batch, sprite, texture, quad);

@@ -86,6 +86,76 @@ public class DrawGateTests
         Assert.False(gate.ShouldDraw(scene.World));
     }
 
+    /// <summary>
+    /// A room covering the window hides the drifting pattern under it: the drift asks for no frame,
+    /// but a new room (the next level's theme), the room going, a window grown past it or a change
+    /// over it is drawn in the next frame.
+    /// </summary>
+    [Theory]
+    [InlineData("the next level's room", true)]
+    [InlineData("the room switched off", true)]
+    [InlineData("the window grown past the room", true)]
+    [InlineData("a sprite over the room moved", true)]
+    [InlineData("the pattern under the room drifted", false)]
+    public void WhatARoomCoveringTheWindowHidesAsksForNoFrame(string change, bool drawn)
+    {
+        var scene = new Scene();
+        var pattern = scene.Sprite;
+        pattern.order = -99;
+        pattern.tiled = true;
+        pattern.size = new Vector2(200, 120);
+        pattern.tileSize = new Vector2(4, 4);
+        pattern.material = new Material { mainTexture = "sprite/pattern" };
+        var room = new SceneObject("room", scene.World).AddComponent<SpriteRenderer>();
+        room.sprite = "sprite/room_a";
+        room.order = -90;
+        room.size = new Vector2(60, 100);
+        var hero = new SceneObject("hero", scene.World).AddComponent<SpriteRenderer>();
+        hero.sprite = "sprite/hero";
+        var gate = new DrawGate { Opaque = path => path.StartsWith("sprite/room", StringComparison.Ordinal) };
+        var drawnBefore = 0;
+        for (var frame = 0; frame < 10; frame++)
+        {
+            pattern.material.mainTextureOffset += new Vector2(0.05f, 0);
+            if (gate.ShouldDraw(scene.World)) drawnBefore++;
+        }
+        Assert.Equal(2, drawnBefore); // the first two only: the pattern's drift is out of sight
+
+        switch (change)
+        {
+            case "the next level's room": room.sprite = "sprite/room_b"; break;
+            case "the room switched off": room.Enabled = false; break;
+            case "the window grown past the room": scene.World.Screen.Width = 2000; break;
+            case "a sprite over the room moved": hero.Transform.Position += new Vector3(0.01f, 0, 0); break;
+            default: pattern.material.mainTextureOffset += new Vector2(0.5f, 0.5f); break;
+        }
+        Assert.Equal(drawn, gate.ShouldDraw(scene.World));
+    }
+
+    /// <summary>The liquids are drawn from their grains: while water flows and while deep lava glows, every frame is drawn.</summary>
+    [Theory]
+    [InlineData(LiquidKind.Water)]
+    [InlineData(LiquidKind.Lava)]
+    public void FlowingWaterAndGlowingLavaAreDrawnEveryFrame(LiquidKind kind)
+    {
+        var scene = new Scene();
+        var floor = new SceneObject("floor", scene.World);
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(30, 1, 1);
+        // Water poured from high up; a deep pool of lava sitting on the floor.
+        if (kind == LiquidKind.Water) scene.World.Physics.FillLiquid(new Vector2(-1.9f, 6), new Vector2(1.9f, 7), kind);
+        else scene.World.Physics.FillLiquid(new Vector2(-1.9f, 0.1f), new Vector2(1.9f, 1.9f), kind);
+        var gate = new DrawGate();
+        gate.ShouldDraw(scene.World);
+        gate.ShouldDraw(scene.World);
+        Assert.False(gate.ShouldDraw(scene.World));  // no time passed: nothing moved
+        for (var frame = 0; frame < 40; frame++)
+        {
+            scene.World.StepFixedFrames(1);
+            Assert.True(gate.ShouldDraw(scene.World), $"frame {frame} of the {kind} was not drawn");
+        }
+    }
+
     [Fact]
     public void TheBackdropsSlowDriftIsDrawnOncePerPixelItMoves()
     {
