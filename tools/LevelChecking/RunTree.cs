@@ -10,11 +10,16 @@ namespace Linchpin.Tools.LevelChecking;
 /// again (pulling two idle pins in either order, or waiting 1.5 s or 4 s for a level at rest, lead
 /// to one moment). A moment is reached again by replaying its pulls in a new world (the game is
 /// deterministic; each replay is checked against the digest it must reach).
+/// The subtrees are tasks on the thread pool, so one big level keeps every core busy; each moment
+/// is played by the first task to reach it, and the others wait for its figures.
 /// </summary>
 public sealed class RunTree
 {
     /// <summary>Which pins may be pulled next, given how many are pulled and which.</summary>
     public delegate int[] NextPins(int depth, int pulledMask);
+
+    /// <summary>Frames between two looks at a settling run when nothing in the level keeps a rhythm.</summary>
+    public const int QuietStride = 50;
 
     readonly string _resources, _levels, _file;
     readonly List<string> _pins;
@@ -24,11 +29,14 @@ public sealed class RunTree
     readonly int _ideaMask;
     readonly int _settleFrames;
     readonly int _maxWorlds;
-    readonly ConcurrentDictionary<string, Stats> _memo = new();
+    readonly int _quietStride;
+    readonly ConcurrentDictionary<string, Lazy<Task<Stats>>> _memo = new();
     readonly ConcurrentDictionary<(int, int), long[]> _counts = new();
     int _worlds;
+    Exception _failure;
 
-    public RunTree(string resources, string levels, string file, List<string> pins, float[] waits, NextPins next, int maxLength, int ideaMask, int maxWorlds)
+    public RunTree(string resources, string levels, string file, List<string> pins, float[] waits, NextPins next, int maxLength, int ideaMask, int maxWorlds,
+        int quietStride = QuietStride)
     {
         _resources = resources;
         _levels = levels;
@@ -40,12 +48,15 @@ public sealed class RunTree
         _ideaMask = ideaMask;
         _settleFrames = (int)MathF.Round(LevelChecker.TimeLimit / Time.FixedStep);
         _maxWorlds = maxWorlds;
+        _quietStride = Math.Max(1, quietStride);
     }
 
     /// <summary>Worlds booted and played (the level start, and one per moment not met before).</summary>
     public int Played => _worlds;
     /// <summary>Distinct moments before a pull.</summary>
     public int Moments => _memo.Count;
+    /// <summary>Where the tree's time went (counted always; printed by the checker's --profile).</summary>
+    public RunTreeProfile Profile { get; } = new();
 
     /// <summary>Every pin may follow: all ordered choices of pins.</summary>
     public static NextPins AnyPin(int pins) => (_, mask) => Enumerable.Range(0, pins).Where(p => (mask & (1 << p)) == 0).ToArray();
@@ -53,20 +64,37 @@ public sealed class RunTree
     /// <summary>Only these pins in this order.</summary>
     public static NextPins InOrder(int[] order) => (depth, _) => depth < order.Length ? new[] { order[depth] } : Array.Empty<int>();
 
-    public Stats Walk()
+    public Stats Walk() => WalkAsync().GetAwaiter().GetResult();
+
+    /// <summary>The whole tree on the thread pool; throws the first failure (a diverged replay, too many moments).</summary>
+    public async Task<Stats> WalkAsync()
     {
-        var world = Boot();
-        return FromPull(world, Array.Empty<Step>(), 0);
+        try
+        {
+            return await Task.Run(() =>
+            {
+                var clock = System.Diagnostics.Stopwatch.GetTimestamp();
+                var result = FromPull(Boot(), Array.Empty<Step>(), 0);
+                Profile.Add(ref Profile.WorkTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
+                return result;
+            }).ConfigureAwait(false);
+        }
+        catch (Exception) when (_failure != null)
+        {
+            // Another subtree may have stopped on the failure first: report the failure itself.
+            throw _failure;
+        }
     }
 
     /// <summary>From a moment just after a pull (or the level's start): the run that stops here, and those that go on after each wait.</summary>
-    Stats FromPull(LevelRun run, Step[] path, int mask)
+    Task<Stats> FromPull(LevelRun run, Step[] path, int mask)
     {
         var depth = path.Length;
         var next = _next(depth, mask);
         var keys = new string[_waitFrames.Length];
         var frame = 0;
         var decidedAt = -1;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         using (run)
         {
             for (var i = 0; i < _waitFrames.Length && decidedAt < 0; i++)
@@ -74,23 +102,13 @@ public sealed class RunTree
                 decidedAt = StepTo(run, ref frame, _waitFrames[i]);
                 if (decidedAt < 0) keys[i] = Key(run, mask);
             }
-            // The run that stops here settles; a moment met again in it means nothing more will happen.
-            if (decidedAt < 0)
-            {
-                var last = keys[^1];
-                var quiet = keys.Length >= 2 && keys[^2] == last;
-                while (!quiet && frame < _settleFrames)
-                {
-                    decidedAt = StepTo(run, ref frame, Math.Min(_settleFrames, frame + 50));
-                    if (decidedAt >= 0) break;
-                    var key = Key(run, mask);
-                    quiet = key == last;
-                    last = key;
-                }
-            }
+            Profile.Add(ref Profile.WaitFrames, frame);
+            if (decidedAt < 0) decidedAt = Settle(run, ref frame, keys, mask);
             var outcome = decidedAt >= 0 ? run.Outcome : RunOutcome.Undecided;
+            Profile.Add(ref Profile.PlayTicks, clock.ElapsedTicks);
             var stats = new Stats(_maxLength);
             stats.AddStop(depth, outcome, decidedAt >= 0 ? decidedAt * Time.FixedStep : LevelChecker.TimeLimit, depth == _maxLength, (mask & _ideaMask) != _ideaMask);
+            var pending = new List<(int wait, Task<Stats> moment)>();
             for (var i = 0; i < _waitFrames.Length; i++)
             {
                 if (next.Length == 0) break;
@@ -99,34 +117,70 @@ public sealed class RunTree
                     foreach (var p in next) stats.AddDecided(Count(depth + 1, mask | (1 << p)), outcome, decidedAt * Time.FixedStep, (mask & _ideaMask) != _ideaMask);
                     continue;
                 }
-                var memoKey = keys[i];
-                if (!_memo.TryGetValue(memoKey, out var before))
+                var wait = i;
+                var key = keys[i];
+                var made = false;
+                var moment = _memo.GetOrAdd(key, k => new Lazy<Task<Stats>>(() =>
                 {
-                    before = BeforePull(path, i, mask, next, memoKey);
-                    _memo.TryAdd(memoKey, before);
-                }
-                stats.Add(before, i, _waitFrames[i] * Time.FixedStep);
+                    made = true;
+                    return BeforePull(path, wait, mask, next, k);
+                })).Value;
+                Profile.Add(ref made ? ref Profile.MomentsNew : ref Profile.MomentsMet, 1);
+                pending.Add((i, moment));
             }
-            return stats;
+            return pending.Count == 0 ? Task.FromResult(stats) : Gather(stats, pending);
         }
     }
 
-    /// <summary>From a moment before a pull: each pin that may be pulled now.</summary>
-    Stats BeforePull(Step[] path, int wait, int mask, int[] next, string key)
+    /// <summary>
+    /// Lets the run that stops here play on until it is decided, the time limit passes, or it meets
+    /// a moment it met before: the game is deterministic, so from there it goes round the same loop
+    /// for ever and is never decided. The look comes every <see cref="_quietStride"/> frames (a
+    /// multiple of a rhythm flame's period, so a level at rest but for its flames is seen to repeat).
+    /// </summary>
+    int Settle(LevelRun run, ref int frame, string[] keys, int mask)
     {
-        var parts = new Stats[next.Length];
-        void One(int j)
+        var start = frame;
+        var seen = new HashSet<string>(keys);
+        var decidedAt = -1;
+        var quiet = seen.Count < keys.Length;
+        while (!quiet && frame < _settleFrames)
+        {
+            decidedAt = StepTo(run, ref frame, Math.Min(_settleFrames, frame + _quietStride));
+            if (decidedAt >= 0) break;
+            quiet = !seen.Add(Key(run, mask));
+        }
+        Profile.Add(ref Profile.SettleFrames, frame - start);
+        Profile.Add(ref (quiet ? ref Profile.SettledQuiet : ref decidedAt >= 0 ? ref Profile.SettledDecided : ref Profile.SettledLimit), 1);
+        return decidedAt;
+    }
+
+    async Task<Stats> Gather(Stats stats, List<(int wait, Task<Stats> moment)> pending)
+    {
+        foreach (var (wait, moment) in pending) stats.Add(await moment.ConfigureAwait(false), wait, _waitFrames[wait] * Time.FixedStep);
+        return stats;
+    }
+
+    /// <summary>From a moment before a pull: each pin that may be pulled now, each in a task of its own.</summary>
+    async Task<Stats> BeforePull(Step[] path, int wait, int mask, int[] next, string key)
+    {
+        var parts = new Task<Stats>[next.Length];
+        for (var j = 0; j < next.Length; j++)
         {
             var p = next[j];
-            var run = Replay(path, wait, key);
-            run.Tap(_pins[p]);
             var childPath = path.Append(new Step(wait, p)).ToArray();
-            parts[j] = FromPull(run, childPath, mask | (1 << p)).WithFirstPin(p);
+            parts[j] = Task.Run(() =>
+            {
+                var clock = System.Diagnostics.Stopwatch.GetTimestamp();
+                var run = Replay(path, wait, key);
+                run.Tap(_pins[p]);
+                var result = FromPull(run, childPath, mask | (1 << p));
+                Profile.Add(ref Profile.WorkTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
+                return result;
+            });
         }
-        if (path.Length <= 1 && next.Length > 1) Parallel.For(0, next.Length, One);
-        else for (var j = 0; j < next.Length; j++) One(j);
         var sum = new Stats(_maxLength);
-        foreach (var part in parts) sum.Add(part, -1, 0f);
+        for (var j = 0; j < next.Length; j++) sum.Add((await parts[j].ConfigureAwait(false)).WithFirstPin(next[j]), -1, 0f);
         return sum;
     }
 
@@ -134,29 +188,45 @@ public sealed class RunTree
     LevelRun Replay(Step[] path, int wait, string key)
     {
         var run = Boot();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
         var frame = 0;
         foreach (var step in path)
         {
             frame = 0;
             if (StepTo(run, ref frame, _waitFrames[step.Wait]) >= 0) throw Diverged(run, path);
+            frames += frame;
             run.Tap(_pins[step.Pin]);
         }
         frame = 0;
         if (StepTo(run, ref frame, _waitFrames[wait]) >= 0 || Key(run, MaskOf(path)) != key) throw Diverged(run, path);
+        Profile.Add(ref Profile.ReplayFrames, frames + frame);
+        Profile.Add(ref Profile.ReplayTicks, clock.ElapsedTicks);
         return run;
     }
 
     InvalidOperationException Diverged(LevelRun run, Step[] path)
     {
         run.Dispose();
-        return new InvalidOperationException($"{_file}: a replay of {string.Join(", ", path.Select(s => _pins[s.Pin]))} did not reach the same moment (the level does not play the same twice)");
+        return Fail(new InvalidOperationException($"{_file}: a replay of {string.Join(", ", path.Select(s => _pins[s.Pin]))} did not reach the same moment (the level does not play the same twice)"));
+    }
+
+    /// <summary>Keeps the first failure, so that the tasks still running stop at their next world.</summary>
+    T Fail<T>(T failure) where T : Exception
+    {
+        Interlocked.CompareExchange(ref _failure, failure, null);
+        return failure;
     }
 
     LevelRun Boot()
     {
+        if (_failure != null) throw new OperationCanceledException("the tree stopped on a failure");
         if (Interlocked.Increment(ref _worlds) > _maxWorlds)
-            throw new TooManyMoments($"more than {_maxWorlds:N0} distinct moments to play");
-        return LevelRun.Start(_resources, _file, levelsFolder: _levels);
+            throw Fail(new TooManyMoments($"more than {_maxWorlds:N0} distinct moments to play"));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var run = LevelRun.Start(_resources, _file, levelsFolder: _levels);
+        Profile.Add(ref Profile.BootTicks, clock.ElapsedTicks);
+        return run;
     }
 
     static int MaskOf(Step[] path)
@@ -166,7 +236,14 @@ public sealed class RunTree
         return m;
     }
 
-    string Key(LevelRun run, int mask) => mask + ":" + WorldDigest.Of(run.World, run.Manager);
+    string Key(LevelRun run, int mask)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var key = mask + ":" + WorldDigest.Of(run.World, run.Manager);
+        Profile.Add(ref Profile.DigestTicks, clock.ElapsedTicks);
+        Profile.Add(ref Profile.Digests, 1);
+        return key;
+    }
 
     /// <summary>Steps up to <paramref name="target"/> frames after the pull; the frame the level was decided on, or -1.</summary>
     static int StepTo(LevelRun run, ref int frame, int target)
@@ -314,6 +391,31 @@ public sealed class RunTree
 
         static Example Pick(Example a, Example b) => a == null ? b : Example.Before(a, b) ? a : b;
     }
+}
+
+/// <summary>Where a run tree's time went: worlds booted, frames played (replaying, waiting, settling), digests taken, moments met again.</summary>
+public sealed class RunTreeProfile
+{
+    public long WorkTicks, BootTicks, ReplayTicks, PlayTicks, DigestTicks, Digests;
+    public long ReplayFrames, WaitFrames, SettleFrames;
+    public long MomentsNew, MomentsMet;
+    public long SettledQuiet, SettledDecided, SettledLimit;
+
+    public void Add(ref long counter, long amount) => Interlocked.Add(ref counter, amount);
+
+    public void Add(RunTreeProfile other)
+    {
+        foreach (var f in typeof(RunTreeProfile).GetFields()) f.SetValue(this, (long)f.GetValue(this) + (long)f.GetValue(other));
+    }
+
+    static double Seconds(long ticks) => ticks / (double)System.Diagnostics.Stopwatch.Frequency;
+
+    /// <summary>Seconds the tree's tasks ran, summed over the threads.</summary>
+    public double WorkSeconds => Seconds(WorkTicks);
+
+    public override string ToString() =>
+        $"work {WorkSeconds:0.0}s boot {Seconds(BootTicks):0.0}s replay {Seconds(ReplayTicks):0.0}s/{ReplayFrames:N0} frames play {Seconds(PlayTicks):0.0}s/{WaitFrames:N0}+{SettleFrames:N0} frames " +
+        $"digests {Digests:N0} in {Seconds(DigestTicks):0.0}s moments new {MomentsNew:N0} met {MomentsMet:N0} settled quiet {SettledQuiet:N0} decided {SettledDecided:N0} to the limit {SettledLimit:N0}";
 }
 
 /// <summary>A level with more distinct moments than the checker will play.</summary>
