@@ -140,14 +140,13 @@ public static class LevelChecker
         var played = 0;
         var moments = 0;
         var profile = new RunTreeProfile();
-        var stride = QuietStride(data);
         try
         {
             // Every run at the three waits; the solution at every combination of them; every order of pins at the ramp's even pace.
             // The three trees side by side.
-            var tree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget, stride);
-            var solutionTree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.InOrder(solutionIndexes), solutionIndexes.Length, ideaMask, options.Budget, stride);
-            var rampTree = new RunTree(resources, options.LevelsFolder, file, pins, new[] { RampWait }, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget, stride);
+            var tree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget);
+            var solutionTree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.InOrder(solutionIndexes), solutionIndexes.Length, ideaMask, options.Budget);
+            var rampTree = new RunTree(resources, options.LevelsFolder, file, pins, new[] { RampWait }, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget);
             var walks = new[] { tree.WalkAsync(), solutionTree.WalkAsync(), rampTree.WalkAsync() };
             try
             {
@@ -257,9 +256,6 @@ public static class LevelChecker
 
     static float FlameTime(LevelObject o) =>
         o.Fields != null && o.Fields.TryGetValue("FlameController", out var f) && f.TryGetValue("Time", out var t) && t.ValueKind == JsonValueKind.Number ? t.GetSingle() : 0f;
-
-    static int QuietStride(LevelFile data) =>
-        int.TryParse(Environment.GetEnvironmentVariable("LINCHPIN_QUIET_STRIDE"), out var s) ? s : RunTree.QuietStride;
 
     /// <summary>The waits tried before each pull: short, medium and long, the long one outlasting every flame phase.</summary>
     public static float[] Waits(LevelFile data)

@@ -10,15 +10,20 @@ namespace Linchpin.Tools.LevelChecking;
 /// again (pulling two idle pins in either order, or waiting 1.5 s or 4 s for a level at rest, lead
 /// to one moment). A moment is reached again by replaying its pulls in a new world (the game is
 /// deterministic; each replay is checked against the digest it must reach).
-/// The subtrees are tasks on the thread pool, so one big level keeps every core busy; each moment
-/// is played by the first task to reach it, and the others wait for its figures.
+/// <para>
+/// The tree is played a layer at a time, one layer per pin pulled: every moment of a layer with
+/// every pin it may pull is a task of its own on the thread pool, so one big level keeps all the
+/// cores busy. A moment met along several ways is played from the first of them in the order
+/// of the runs (earlier pulls first, then shorter waits, then lower pins), whatever the order the
+/// tasks end in: the figures come out the same on any number of cores.
+/// </para>
 /// </summary>
 public sealed class RunTree
 {
     /// <summary>Which pins may be pulled next, given how many are pulled and which.</summary>
     public delegate int[] NextPins(int depth, int pulledMask);
 
-    /// <summary>Frames between two looks at a settling run when nothing in the level keeps a rhythm.</summary>
+    /// <summary>Frames between two looks at a settling run.</summary>
     public const int QuietStride = 50;
 
     readonly string _resources, _levels, _file;
@@ -29,14 +34,13 @@ public sealed class RunTree
     readonly int _ideaMask;
     readonly int _settleFrames;
     readonly int _maxWorlds;
-    readonly int _quietStride;
-    readonly ConcurrentDictionary<string, Lazy<Task<Stats>>> _memo = new();
+    /// <summary>Every moment before a pull met so far, by its key (the pins pulled and the world's digest).</summary>
+    readonly Dictionary<string, Moment> _moments = new();
     readonly ConcurrentDictionary<(int, int), long[]> _counts = new();
     int _worlds;
     Exception _failure;
 
-    public RunTree(string resources, string levels, string file, List<string> pins, float[] waits, NextPins next, int maxLength, int ideaMask, int maxWorlds,
-        int quietStride = QuietStride)
+    public RunTree(string resources, string levels, string file, List<string> pins, float[] waits, NextPins next, int maxLength, int ideaMask, int maxWorlds)
     {
         _resources = resources;
         _levels = levels;
@@ -48,13 +52,12 @@ public sealed class RunTree
         _ideaMask = ideaMask;
         _settleFrames = (int)MathF.Round(LevelChecker.TimeLimit / Time.FixedStep);
         _maxWorlds = maxWorlds;
-        _quietStride = Math.Max(1, quietStride);
     }
 
-    /// <summary>Worlds booted and played (the level start, and one per moment not met before).</summary>
+    /// <summary>Worlds booted and played (the level start, and one per pin of each moment not met before).</summary>
     public int Played => _worlds;
     /// <summary>Distinct moments before a pull.</summary>
-    public int Moments => _memo.Count;
+    public int Moments => _moments.Count;
     /// <summary>Where the tree's time went (counted always; printed by the checker's --profile).</summary>
     public RunTreeProfile Profile { get; } = new();
 
@@ -71,30 +74,150 @@ public sealed class RunTree
     {
         try
         {
-            return await Task.Run(() =>
+            var start = await Task.Run(() => Work(() => Play(Boot(), 0))).ConfigureAwait(false);
+            var layer = new List<Moment>();
+            Meet(start, Array.Empty<Step>(), 0, layer);
+            var layers = new List<List<Moment>>();
+            while (layer.Count > 0)
             {
-                var clock = System.Diagnostics.Stopwatch.GetTimestamp();
-                var result = FromPull(Boot(), Array.Empty<Step>(), 0);
-                Profile.Add(ref Profile.WorkTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
-                return result;
-            }).ConfigureAwait(false);
+                layers.Add(layer);
+                var jobs = new List<Task>();
+                foreach (var moment in layer)
+                    for (var j = 0; j < moment.Next.Length; j++)
+                    {
+                        var (m, pin) = (moment, j);
+                        jobs.Add(Task.Run(() => m.After[pin] = Work(() => PlayPull(m, pin))));
+                    }
+                await Task.WhenAll(jobs).ConfigureAwait(false);
+                // The moments of the next layer, each with the first way to it in the order of the runs.
+                var next = new List<Moment>();
+                foreach (var moment in layer)
+                    for (var j = 0; j < moment.Next.Length; j++)
+                        Meet(moment.After[j], [.. moment.Path, new Step(moment.Wait, moment.Next[j])], moment.Mask | (1 << moment.Next[j]), next);
+                layer = next;
+            }
+            // The figures from the last pulls back to the first.
+            for (var d = layers.Count - 1; d >= 0; d--)
+                foreach (var moment in layers[d])
+                {
+                    var sum = new Stats(_maxLength);
+                    for (var j = 0; j < moment.Next.Length; j++)
+                    {
+                        var pin = moment.Next[j];
+                        sum.Add(StatsOf(moment.After[j], moment.Path.Length + 1, moment.Mask | (1 << pin)).WithFirstPin(pin), -1, 0f);
+                    }
+                    moment.Stats = sum;
+                }
+            return StatsOf(start, 0, 0);
         }
         catch (Exception) when (_failure != null)
         {
-            // Another subtree may have stopped on the failure first: report the failure itself.
+            // Other tasks may have stopped on the failure first: report the failure itself.
             throw _failure;
         }
     }
 
-    /// <summary>From a moment just after a pull (or the level's start): the run that stops here, and those that go on after each wait.</summary>
-    Task<Stats> FromPull(LevelRun run, Step[] path, int mask)
+    /// <summary>A moment before a pull: the way to it, the pins it may pull and what each pull came to.</summary>
+    sealed class Moment
     {
-        var depth = path.Length;
+        public string Key;
+        public Step[] Path;
+        public int Wait, Mask;
+        public int[] Next;
+        public Pulled[] After;
+        public Stats Stats;
+
+        /// <summary>This way comes before the other in the order of the runs (the order a depth-first walk meets them in).</summary>
+        public bool Before(Step[] path, int wait)
+        {
+            for (var i = 0; i < path.Length; i++)
+            {
+                if (path[i].Wait != Path[i].Wait) return path[i].Wait < Path[i].Wait;
+                if (path[i].Pin != Path[i].Pin) return path[i].Pin < Path[i].Pin;
+            }
+            return wait < Wait;
+        }
+    }
+
+    /// <summary>What one world came to after a pull (or the level's start): decided on a frame (or -1), and the moment's key at each wait it lived to.</summary>
+    sealed record Pulled(RunOutcome Outcome, int DecidedAt, string[] Keys);
+
+    /// <summary>Takes in the moments a pull led to, at each wait after which a pin may still be pulled.</summary>
+    void Meet(Pulled pulled, Step[] path, int mask, List<Moment> layer)
+    {
+        var next = _next(path.Length, mask);
+        if (next.Length == 0) return;
+        for (var i = 0; i < _waitFrames.Length; i++)
+        {
+            if (pulled.DecidedAt >= 0 && pulled.DecidedAt <= _waitFrames[i]) continue;
+            var key = pulled.Keys[i];
+            if (_moments.TryGetValue(key, out var met))
+            {
+                Profile.MomentsMet++;
+                if (met.Before(path, i)) (met.Path, met.Wait) = (path, i);
+                continue;
+            }
+            Profile.MomentsNew++;
+            var moment = new Moment { Key = key, Path = path, Wait = i, Mask = mask, Next = next, After = new Pulled[next.Length] };
+            _moments.Add(key, moment);
+            layer.Add(moment);
+        }
+    }
+
+    /// <summary>The runs from a moment just after a pull: the one that stops here, and those that go on after each wait.</summary>
+    Stats StatsOf(Pulled pulled, int depth, int mask)
+    {
         var next = _next(depth, mask);
+        var decided = pulled.DecidedAt >= 0;
+        var lacksIdea = (mask & _ideaMask) != _ideaMask;
+        var stats = new Stats(_maxLength);
+        stats.AddStop(depth, pulled.Outcome, decided ? pulled.DecidedAt * Time.FixedStep : LevelChecker.TimeLimit, depth == _maxLength, lacksIdea);
+        for (var i = 0; i < _waitFrames.Length; i++)
+        {
+            if (next.Length == 0) break;
+            if (decided && pulled.DecidedAt <= _waitFrames[i])
+            {
+                foreach (var p in next) stats.AddDecided(Count(depth + 1, mask | (1 << p)), pulled.Outcome, pulled.DecidedAt * Time.FixedStep, lacksIdea);
+                continue;
+            }
+            stats.Add(_moments[pulled.Keys[i]].Stats, i, _waitFrames[i] * Time.FixedStep);
+        }
+        return stats;
+    }
+
+    /// <summary>One pin pulled at a moment: a world replayed to the moment, the pin tapped, then played on.</summary>
+    Pulled PlayPull(Moment moment, int j)
+    {
+        var run = Replay(moment.Path, moment.Wait, moment.Key);
+        run.Tap(_pins[moment.Next[j]]);
+        return Play(run, moment.Mask | (1 << moment.Next[j]));
+    }
+
+    T Work<T>(Func<T> work)
+    {
+        var clock = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            Profile.Add(ref Profile.WorkTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
+        }
+    }
+
+    /// <summary>
+    /// Plays a world on from just after a pull (or the level's start): through each wait, keeping
+    /// the moment's key there, then on until the level is decided, the time limit passes, or the
+    /// run meets a moment it met before (the game is deterministic: from there it goes round the
+    /// same loop for ever and is never decided).
+    /// </summary>
+    Pulled Play(LevelRun run, int mask)
+    {
         var keys = new string[_waitFrames.Length];
         var frame = 0;
         var decidedAt = -1;
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = System.Diagnostics.Stopwatch.GetTimestamp();
         using (run)
         {
             for (var i = 0; i < _waitFrames.Length && decidedAt < 0; i++)
@@ -103,92 +226,31 @@ public sealed class RunTree
                 if (decidedAt < 0) keys[i] = Key(run, mask);
             }
             Profile.Add(ref Profile.WaitFrames, frame);
-            if (decidedAt < 0) decidedAt = Settle(run, ref frame, keys, mask);
-            var outcome = decidedAt >= 0 ? run.Outcome : RunOutcome.Undecided;
-            Profile.Add(ref Profile.PlayTicks, clock.ElapsedTicks);
-            var stats = new Stats(_maxLength);
-            stats.AddStop(depth, outcome, decidedAt >= 0 ? decidedAt * Time.FixedStep : LevelChecker.TimeLimit, depth == _maxLength, (mask & _ideaMask) != _ideaMask);
-            var pending = new List<(int wait, Task<Stats> moment)>();
-            for (var i = 0; i < _waitFrames.Length; i++)
+            if (decidedAt < 0)
             {
-                if (next.Length == 0) break;
-                if (decidedAt >= 0 && decidedAt <= _waitFrames[i])
+                var start = frame;
+                var seen = new HashSet<string>(keys);
+                var quiet = seen.Count < keys.Length;
+                while (!quiet && frame < _settleFrames)
                 {
-                    foreach (var p in next) stats.AddDecided(Count(depth + 1, mask | (1 << p)), outcome, decidedAt * Time.FixedStep, (mask & _ideaMask) != _ideaMask);
-                    continue;
+                    decidedAt = StepTo(run, ref frame, Math.Min(_settleFrames, frame + QuietStride));
+                    if (decidedAt >= 0) break;
+                    quiet = !seen.Add(Key(run, mask));
                 }
-                var wait = i;
-                var key = keys[i];
-                var made = false;
-                var moment = _memo.GetOrAdd(key, k => new Lazy<Task<Stats>>(() =>
-                {
-                    made = true;
-                    return BeforePull(path, wait, mask, next, k);
-                })).Value;
-                Profile.Add(ref made ? ref Profile.MomentsNew : ref Profile.MomentsMet, 1);
-                pending.Add((i, moment));
+                Profile.Add(ref Profile.SettleFrames, frame - start);
+                Profile.Add(ref quiet ? ref Profile.SettledQuiet : ref decidedAt >= 0 ? ref Profile.SettledDecided : ref Profile.SettledLimit, 1);
             }
-            return pending.Count == 0 ? Task.FromResult(stats) : Gather(stats, pending);
+            var outcome = decidedAt >= 0 ? run.Outcome : RunOutcome.Undecided;
+            Profile.Add(ref Profile.PlayTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
+            return new Pulled(outcome, decidedAt, keys);
         }
-    }
-
-    /// <summary>
-    /// Lets the run that stops here play on until it is decided, the time limit passes, or it meets
-    /// a moment it met before: the game is deterministic, so from there it goes round the same loop
-    /// for ever and is never decided. The look comes every <see cref="_quietStride"/> frames (a
-    /// multiple of a rhythm flame's period, so a level at rest but for its flames is seen to repeat).
-    /// </summary>
-    int Settle(LevelRun run, ref int frame, string[] keys, int mask)
-    {
-        var start = frame;
-        var seen = new HashSet<string>(keys);
-        var decidedAt = -1;
-        var quiet = seen.Count < keys.Length;
-        while (!quiet && frame < _settleFrames)
-        {
-            decidedAt = StepTo(run, ref frame, Math.Min(_settleFrames, frame + _quietStride));
-            if (decidedAt >= 0) break;
-            quiet = !seen.Add(Key(run, mask));
-        }
-        Profile.Add(ref Profile.SettleFrames, frame - start);
-        Profile.Add(ref (quiet ? ref Profile.SettledQuiet : ref decidedAt >= 0 ? ref Profile.SettledDecided : ref Profile.SettledLimit), 1);
-        return decidedAt;
-    }
-
-    async Task<Stats> Gather(Stats stats, List<(int wait, Task<Stats> moment)> pending)
-    {
-        foreach (var (wait, moment) in pending) stats.Add(await moment.ConfigureAwait(false), wait, _waitFrames[wait] * Time.FixedStep);
-        return stats;
-    }
-
-    /// <summary>From a moment before a pull: each pin that may be pulled now, each in a task of its own.</summary>
-    async Task<Stats> BeforePull(Step[] path, int wait, int mask, int[] next, string key)
-    {
-        var parts = new Task<Stats>[next.Length];
-        for (var j = 0; j < next.Length; j++)
-        {
-            var p = next[j];
-            var childPath = path.Append(new Step(wait, p)).ToArray();
-            parts[j] = Task.Run(() =>
-            {
-                var clock = System.Diagnostics.Stopwatch.GetTimestamp();
-                var run = Replay(path, wait, key);
-                run.Tap(_pins[p]);
-                var result = FromPull(run, childPath, mask | (1 << p));
-                Profile.Add(ref Profile.WorkTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
-                return result;
-            });
-        }
-        var sum = new Stats(_maxLength);
-        for (var j = 0; j < next.Length; j++) sum.Add((await parts[j].ConfigureAwait(false)).WithFirstPin(next[j]), -1, 0f);
-        return sum;
     }
 
     /// <summary>A new world played along the path, then waiting before the next pull; checked against the digest it must reach.</summary>
     LevelRun Replay(Step[] path, int wait, string key)
     {
         var run = Boot();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = System.Diagnostics.Stopwatch.GetTimestamp();
         var frames = 0;
         var frame = 0;
         foreach (var step in path)
@@ -201,7 +263,7 @@ public sealed class RunTree
         frame = 0;
         if (StepTo(run, ref frame, _waitFrames[wait]) >= 0 || Key(run, MaskOf(path)) != key) throw Diverged(run, path);
         Profile.Add(ref Profile.ReplayFrames, frames + frame);
-        Profile.Add(ref Profile.ReplayTicks, clock.ElapsedTicks);
+        Profile.Add(ref Profile.ReplayTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
         return run;
     }
 
@@ -223,9 +285,9 @@ public sealed class RunTree
         if (_failure != null) throw new OperationCanceledException("the tree stopped on a failure");
         if (Interlocked.Increment(ref _worlds) > _maxWorlds)
             throw Fail(new TooManyMoments($"more than {_maxWorlds:N0} distinct moments to play"));
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = System.Diagnostics.Stopwatch.GetTimestamp();
         var run = LevelRun.Start(_resources, _file, levelsFolder: _levels);
-        Profile.Add(ref Profile.BootTicks, clock.ElapsedTicks);
+        Profile.Add(ref Profile.BootTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
         return run;
     }
 
@@ -238,9 +300,9 @@ public sealed class RunTree
 
     string Key(LevelRun run, int mask)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var clock = System.Diagnostics.Stopwatch.GetTimestamp();
         var key = mask + ":" + WorldDigest.Of(run.World, run.Manager);
-        Profile.Add(ref Profile.DigestTicks, clock.ElapsedTicks);
+        Profile.Add(ref Profile.DigestTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
         Profile.Add(ref Profile.Digests, 1);
         return key;
     }
