@@ -7,6 +7,7 @@ their column); what stands around it is the scene:
   "vault"    a thick vaulted ceiling with stone chutes hanging from it, heavy outer walls
   "cellar"   a thick street over a cellar: bins stand on the street, the play is down in the cellar
   "scaffold" a wooden scaffold: a beam across the top, wooden bins hanging from it
+  "stairs"   a split-level house: its upper floors climb a step from each column to the next
 
 A column is a dict: "w" its width and "k" its kind:
   "H" the hero's column (pin "hero"), "F" the friend's column (pin "friend"), "f" the friend on the floor,
@@ -27,13 +28,15 @@ GAP = {"hero": 2.7, "friend": 2.7, "beast": 2.7, "bomb": 2.2, "rock": 2.2, "empt
 
 
 class Scene:
-    def __init__(self, L, style="house", floor=-9.0, storey=-2.4, wood=False, roof="gable", base=None, slab=None):
+    def __init__(self, L, style="house", floor=-9.0, storey=-2.4, wood=False, roof="gable", base=None, slab=None, step=0.8):
         self.L, self.style, self.floor_top, self.storey = L, style, floor, storey
+        # How much higher each column's floor is than the one before it (the split-level house).
+        self.step = step if style == "stairs" else 0.0
         self.wood = wood
         self.roof = roof
         # Where the lowest pin of a hanging column lies (vault and scaffold), if not on the storey.
         self.base = base if base is not None else storey
-        self.slab = slab if slab is not None else {"house": 0.6, "cellar": 1.2}.get(style, 0.0)
+        self.slab = slab if slab is not None else {"house": 0.6, "cellar": 1.2, "stairs": 0.6}.get(style, 0.0)
 
     def mat(self):
         return "wood" if self.wood else None
@@ -72,12 +75,15 @@ class Scene:
         tops = []
         holes = []
         rooms = []
-        for c, cx in zip(columns, centres):
+        self.floors = []
+        for i, (c, cx) in enumerate(zip(columns, centres)):
             k, w = c["k"], c["w"]
             towards = "left" if hero_x < cx else "right"
+            storey = self.storey + self.step * i
+            self.floors.append((cx - w / 2, cx + w / 2, storey))
             if k in ("H", "F", "C"):
                 half = (w - 0.8) / 2
-                y = (self.storey if self.style in ("house", "cellar") else c.get("base", self.base)) - 0.3
+                y = (storey if self.style in ("house", "cellar", "stairs") else c.get("base", self.base)) - 0.3
                 for pid, what in self.stack(c):
                     ring = c.get("ring") or ("left" if cx < 0 else "right")
                     L.hpin(pid, cx - half - 0.4, cx + half + 0.4, y, ring=ring)
@@ -95,9 +101,10 @@ class Scene:
                     last = y
                     y += GAP[what]
                 tops.append(last + 0.3 + (2.3 if self.stack(c)[-1][1] in ("hero", "friend", "beast") else 1.5))
+                self.room_height = max(getattr(self, "room_height", 5.6), tops[-1] - storey)
                 # The trapdoor is wider than the room above it, so nothing falling is caught on its edges.
                 holes.append((cx - half + 0.1, cx + half - 0.1))
-                rooms.append((cx, half, self.stack(c)[0], last))
+                rooms.append((cx, half, self.stack(c)[0], last, storey))
             if k == "f":
                 L.friend(cx, self.floor_top, face=towards)
                 if "trap" in c:
@@ -153,19 +160,46 @@ class Scene:
         L.wall(self.left, self.floor_top, roof)
         L.wall(self.right, self.floor_top, roof)
         self.slab_between(holes, self.storey, self.slab, material=mat)
-        for cx, half, _, _ in rooms:
-            L.wall(cx - half, self.storey, roof)
-            L.wall(cx + half, self.storey, roof)
+        for cx, half, _, _, storey in rooms:
+            L.wall(cx - half, storey, roof)
+            L.wall(cx + half, storey, roof)
         L.floor(self.left - 0.4, self.right + 0.4, roof + 0.5, th=0.5, material=mat)
         if self.roof == "gable":
             self.gable(roof + 0.5)
+
+    def _stairs(self, rooms, holes, top):
+        """Each column's floor a step above the one before; the roof follows the steps."""
+        L = self.L
+        mat = self.mat()
+        th = self.slab
+        high = max(f[2] for f in self.floors)
+        low = min(f[2] for f in self.floors)
+        rh = self.room_height
+        L.wall(self.left, self.floor_top, self.floors[0][2] + rh)
+        L.wall(self.right, self.floor_top, self.floors[-1][2] + rh)
+        for i, (a, b, storey) in enumerate(self.floors):
+            a, b = max(a, self.left), min(b, self.right)
+            inside = [h for h in holes if a - 0.01 <= h[0] and h[1] <= b + 0.01]
+            x = a
+            for h0, h1 in inside + [(b, b)]:
+                if h0 - x > 0.05:
+                    L.floor(x, h0, storey, th=th, material=mat)
+                x = h1
+            # The riser up to the next floor, and this part's own roof.
+            if i + 1 < len(self.floors):
+                nxt = self.floors[i + 1][2]
+                L.wall(b, min(storey, nxt) - th, max(storey, nxt) + rh + 0.5, w=0.4)
+            L.floor(a - (0.4 if i == 0 else 0), b + (0.4 if i == len(self.floors) - 1 else 0), storey + rh + 0.5, th=0.5, material=mat)
+        for cx, half, _, _, storey in rooms:
+            L.wall(cx - half, storey, storey + rh)
+            L.wall(cx + half, storey, storey + rh)
 
     def _cellar(self, rooms, holes, top):
         L = self.L
         L.wall(self.left, self.floor_top, self.storey)
         L.wall(self.right, self.floor_top, self.storey)
         self.slab_between(holes, self.storey, self.slab)
-        for (cx, half, _, last) in rooms:
+        for (cx, half, _, last, _) in rooms:
             up = last + 0.3 + 2.6
             L.wall(cx - half, self.storey, up, w=0.6)
             L.wall(cx + half, self.storey, up, w=0.6)
@@ -180,7 +214,7 @@ class Scene:
         L.wall(self.left - 0.2, self.floor_top, ceiling + 1.2, w=1.2)
         L.wall(self.right + 0.2, self.floor_top, ceiling + 1.2, w=1.2)
         L.floor(self.left - 0.8, self.right + 0.8, ceiling + 1.2, th=1.2)
-        for cx, half, (_, first), _ in rooms:
+        for cx, half, _, _, _ in rooms:
             L.wall(cx - half, self.low(rooms, cx), ceiling)
             L.wall(cx + half, self.low(rooms, cx), ceiling)
         # The vault's haunches: short slopes where the ceiling meets the walls.
@@ -193,12 +227,12 @@ class Scene:
         L.wall(self.left, self.floor_top, self.floor_top + 6.0, w=0.6)
         L.wall(self.right, self.floor_top, self.floor_top + 6.0, w=0.6)
         L.floor(self.left - 0.6, self.right + 0.6, beam + 0.6, th=0.6, material="wood")
-        for cx, half, _, _ in rooms:
+        for cx, half, _, _, _ in rooms:
             L.wall(cx - half, self.low(rooms, cx), beam, w=0.5).update(material="wood")
             L.wall(cx + half, self.low(rooms, cx), beam, w=0.5).update(material="wood")
 
     def low(self, rooms, cx):
-        for x, half, (pid, what), last in rooms:
+        for x, half, (pid, what), last, _ in rooms:
             if x == cx:
                 first = next(o for o in self.L.objects if o.get("id") == pid)
                 return first["pos"][1] - 0.7
