@@ -36,8 +36,13 @@ public sealed class LevelCheckOptions
 {
     /// <summary>Worlds played per level at most (a moment met before, or runs whose outcome follows from a shorter run, are not played).</summary>
     public int Budget = LevelChecker.DefaultBudget;
-    /// <summary>Threads over the runs of one level.</summary>
+    /// <summary>Worlds played at once, over all the levels checked with these options.</summary>
     public int Threads = Environment.ProcessorCount;
+    TaskScheduler _scheduler;
+
+    /// <summary>Where the runs are played: the thread pool, at most <see cref="Threads"/> at once (made on first use).</summary>
+    public TaskScheduler Scheduler => LazyInitializer.EnsureInitialized(ref _scheduler,
+        () => new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, Threads)).ConcurrentScheduler);
     /// <summary>Where the level files are; null for the Levels folder of the resources.</summary>
     public string LevelsFolder;
 }
@@ -144,9 +149,9 @@ public static class LevelChecker
         {
             // Every run at the three waits; the solution at every combination of them; every order of pins at the ramp's even pace.
             // The three trees side by side.
-            var tree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget);
-            var solutionTree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.InOrder(solutionIndexes), solutionIndexes.Length, ideaMask, options.Budget);
-            var rampTree = new RunTree(resources, options.LevelsFolder, file, pins, new[] { RampWait }, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget);
+            var tree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget, options.Scheduler);
+            var solutionTree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.InOrder(solutionIndexes), solutionIndexes.Length, ideaMask, options.Budget, options.Scheduler);
+            var rampTree = new RunTree(resources, options.LevelsFolder, file, pins, new[] { RampWait }, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget, options.Scheduler);
             var walks = new[] { tree.WalkAsync(), solutionTree.WalkAsync(), rampTree.WalkAsync() };
             try
             {

@@ -34,14 +34,17 @@ public sealed class RunTree
     readonly int _ideaMask;
     readonly int _settleFrames;
     readonly int _maxWorlds;
+    readonly TaskScheduler _scheduler;
     /// <summary>Every moment before a pull met so far, by its key (the pins pulled and the world's digest).</summary>
     readonly Dictionary<string, Moment> _moments = new();
     readonly ConcurrentDictionary<(int, int), long[]> _counts = new();
     int _worlds;
     Exception _failure;
 
-    public RunTree(string resources, string levels, string file, List<string> pins, float[] waits, NextPins next, int maxLength, int ideaMask, int maxWorlds)
+    public RunTree(string resources, string levels, string file, List<string> pins, float[] waits, NextPins next, int maxLength, int ideaMask, int maxWorlds,
+        TaskScheduler scheduler = null)
     {
+        _scheduler = scheduler ?? TaskScheduler.Default;
         _resources = resources;
         _levels = levels;
         _file = file;
@@ -74,7 +77,7 @@ public sealed class RunTree
     {
         try
         {
-            var start = await Task.Run(() => Work(() => Play(Boot(), 0))).ConfigureAwait(false);
+            var start = await Run(() => Play(Boot(), 0)).ConfigureAwait(false);
             var layer = new List<Moment>();
             Meet(start, Array.Empty<Step>(), 0, layer);
             var layers = new List<List<Moment>>();
@@ -86,7 +89,7 @@ public sealed class RunTree
                     for (var j = 0; j < moment.Next.Length; j++)
                     {
                         var (m, pin) = (moment, j);
-                        jobs.Add(Task.Run(() => m.After[pin] = Work(() => PlayPull(m, pin))));
+                        jobs.Add(Run(() => m.After[pin] = PlayPull(m, pin)));
                     }
                 await Task.WhenAll(jobs).ConfigureAwait(false);
                 // The moments of the next layer, each with the first way to it in the order of the runs.
@@ -127,7 +130,7 @@ public sealed class RunTree
         public Pulled[] After;
         public Stats Stats;
 
-        /// <summary>This way comes before the other in the order of the runs (the order a depth-first walk meets them in).</summary>
+        /// <summary>The way given comes before the moment's own in the order of the runs (the order a depth-first walk meets them in).</summary>
         public bool Before(Step[] path, int wait)
         {
             for (var i = 0; i < path.Length; i++)
@@ -193,7 +196,8 @@ public sealed class RunTree
         return Play(run, moment.Mask | (1 << moment.Next[j]));
     }
 
-    T Work<T>(Func<T> work)
+    /// <summary>Plays on the tree's scheduler, counting the time.</summary>
+    Task<T> Run<T>(Func<T> work) => Task.Factory.StartNew(() =>
     {
         var clock = System.Diagnostics.Stopwatch.GetTimestamp();
         try
@@ -204,7 +208,7 @@ public sealed class RunTree
         {
             Profile.Add(ref Profile.WorkTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
         }
-    }
+    }, CancellationToken.None, TaskCreationOptions.DenyChildAttach, _scheduler);
 
     /// <summary>
     /// Plays a world on from just after a pull (or the level's start): through each wait, keeping
@@ -223,7 +227,14 @@ public sealed class RunTree
             for (var i = 0; i < _waitFrames.Length && decidedAt < 0; i++)
             {
                 decidedAt = StepTo(run, ref frame, _waitFrames[i]);
-                if (decidedAt < 0) keys[i] = Key(run, mask);
+                if (decidedAt >= 0) break;
+                keys[i] = Key(run, mask);
+                if (i + 1 < _waitFrames.Length && AtRest(run, ref frame, keys[i], mask))
+                {
+                    // Nothing moves and nothing is pending: every later wait meets this moment, and it is never decided.
+                    for (var k = i + 1; k < keys.Length; k++) keys[k] = keys[i];
+                    break;
+                }
             }
             Profile.Add(ref Profile.WaitFrames, frame);
             if (decidedAt < 0)
@@ -244,6 +255,24 @@ public sealed class RunTree
             Profile.Add(ref Profile.PlayTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
             return new Pulled(outcome, decidedAt, keys);
         }
+    }
+
+    /// <summary>
+    /// The moment one frame on is this one again: the world is at rest for good (a body that still
+    /// moves, or a call still pending, changes the digest from one frame to the next). Tried only
+    /// while it pays: a level whose flames flicker is never at rest, and a look costs a digest.
+    /// </summary>
+    bool AtRest(LevelRun run, ref int frame, string key, int mask)
+    {
+        var tries = Interlocked.Increment(ref Profile.RestTries);
+        if (tries > 64 && Volatile.Read(ref Profile.RestHits) * 8 < tries)
+        {
+            Interlocked.Decrement(ref Profile.RestTries);
+            return false;
+        }
+        if (StepTo(run, ref frame, frame + 1) >= 0 || Key(run, mask) != key) return false;
+        Interlocked.Increment(ref Profile.RestHits);
+        return true;
     }
 
     /// <summary>A new world played along the path, then waiting before the next pull; checked against the digest it must reach.</summary>
@@ -286,7 +315,7 @@ public sealed class RunTree
         if (Interlocked.Increment(ref _worlds) > _maxWorlds)
             throw Fail(new TooManyMoments($"more than {_maxWorlds:N0} distinct moments to play"));
         var clock = System.Diagnostics.Stopwatch.GetTimestamp();
-        var run = LevelRun.Start(_resources, _file, levelsFolder: _levels);
+        var run = LevelRun.Start(_resources, _file, levelsFolder: _levels, inMemory: true);
         Profile.Add(ref Profile.BootTicks, System.Diagnostics.Stopwatch.GetTimestamp() - clock);
         return run;
     }
@@ -462,6 +491,7 @@ public sealed class RunTreeProfile
     public long ReplayFrames, WaitFrames, SettleFrames;
     public long MomentsNew, MomentsMet;
     public long SettledQuiet, SettledDecided, SettledLimit;
+    public long RestTries, RestHits;
 
     public void Add(ref long counter, long amount) => Interlocked.Add(ref counter, amount);
 
@@ -477,7 +507,7 @@ public sealed class RunTreeProfile
 
     public override string ToString() =>
         $"work {WorkSeconds:0.0}s boot {Seconds(BootTicks):0.0}s replay {Seconds(ReplayTicks):0.0}s/{ReplayFrames:N0} frames play {Seconds(PlayTicks):0.0}s/{WaitFrames:N0}+{SettleFrames:N0} frames " +
-        $"digests {Digests:N0} in {Seconds(DigestTicks):0.0}s moments new {MomentsNew:N0} met {MomentsMet:N0} settled quiet {SettledQuiet:N0} decided {SettledDecided:N0} to the limit {SettledLimit:N0}";
+        $"digests {Digests:N0} in {Seconds(DigestTicks):0.0}s moments new {MomentsNew:N0} met {MomentsMet:N0} settled quiet {SettledQuiet:N0} decided {SettledDecided:N0} to the limit {SettledLimit:N0} at rest {RestHits:N0} of {RestTries:N0}";
 }
 
 /// <summary>A level with more distinct moments than the checker will play.</summary>
