@@ -27,8 +27,8 @@ public static class SolutionDigests
             if (args[i] == "--out" && i + 1 < args.Length) outFile = args[++i];
             else levels.Add(args[i]);
         if (levels.Count == 0)
-            levels.AddRange(Directory.GetFiles(Path.Combine(ResourceFolder.Root, "Levels"), "level*.json")
-                .Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            levels.AddRange(Directory.GetFiles(Path.Combine(ResourceFolder.Root, "Levels"), "*.json")
+                .Select(Path.GetFileName).Where(f => f != "index.json").Order(StringComparer.Ordinal));
         using var frames = outFile == null ? null : new StreamWriter(outFile);
         var all = new StringBuilder();
         foreach (var level in levels)
