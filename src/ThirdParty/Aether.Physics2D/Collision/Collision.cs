@@ -603,8 +603,9 @@ namespace nkast.Aether.Physics2D.Collision
         public static bool TestOverlap(Shape shapeA, int indexA, Shape shapeB, int indexB, ref Transform xfA, ref Transform xfB)
         {
             DistanceInput _input = new DistanceInput();
-            _input.ProxyA = new DistanceProxy(shapeA, indexA);
-            _input.ProxyB = new DistanceProxy(shapeB, indexB);
+            // Linchpin: the proxies copy the vertices into this thread's buffers, not new arrays.
+            _input.ProxyA = new DistanceProxy(shapeA, indexA, ref _overlapVerticesA);
+            _input.ProxyB = new DistanceProxy(shapeB, indexB, ref _overlapVerticesB);
             _input.TransformA = xfA;
             _input.TransformB = xfB;
             _input.UseRadii = true;
@@ -615,6 +616,12 @@ namespace nkast.Aether.Physics2D.Collision
 
             return output.Distance < 10.0f * Settings.Epsilon;
         }
+
+        // Linchpin: the vertex buffers of TestOverlap's proxies (the step tests every sensor contact).
+        [ThreadStatic]
+        private static Vector2[] _overlapVerticesA;
+        [ThreadStatic]
+        private static Vector2[] _overlapVerticesB;
 
         public static void GetPointStates(out FixedArray2<PointState> state1, out FixedArray2<PointState> state2, ref Manifold manifold1, ref Manifold manifold2)
         {

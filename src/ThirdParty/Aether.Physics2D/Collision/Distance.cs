@@ -48,6 +48,8 @@ namespace nkast.Aether.Physics2D.Collision
     {
         internal float Radius;
         internal Vector2[] Vertices;
+        // Linchpin: the vertices in use, the first VertexCount of Vertices (a reused buffer may be longer).
+        internal int VertexCount;
 
         // GJK using Voronoi regions (Christer Ericson) and Barycentric coordinates.
 
@@ -59,12 +61,24 @@ namespace nkast.Aether.Physics2D.Collision
         /// <param name="index">The index.</param>
         public DistanceProxy(Shape shape, int index)
         {
+            Vector2[] buffer = null;
+            this = new DistanceProxy(shape, index, ref buffer);
+        }
+
+        /// <summary>
+        /// Linchpin: initialize the proxy with the shape's vertices copied into <paramref name="buffer"/>,
+        /// which is replaced by a larger array only when it is too small, instead of a new array on
+        /// every call (the step makes proxies for every sensor contact and every contact the sweep
+        /// solver checks). The proxy holds the buffer: it may not be reused while the proxy is in use.
+        /// </summary>
+        internal DistanceProxy(Shape shape, int index, ref Vector2[] buffer)
+        {
             switch (shape.ShapeType)
             {
                 case ShapeType.Circle:
                     {
                         CircleShape circle = (CircleShape)shape;
-                        Vertices = new Vector2[1];
+                        Vertices = Fit(ref buffer, VertexCount = 1);
                         Vertices[0] = circle.Position;
                         Radius = circle.Radius;
                     }
@@ -73,7 +87,7 @@ namespace nkast.Aether.Physics2D.Collision
                 case ShapeType.Polygon:
                     {
                         PolygonShape polygon = (PolygonShape)shape;
-                        Vertices = new Vector2[polygon.Vertices.Count];
+                        Vertices = Fit(ref buffer, VertexCount = polygon.Vertices.Count);
                         for (int i = 0; i < polygon.Vertices.Count; i++)
                         {
                             Vertices[i] = polygon.Vertices[i];
@@ -86,7 +100,7 @@ namespace nkast.Aether.Physics2D.Collision
                     {
                         ChainShape chain = (ChainShape)shape;
                         Debug.Assert(0 <= index && index < chain.Vertices.Count);
-                        Vertices = new Vector2[2];
+                        Vertices = Fit(ref buffer, VertexCount = 2);
                         Vertices[0] = chain.Vertices[index];
                         Vertices[1] = (index + 1 < chain.Vertices.Count)
                                     ? chain.Vertices[index + 1]
@@ -98,7 +112,7 @@ namespace nkast.Aether.Physics2D.Collision
                 case ShapeType.Edge:
                     {
                         EdgeShape edge = (EdgeShape)shape;
-                        Vertices = new Vector2[2];
+                        Vertices = Fit(ref buffer, VertexCount = 2);
                         Vertices[0] = edge.Vertex1;
                         Vertices[1] = edge.Vertex2;
                         Radius = edge.Radius;
@@ -106,11 +120,20 @@ namespace nkast.Aether.Physics2D.Collision
                     break;
 
                 default:
-                    Vertices = new Vector2[0];
+                    Vertices = Fit(ref buffer, VertexCount = 0);
                     Radius = 0;
                     Debug.Assert(false);
                     break;
             }
+        }
+
+        // Linchpin: the buffer, replaced when it cannot hold count vertices. Without a buffer the
+        // array is made to measure, as before.
+        private static Vector2[] Fit(ref Vector2[] buffer, int count)
+        {
+            if (buffer == null || buffer.Length < count)
+                buffer = new Vector2[count];
+            return buffer;
         }
 
         /// <summary>
@@ -122,7 +145,7 @@ namespace nkast.Aether.Physics2D.Collision
         {
             int bestIndex = 0;
             float bestValue = Vector2.Dot(Vertices[0], direction);
-            for (int i = 1; i < Vertices.Length; ++i)
+            for (int i = 1; i < VertexCount; ++i)
             {
                 float value = Vector2.Dot(Vertices[i], direction);
                 if (value > bestValue)
@@ -144,7 +167,7 @@ namespace nkast.Aether.Physics2D.Collision
         {
             int bestIndex = 0;
             float bestValue = Vector2.Dot(Vertices[0], direction);
-            for (int i = 1; i < Vertices.Length; ++i)
+            for (int i = 1; i < VertexCount; ++i)
             {
                 float value = Vector2.Dot(Vertices[i], direction);
                 if (value > bestValue)

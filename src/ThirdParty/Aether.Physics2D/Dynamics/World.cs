@@ -75,6 +75,10 @@ namespace nkast.Aether.Physics2D.Dynamics
         private QueryReportFixtureDelegate _queryDelegateTmp;
         private BroadPhaseQueryCallback _queryCallbackCache;
         private TOIInput _input = new TOIInput();
+        // Linchpin: the vertex buffers of the sweep solver's proxies, reused from contact to contact.
+        private Vector2[] _toiVerticesA;
+        private Vector2[] _toiVerticesB;
+        private readonly Body[] _toiBodies = new Body[2];
         private Vector2 _testPointPointTmp;
         private Fixture _testPointFixtureTmp;
         private QueryReportFixtureDelegate _testPointDelegateCache;
@@ -584,8 +588,8 @@ namespace nkast.Aether.Physics2D.Dynamics
                         Debug.Assert(alpha0 < 1.0f);
 
                         // Compute the time of impact in interval [0, minTOI]
-                        _input.ProxyA = new DistanceProxy(fA.Shape, c.ChildIndexA);
-                        _input.ProxyB = new DistanceProxy(fB.Shape, c.ChildIndexB);
+                        _input.ProxyA = new DistanceProxy(fA.Shape, c.ChildIndexA, ref _toiVerticesA);
+                        _input.ProxyB = new DistanceProxy(fB.Shape, c.ChildIndexB, ref _toiVerticesB);
                         _input.SweepA = bA._sweep;
                         _input.SweepB = bB._sweep;
                         _input.TMax = 1.0f;
@@ -666,7 +670,10 @@ namespace nkast.Aether.Physics2D.Dynamics
                 minContact.IslandFlag = true;
 
                 // Get contacts on bodyA and bodyB.
-                Body[] bodies = { bA0, bB0 };
+                // Linchpin: one array for the pair, filled here, instead of a new one per TOI event.
+                Body[] bodies = _toiBodies;
+                bodies[0] = bA0;
+                bodies[1] = bB0;
                 for (int i = 0; i < 2; ++i)
                 {
                     Body body = bodies[i];
@@ -763,6 +770,10 @@ namespace nkast.Aether.Physics2D.Dynamics
                         }
                     }
                 }
+
+                // Linchpin: the pair's array holds no bodies between events.
+                bodies[0] = null;
+                bodies[1] = null;
 
                 TimeStep subStep;
                 subStep.positionIterations = iterations.TOIPositionIterations;
