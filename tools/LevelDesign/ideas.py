@@ -2,7 +2,7 @@
 "+" where a level mixes them. The level checker prints where each idea is first met."""
 
 IDEAS = {
-    1: "pull", 2: "drop", 3: "order", 4: "bomb-flame", 5: "rock-beast", 6: "bomb-spider",
+    1: "pull", 2: "drop", 3: "two-pins", 4: "bomb-flame", 5: "rock-beast", 6: "bomb-spider",
     7: "arrow", 8: "cannon", 9: "walk", 10: "runner", 11: "walk+rock-beast+bomb-spider",
     12: "bomb-beast", 13: "walk+arrow+rock-beast", 14: "cannon+drop", 15: "cannon+bomb-flame",
     16: "beast-onto-bomb", 17: "cannon+runner+bomb-spider", 18: "arrow+cannon", 19: "arrow-bait",
@@ -12,10 +12,10 @@ IDEAS = {
     31: "tower+bomb-flame+leave-it", 32: "friend-drops+bomb-flame+leave-it", 33: "arrow-bait+drop+leave-it",
     34: "walk+rock-beast", 35: "friend-drops+rock-beast", 36: "runner+bomb-spider+leave-it",
     37: "tower+rock-beast+bomb-spider+leave-it", 38: "twin-towers+bomb-flame+rock-beast+leave-it", 39: "tower+rock-beast",
-    40: "friend-drops+bomb-beast+leave-it", 41: "leave-it", 42: "twin-towers+bomb-spider+arrow-bait",
+    40: "friend-drops+bomb-beast+leave-it", 41: "leave-it", 42: "bomb-spider+arrow-bait+friend-drops",
     43: "door", 44: "shield", 45: "leave-it+drop+door", 46: "arrow-bait+friend-drops+leave-it",
     47: "bomb-the-rock", 48: "ramp", 49: "bridge", 50: "tower+bomb-flame+rock-beast+leave-it",
     51: "rock-beast+leave-it", 52: "bomb-spider+leave-it", 53: "shield+friend-drops", 54: "shelf",
     55: "runner+bomb-spider+leave-it", 56: "shield+friend-drops+leave-it", 57: "pick-the-bomb",
-    58: "twin-towers+bomb-spider+bomb-flame", 59: "bomb-spider+rock-beast+door", 60: "shield+bomb-spider+bomb-flame+friend-drops",
+    58: "tower+bomb-spider+bomb-flame+leave-it", 59: "bomb-spider+rock-beast+door", 60: "shield+bomb-spider+bomb-flame+friend-drops",
 }

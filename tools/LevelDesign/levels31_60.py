@@ -9,6 +9,7 @@ The level files are what the game loads; this script is how they were laid out.
 import sys
 from levelkit import Level
 from ideas import IDEAS
+from scenes import Scene, col
 
 LEVELS = {}
 
@@ -280,22 +281,9 @@ def l41():
 
 @level(42)
 def l42():
-    L = Level(42, "Two drops", "The hero and the friend both come down into one corridor: the bomb for the sitting spider under the hero, the arrow spent on the beast before the friend lands.")
-    L.floor(-7.8, 7.8, -9)
-    L.wall(-7.0, -5.4, 7)
-    L.wall(-2.6, -5.4, 7)
-    L.hpin("hero", -7.8, -2.2, 4.0, ring="left")
-    L.hero(-4.6, 4.3)
-    L.hpin("bomb", -7.8, -2.2, -2.0, ring="left")
-    L.bomb(-4.4, -1.7)
-    L.idle_spider(-4.8, -9, face="right")
-    L.arrow(-1.0, -9, face="right")
-    L.wall(2.2, -5.4, 7)
-    L.wall(7.0, -5.4, 7)
-    L.hpin("friend", 1.8, 7.8, 4.0, ring="right")
-    L.friend(3.4, 4.3)
-    L.hpin("beast", 4.6, 7.8, -1.0, ring="right")
-    L.beast(5.8, -0.7, face="left")
+    L = Level(42, "Two drops", "A cellar under the street: the hero and the friend both come down into it. The bomb for the sitting spider under the hero, the arrow spent on the beast before the friend lands.")
+    Scene(L, "cellar", storey=-2.2).build([
+        col("H", 4.6, id="bomb", on="spider"), col("_", 2.6, on="arrow"), col("F", 3.8), col("C", 3.6, id="beast", what="beast")])
     L.win("bomb", "beast", "hero", "friend")
     L.lose("friend", "beast", "bomb", "hero")
     L.lose("hero", "bomb", "beast", "friend")
@@ -670,26 +658,9 @@ def l57():
 
 @level(58)
 def l58():
-    L = Level(58, "Both sides", "Each tower has its bomb: one for the spider under the hero, one for the flame under the friend. The rock over the corridor stays put.")
-    L.floor(-7.8, 7.8, -9)
-    L.wall(-7.0, -5.6, 7.5)
-    L.wall(-2.6, -5.6, 7.5)
-    L.hpin("hero", -7.8, -2.2, 4.0, ring="left")
-    L.hero(-4.8, 4.3)
-    L.hpin("bomb1", -7.8, -2.2, -2.0, ring="left")
-    L.bomb(-4.6, -1.7)
-    L.idle_spider(-4.8, -9, face="right")
-    L.wall(-1.0, -4.4, 7.5)
-    L.wall(1.6, -4.4, 7.5)
-    L.hpin("rock", -1.4, 2.0, -3.8, ring="left")
-    L.rock(0.3, -3.5)
-    L.wall(2.6, -5.6, 7.5)
-    L.wall(7.0, -5.6, 7.5)
-    L.hpin("friend", 2.2, 7.8, 4.0, ring="right")
-    L.friend(4.6, 4.3)
-    L.hpin("bomb2", 2.2, 7.8, -2.0, ring="right")
-    L.bomb(4.4, -1.7)
-    L.flame(4.2, -9)
+    L = Level(58, "Both sides", "A wooden house with a room at each end: one bomb for the spider under the hero, one for the flame under the friend. The rock in the middle room stays put.")
+    Scene(L, "house", storey=-2.0, wood=True).build([
+        col("H", 4.8, id="bomb1", on="spider"), col("C", 3.0, id="rock", what="rock"), col("_", 1.4), col("F", 4.8, id="bomb2", on="flame")])
     L.win("bomb1", "bomb2", "hero", "friend")
     L.lose("hero", "bomb1", "bomb2", "friend")
     L.lose("friend", "bomb2", "bomb1", "hero")
@@ -700,26 +671,9 @@ def l58():
 
 @level(59)
 def l59():
-    L = Level(59, "Cleared twice", "Two things stand between the hero and the friend: a sitting spider where the hero lands and a beast behind the friend's gate. The pin over the friend stays in.")
-    L.floor(-7.8, 7.8, -9)
-    L.wall(-7.0, -5.4, 7)
-    L.wall(-2.6, -5.4, 7)
-    L.hpin("hero", -7.8, -2.2, 4.0, ring="left")
-    L.hero(-4.6, 4.3)
-    L.hpin("bomb", -7.8, -2.2, -2.0, ring="left")
-    L.bomb(-4.4, -1.7)
-    L.idle_spider(-4.8, -9, face="right")
-    L.wall(-1.2, -6.6, 7)
-    L.wall(1.6, -6.6, 7)
-    L.hpin("rock", -1.6, 2.0, -6.1, ring="right")
-    L.rock(0.2, -5.8)
-    L.beast(0.2, -9, face="right")
-    L.vpin("gate", 2.4, -9, -5.0, ring="up")
-    L.wall(3.0, -4.0, 7)
-    L.wall(7.0, -4.0, 7)
-    L.hpin("trap", 2.6, 7.8, -3.4, ring="right")
-    L.bomb(5.2, -3.1)
-    L.friend(5.2, -9)
+    L = Level(59, "Cleared twice", "A scaffold over the yard: a sitting spider where the hero lands and a beast behind the friend's gate. The bomb over the friend stays in.")
+    Scene(L, "scaffold", base=-0.6).build([
+        col("H", 4.8, id="bomb", on="spider"), col("C", 3.2, id="rock", what="rock", on="beast", face="right"), col("G", 1.4, id="gate"), col("f", 4.6, trap="trap", trapwhat="bomb")])
     L.win("bomb", "rock", "hero", "gate")
     L.lose("hero", "bomb", "rock", "gate")
     L.lose("bomb", "gate", "rock", "hero")
@@ -730,31 +684,13 @@ def l59():
 
 @level(60)
 def l60():
-    L = Level(60, "Last tower", "Everything at once: the spider under the hero, the beast that watches the friend's landing with the cannon behind its shield, the flame under the friend. Three pins clear the way, two bring them down, and the bomb over the hero stays.")
-    L.floor(-7.8, 7.8, -9)
-    L.wall(-7.0, -5.6, 7.5)
-    L.wall(-3.0, -5.6, 7.5)
-    L.hpin("hero", -7.8, -2.6, 4.0, ring="left")
-    L.hero(-5.0, 4.3)
-    L.hpin("bomb1", -7.8, -2.6, -2.0, ring="left")
-    L.bomb(-4.8, -1.7)
-    L.idle_spider(-5.0, -9, face="right")
-    L.hpin("lid", -7.8, -2.6, 6.6, ring="left")
-    L.bomb(-5.0, 6.9)
-    L.beast(-0.6, -9, face="right")
-    L.wall(2.2, -5.6, 7.5)
-    L.wall(6.2, -5.6, 7.5)
-    L.hpin("friend", 1.8, 7.0, 4.0, ring="right")
-    L.friend(4.2, 4.3)
-    L.hpin("bomb2", 1.8, 7.0, -2.0, ring="right")
-    L.bomb(4.0, -1.7)
-    L.flame(3.9, -9)
-    L.vpin("shield", 6.4, -9, -5.2, ring="up")
-    L.cannon(7.2, -9, face="left")
+    L = Level(60, "Last vault", "Everything at once, under a vault: the spider under the hero, the beast that watches the friend's landing with the cannon behind its shield, the flame under the friend. Three pins clear the way and two bring them down.")
+    Scene(L, "vault", base=-0.6).build([
+        col("H", 4.6, id="bomb1", on="spider"), col("_", 2.6, on="beast", face="right"), col("F", 4.6, id="bomb2", on="flame"), col("G", 1.2, id="shield"), col("_", 1.6)])
+    L.cannon(6.8, -9.0, face="left")
     L.win("shield", "bomb1", "bomb2", "hero", "friend")
     L.lose("hero", "shield", "bomb1", "bomb2", "friend")
     L.lose("bomb2", "friend", "shield", "bomb1", "hero")
-    L.lose("lid", "shield", "bomb1", "bomb2", "hero", "friend")
     L.needs("shield", "bomb1", "bomb2", "hero", "friend")
     return L
 

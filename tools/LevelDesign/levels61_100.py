@@ -1,21 +1,20 @@
 #!/usr/bin/env python3
-"""Levels 61 to 100, written with levelkit. Run to (re)write their files:
+"""Levels 61 to 100, written with levelkit and scenes. Run to (re)write their files:
 
     python3 tools/LevelDesign/levels61_100.py          # all of them
     python3 tools/LevelDesign/levels61_100.py 61 65    # only these
 
-Most of them are towers over one corridor, built with the helpers below: a tower is two walls
-standing on nothing (the corridor runs under them), with pins across it that hold the hero, the
-friend or what clears the way, and something on the corridor floor below. Every fifth level or so
-brings in one new idea alone; the others mix it with the earlier ones.
+Most of them are a row of drops over one floor (see scenes.py), each in a scene of its own: a
+house of rooms, a vault, a cellar under a street, a wooden scaffold, in turn and with their
+storeys at different heights. Every fifth level or so brings in one new idea alone; the others
+mix it with the earlier ones. The downhill levels are a hillside of their own.
 """
 import sys
 from levelkit import Level
+from scenes import Scene, col
 
 LEVELS = {}
 FLOOR = -9.0
-BOTTOM = -5.4   # the lower end of a tower's walls: the corridor runs under it
-TOP = 7.5
 
 
 def level(n, name, idea, note):
@@ -29,104 +28,7 @@ def level(n, name, idea, note):
     return reg
 
 
-class Tower:
-    """Two walls from BOTTOM to TOP around cx; pins across it slide out on the side away from the middle."""
-
-    def __init__(self, L, cx, width=4.4, bottom=BOTTOM, top=TOP):
-        self.L, self.cx, self.half = L, cx, width / 2
-        L.wall(cx - self.half, bottom, top)
-        L.wall(cx + self.half, bottom, top)
-
-    def pin(self, pid, y, ring=None):
-        ring = ring or ("left" if self.cx < 0 else "right")
-        return self.L.hpin(pid, self.cx - self.half - 0.4, self.cx + self.half + 0.4, y, ring=ring)
-
-    def hero(self, pid, y=4.0, dx=0.0):
-        self.pin(pid, y)
-        self.L.hero(self.cx + dx, y + 0.3, face="right" if self.cx < 0 else "left")
-
-    def friend(self, pid, y=4.0, dx=0.0):
-        self.pin(pid, y)
-        self.L.friend(self.cx + dx, y + 0.3, face="left" if self.cx > 0 else "right")
-
-    def holds(self, pid, what, y, dx=0.0):
-        """A pin with a bomb or a rock on it."""
-        self.pin(pid, y)
-        (self.L.bomb if what == "bomb" else self.L.rock)(self.cx + dx, y + 0.3)
-
-
-def flame(L, x, period=0):
-    L.flame(x, FLOOR, period=period or None)
-
-
-def corridor(L, columns, cannon=None, arrow=None):
-    """
-    A corridor on the floor from wall to wall, with columns side by side from left to right, each
-    a dict: "w" its width and "k" its kind:
-      "H" the hero's tower (on pin "hero"), "F" the friend's tower (pin "friend"), "f" the friend on the floor,
-      "C" a shaft whose pin (its "id") holds a "bomb" or a "rock" ("what") over the floor,
-      "G" a gate (its "id") across the corridor, "_" open floor.
-    Any column may have "on" the floor: "flame", "rflame" (with "period"), "spider", "beast",
-    "runner"; "H" may hold a "bomb"/"rock" under the hero (its "id"); "F", "H" and "f" may have a
-    "trap" (the id of a pin with a rock over them, to leave in).
-    Enemies face the hero; the friend faces the hero. Returns the columns' centres.
-    """
-    total = sum(c["w"] for c in columns)
-    x = -total / 2
-    L.floor(-7.8, 7.8, FLOOR)
-    L.wall(-total / 2 - 0.4, FLOOR, TOP)
-    L.wall(total / 2 + 0.4, FLOOR, TOP)
-    centres = []
-    for c in columns:
-        centres.append(x + c["w"] / 2)
-        x += c["w"]
-    hero_x = next(centres[i] for i, c in enumerate(columns) if c["k"] == "H")
-    for c, cx in zip(columns, centres):
-        k, w = c["k"], c["w"]
-        towards = "left" if hero_x < cx else "right"
-        if k in ("H", "F", "C"):
-            t = Tower(L, cx, width=w - 0.8, bottom=c.get("bottom", BOTTOM))
-            if k == "H":
-                t.hero("hero", c.get("y", 4.0))
-                if "id" in c:
-                    t.holds(c["id"], c.get("what", "bomb"), -2.0, dx=0.3)
-            elif k == "F":
-                t.friend("friend", c.get("y", 4.0))
-            elif c.get("what") == "beast":
-                t.pin(c["id"], c.get("y", -1.0))
-                L.beast(cx, c.get("y", -1.0) + 0.3, face=towards)
-            else:
-                t.holds(c["id"], c.get("what", "bomb"), c.get("y", -2.0), dx=c.get("dx", 0.0))
-                if "relay" in c:
-                    t.pin(c["relay"], c.get("y", -2.0) - 2.4)
-            if "trap" in c:
-                t.holds(c["trap"], "rock", c.get("y", 4.0) + 2.6)
-        if k == "f":
-            L.friend(cx, FLOOR, face=towards)
-            if "trap" in c:
-                L.trap(c["trap"], cx, FLOOR, ring="left" if cx < 0 else "right", height=4.2, width=min(2.4, w - 0.2))
-        if k == "G":
-            L.vpin(c["id"], cx, FLOOR, BOTTOM + 0.4, ring="up")
-        on = c.get("on")
-        if on == "flame":
-            flame(L, cx)
-        elif on == "rflame":
-            flame(L, cx, period=c.get("period", 0.4))
-        elif on == "spider":
-            L.idle_spider(cx, FLOOR, face=towards)
-        elif on == "beast":
-            L.beast(cx, FLOOR, face=towards)
-        elif on == "runner":
-            L.spider(cx, FLOOR, face=towards)
-    return centres
-
-
-def col(k, w, **kw):
-    kw.update(k=k, w=w)
-    return kw
-
-
-# ---- the levels, most of them corridors: (number, name, idea, note, columns, solution, loses, ideaPins, cannon)
+# ---- the levels, most of them a row of drops: (number, name, idea, note, columns, solution, loses, ideaPins, cannon)
 PLANS = [
     (61, "Breathing fire", "rhythm-flame",
      "Teaches the rhythm flame: the fire in the road goes out and comes back. A bomb puts it out lit or not: dropped on the cold burner, it goes off as the fire returns. The hero's own bomb is for the spider under it.",
@@ -137,7 +39,7 @@ PLANS = [
      [col("f", 3.0, trap="lid"), col("C", 3.0, id="bomb", on="rflame"), col("C", 3.2, id="rock", what="rock", on="beast"), col("H", 5.2)],
      ["bomb", "rock", "hero"], [], ["bomb", "rock", "hero"]),
     (63, "Tower over the fire", "bomb-flame+friend-drops",
-     "The friend waits in a tower past a rhythm flame: put the flame out, clear the spider under the hero, and bring both down.",
+     "The friend waits in a room past a rhythm flame: put the flame out, clear the spider under the hero, and bring both down.",
      [col("F", 4.0, trap="lid"), col("C", 3.0, id="bomb", on="flame"), col("_", 2.6), col("H", 5.0, id="spider", on="spider")],
      ["bomb", "spider", "hero", "friend"], [], ["bomb", "spider", "hero", "friend"]),
     (64, "Gated fire", "bomb-flame+door",
@@ -161,7 +63,7 @@ PLANS = [
      [col("f", 2.8, trap="lid"), col("C", 2.6, id="bomb", on="flame"), col("_", 2.4, on="beast"), col("C", 2.4, id="block", what="rock"), col("H", 4.6)],
      ["block", "bomb", "hero"], [], ["block", "bomb", "hero"]),
     (69, "Block for the friend", "rock-barrier+friend-drops",
-     "The friend comes down from a tower at the far end: block the beast first, then bring both down.",
+     "The friend comes down from a room at the far end: block the beast first, then bring both down.",
      [col("F", 3.8, trap="lid"), col("_", 2.4, on="beast"), col("C", 2.6, id="block", what="rock"), col("H", 5.0)],
      ["block", "hero", "friend"], [], ["block", "hero", "friend"]),
     (70, "Gate and block", "rock-barrier+door+leave-it",
@@ -177,11 +79,11 @@ PLANS = [
      [col("_", 1.4), col("H", 3.8), col("C", 3.0, id="beast", what="beast"), col("C", 2.8, id="bomb", on="flame"), col("F", 3.8, trap="lid")],
      ["beast", "bomb", "hero", "friend"], [], ["beast", "bomb", "hero", "friend"], True),
     (73, "Bait and blast", "cannon-bait+door+bomb-flame",
-     "Spend the cannon on the beast, put out the flame by the friend's tower, open the gate, then both come down.",
+     "Spend the cannon on the beast, put out the flame by the friend's room, open the gate, then both come down.",
      [col("_", 1.4), col("H", 4.0), col("C", 3.0, id="beast", what="beast"), col("G", 1.4, id="gate"), col("C", 2.6, id="bomb", on="flame"), col("F", 2.4, trap="lid")],
      ["beast", "bomb", "gate", "hero", "friend"], [], ["beast", "bomb", "gate", "hero", "friend"], True),
     (74, "Bait and breath", "cannon-bait+bomb-flame",
-     "Spend the cannon on the beast and put out the rhythm flame by the friend's tower, then both come down.",
+     "Spend the cannon on the beast and put out the rhythm flame by the friend's room, then both come down.",
      [col("_", 1.4), col("H", 3.8), col("C", 3.0, id="beast", what="beast"), col("_", 1.6), col("C", 2.6, id="bomb", on="flame"), col("F", 3.2, trap="lid")],
      ["beast", "bomb", "hero", "friend"], [], ["beast", "bomb", "hero", "friend"], True),
     (75, "Bait behind the gate", "cannon-bait+door+leave-it",
@@ -196,36 +98,36 @@ PLANS = [
      "Put out the flame by the friend, block the beast with a rock, and leave the rocks over the pair where they are.",
      [col("f", 3.2, trap="lid"), col("C", 2.6, id="bomb", on="flame"), col("_", 2.2, on="beast"), col("C", 2.4, id="block", what="rock"), col("H", 4.4, trap="lid2")],
      ["bomb", "block", "hero"], [], ["bomb", "block", "hero"]),
-    (81, "Three towers", "three-towers",
-     "Three towers over one corridor: the hero's, one with the rock for the beast in the road, and the friend's. Rock, then the hero, then the friend.",
+    (81, "Three rooms", "three-rooms",
+     "Three rooms over one floor: the hero's, one with the rock for the beast in the road, and the friend's. Rock, then the hero, then the friend.",
      [col("H", 4.4), col("C", 4.4, id="rock", what="rock", on="beast", y=1.0), col("F", 4.4, trap="lid")],
      ["rock", "hero", "friend"], [], ["rock", "hero", "friend"]),
-    (82, "Three towers, two fires", "three-towers+bomb-flame",
-     "The middle tower holds a bomb over the flame and the hero's tower a bomb over the spider under it; the friend comes down last.",
+    (82, "Three rooms, two fires", "three-rooms+bomb-flame",
+     "The middle room holds a bomb over the flame and the hero's room a bomb over the spider under it; the friend comes down last.",
      [col("H", 4.6, id="bomb1", on="spider", trap="lid2"), col("C", 4.4, id="bomb2", on="flame", y=1.0), col("F", 4.2, trap="lid")],
      ["bomb1", "bomb2", "hero", "friend"], [], ["bomb1", "bomb2", "hero", "friend"]),
-    (83, "Three towers and a gate", "three-towers+door+rock-beast",
-     "A gate under the middle tower and a beast past it: the rock first, then the gate, the hero and the friend.",
+    (83, "Three rooms and a gate", "three-rooms+door+rock-beast",
+     "A gate under the middle room and a beast past it: the rock first, then the gate, the hero and the friend.",
      [col("H", 4.2, trap="lid2"), col("G", 1.2, id="gate"), col("C", 3.8, id="rock", what="rock", on="beast", y=1.0), col("F", 4.2, trap="lid")],
      ["rock", "gate", "hero", "friend"], [], ["rock", "gate", "hero", "friend"]),
-    (84, "Three towers, one fire", "three-towers+bomb-flame",
-     "A flame under the middle tower, a beast under the hero: the bomb and the hero's rock, then both come down.",
+    (84, "Three rooms, one fire", "three-rooms+bomb-flame",
+     "A flame under the middle room, a beast under the hero: the bomb and the hero's rock, then both come down.",
      [col("H", 4.6, id="rock", what="rock", on="beast"), col("C", 4.2, id="bomb", on="flame", y=1.0), col("F", 4.4, trap="lid")],
      ["rock", "bomb", "hero", "friend"], [], ["rock", "bomb", "hero", "friend"]),
-    (85, "Three towers, a roadblock", "three-towers+rock-barrier+leave-it",
-     "The middle tower's rock is a roadblock for the beast under the friend's tower; the rock over the hero stays.",
+    (85, "Three rooms, a roadblock", "three-rooms+rock-barrier+leave-it",
+     "The middle room's rock is a roadblock for the beast under the friend's room; the rock over the hero stays.",
      [col("H", 4.6, trap="lid1"), col("C", 3.6, id="block", what="rock", y=1.0), col("_", 2.0, on="beast"), col("F", 4.2, trap="lid2")],
      ["block", "hero", "friend"], [], ["block", "hero", "friend"]),
     (86, "Two flickers", "twin-rhythm",
      "Two flames flicker at different paces, one by the friend and one in the road: each has its bomb, whatever their pace.",
-     [col("f", 2.8, trap="lid"), col("C", 2.8, id="bomb1", on="rflame", period=0.4), col("C", 2.8, id="bomb2", on="rflame", period=0.3), col("_", 1.4), col("H", 4.6, trap="lid2")],
+     [col("f", 2.8, trap="lid"), col("C", 2.8, id="bomb1", on="rflame", period=0.5), col("C", 2.8, id="bomb2", on="rflame", period=0.25), col("_", 1.4), col("H", 4.6, trap="lid2")],
      ["bomb1", "bomb2", "hero"], [], ["bomb1", "bomb2", "hero"]),
     (87, "Flickers and fang", "twin-rhythm+rock-beast",
      "Two flickering flames and a beast under the hero: two bombs and a rock before the hero comes down.",
-     [col("f", 2.6, trap="lid"), col("C", 2.6, id="bomb1", on="rflame", period=0.4), col("C", 2.6, id="bomb2", on="rflame", period=0.3), col("H", 6.4, id="rock", what="rock", on="beast")],
+     [col("f", 2.6, trap="lid"), col("C", 2.6, id="bomb1", on="rflame", period=0.25), col("C", 2.6, id="bomb2", on="rflame", period=0.25), col("H", 6.4, id="rock", what="rock", on="beast")],
      ["bomb1", "bomb2", "rock", "hero"], [], ["bomb1", "bomb2", "rock", "hero"]),
     (88, "Fires for the friend", "bomb-flame+friend-drops",
-     "The friend's tower stands past two flames: put both out, then bring the hero and the friend down.",
+     "The friend's room stands past two flames: put both out, then bring the hero and the friend down.",
      [col("F", 3.6, trap="lid"), col("C", 2.6, id="bomb1", on="flame"), col("C", 2.6, id="bomb2", on="flame"), col("_", 1.0), col("H", 5.0, trap="lid2")],
      ["bomb1", "bomb2", "hero", "friend"], [], ["bomb1", "bomb2", "hero", "friend"]),
     (89, "Fires and a gate", "bomb-flame+door+bomb-spider",
@@ -233,7 +135,7 @@ PLANS = [
      [col("f", 2.4, trap="lid"), col("G", 1.2, id="gate"), col("C", 2.6, id="bomb1", on="flame"), col("C", 2.6, id="bomb2", on="flame"), col("H", 6.0, id="bomb3", on="spider")],
      ["bomb1", "bomb2", "bomb3", "gate", "hero"], [], ["bomb1", "bomb2", "bomb3", "gate", "hero"]),
     (90, "Fires and bait", "bomb-flame+cannon-bait",
-     "Spend the cannon on the beast, put out both flames by the friend's tower, then both come down.",
+     "Spend the cannon on the beast, put out both flames by the friend's room, then both come down.",
      [col("_", 1.4), col("H", 3.6), col("C", 2.8, id="beast", what="beast"), col("C", 2.4, id="bomb1", on="flame"), col("C", 2.4, id="bomb2", on="flame"), col("F", 2.2, trap="lid")],
      ["beast", "bomb1", "bomb2", "hero", "friend"], [], ["beast", "bomb1", "bomb2", "hero", "friend"], True),
     (91, "Relay", "relay",
@@ -248,8 +150,8 @@ PLANS = [
      "A relay bomb for the flame and a steady bomb for the other; the rock over the hero stays.",
      [col("f", 2.8, trap="lid2"), col("C", 3.0, id="upper", on="flame", y=2.0, relay="lower"), col("C", 2.8, id="bomb", on="flame"), col("H", 6.2, trap="lid")],
      ["upper", "lower", "bomb", "hero"], [], ["upper", "lower", "bomb", "hero"]),
-    (94, "Relay tower", "relay+three-towers",
-     "Three towers: the middle one passes its rock down two pins onto the beast; then the hero and the friend.",
+    (94, "Relay room", "relay+three-rooms",
+     "Three rooms: the middle one passes its rock down two pins onto the beast; then the hero and the friend.",
      [col("H", 4.4), col("C", 4.4, id="upper", what="rock", on="beast", y=2.0, relay="lower"), col("F", 4.4, trap="lid")],
      ["upper", "lower", "hero", "friend"], [], ["upper", "lower", "hero", "friend"]),
     (95, "Relay roadblock", "relay+rock-barrier+bomb-flame",
@@ -264,19 +166,61 @@ PLANS = [
      "A running spider, a flame and a gate: block the spider, bomb the flame, open the gate, then the hero.",
      [col("f", 2.4, trap="lid"), col("G", 1.2, id="gate"), col("C", 2.4, id="bomb", on="flame"), col("_", 2.2, on="runner"), col("C", 2.4, id="block", what="rock"), col("H", 4.2)],
      ["block", "bomb", "gate", "hero"], [], ["block", "bomb", "gate", "hero"]),
-    (98, "Spider roadblock, tower", "runner-barrier+friend-drops+leave-it",
-     "A running spider stopped by a rock in the road; the friend comes down from its tower last, and the rock over the hero stays.",
+    (98, "Spider roadblock, upstairs", "runner-barrier+friend-drops+leave-it",
+     "A running spider stopped by a rock in the road; the friend comes down from its room last, and the rock over the hero stays.",
      [col("F", 3.8, trap="lid"), col("_", 2.6, on="runner"), col("C", 2.6, id="block", what="rock"), col("H", 5.0, trap="lid2")],
      ["block", "hero", "friend"], [], ["block", "hero", "friend"]),
     (99, "Spider relay", "runner-barrier+relay+bomb-flame",
      "The roadblock for the running spider comes down two pins, and a bomb puts out the flame by the friend.",
      [col("f", 2.8, trap="lid"), col("C", 2.6, id="bomb", on="flame"), col("_", 2.2, on="runner"), col("C", 2.8, id="upper", what="rock", y=2.0, relay="lower"), col("H", 4.4, trap="lid2")],
      ["bomb", "upper", "lower", "hero"], [], ["bomb", "upper", "lower", "hero"]),
-    (100, "Everything at once", "relay+runner-barrier+bomb-flame+three-towers",
-     "The last tower: a relay bomb for the flame by the friend's tower, a roadblock for the running spider, then the hero and the friend.",
+    (100, "Everything at once", "relay+runner-barrier+bomb-flame+three-rooms",
+     "The last house: a relay bomb for the flame by the friend's room, a roadblock for the running spider, then the hero and the friend.",
      [col("F", 3.4, trap="lid"), col("C", 3.0, id="upper", on="flame", y=2.0, relay="lower"), col("_", 2.4, on="runner"), col("C", 2.6, id="block", what="rock"), col("H", 3.4)],
      ["upper", "lower", "block", "hero", "friend"], [], ["upper", "lower", "block", "hero", "friend"]),
 ]
+
+
+# Each level's scene: the style and where its storey (or its hanging columns) lies.
+SCENES = {
+    61: dict(style="house", storey=-2.4),
+    62: dict(style="cellar", storey=-2.0),
+    63: dict(style="vault", base=-1.0),
+    64: dict(style="scaffold", base=-0.4),
+    65: dict(style="house", storey=-2.0, wood=True),
+    66: dict(style="vault", base=-1.6),
+    67: dict(style="cellar", storey=-1.8),
+    68: dict(style="scaffold", base=0.0),
+    69: dict(style="house", storey=-2.2, roof="flat"),
+    70: dict(style="vault", base=-0.8),
+    71: dict(style="cellar", storey=-2.2),
+    72: dict(style="house", storey=-2.0, wood=True, roof="flat"),
+    73: dict(style="scaffold", base=-1.2),
+    74: dict(style="vault", base=-1.4),
+    75: dict(style="house", storey=-2.6),
+    77: dict(style="cellar", storey=-1.6),
+    79: dict(style="scaffold", base=-0.8),
+    81: dict(style="house", storey=-2.0),
+    82: dict(style="vault", base=-1.2),
+    83: dict(style="cellar", storey=-2.0),
+    84: dict(style="scaffold", base=-0.2),
+    85: dict(style="house", storey=-2.4, wood=True),
+    86: dict(style="vault", base=-0.6),
+    87: dict(style="cellar", storey=-2.4),
+    88: dict(style="scaffold", base=-1.0),
+    89: dict(style="house", storey=-1.8, roof="flat"),
+    90: dict(style="vault", base=-1.8),
+    91: dict(style="cellar", storey=-1.4),
+    92: dict(style="house", storey=-2.2, wood=True),
+    93: dict(style="scaffold", base=-0.6),
+    94: dict(style="vault", base=-1.0),
+    95: dict(style="house", storey=-1.6),
+    96: dict(style="cellar", storey=-2.6),
+    97: dict(style="scaffold", base=-1.4),
+    98: dict(style="vault", base=-0.4),
+    99: dict(style="house", storey=-2.0, wood=True, roof="flat"),
+    100: dict(style="vault", base=-1.2),
+}
 
 
 def build_plan(L, plan):
@@ -284,7 +228,7 @@ def build_plan(L, plan):
     cannon = len(plan) > 8 and plan[8]
     if cannon:
         columns[0]["k"] = "_"
-    centres = corridor(L, columns)
+    Scene(L, floor=FLOOR, **SCENES[n]).build(columns)
     if cannon:
         L.cannon(-6.8, FLOOR, face="right")
     L.win(*solution)
@@ -294,8 +238,6 @@ def build_plan(L, plan):
 
 
 for _plan in PLANS:
-    if _plan[4] is None:
-        continue
     def _make(plan=_plan):
         def build():
             L = Level(plan[0], plan[1], plan[3], plan[2])
@@ -305,15 +247,21 @@ for _plan in PLANS:
     LEVELS[_plan[0]] = _make()
 
 
-def downhill(L, gate=False, hero_trap=False):
+def downhill(L, gate=False, hero_trap=False, storey=-1.0):
+    """A hillside: the hero's hut at the top, a slope down from it, the friend at its foot."""
     L.floor(-7.8, 7.8, FLOOR)
-    L.wall(-7.4, FLOOR, TOP)
-    L.wall(7.4, FLOOR, TOP)
-    t = Tower(L, -5.2, width=3.6)
-    t.hero("hero", 4.0)
-    t.pin("wait", -2.0)
+    L.wall(-7.4, FLOOR, storey + 6.2)
+    L.wall(7.4, FLOOR, -3.0)
+    # The hut: a room on a ledge, its floor the hero's pin over the drop to the road.
+    L.floor(-7.8, -7.0, storey)
+    L.wall(-3.4, storey, storey + 6.2)
+    L.floor(-7.8, -3.0, storey + 6.7, th=0.5, material="wood")
+    L.hpin("hero", -7.4, -3.0, storey - 0.3, ring="left")
+    L.hero(-5.2, storey, face="right")
+    L.hpin("wait", -7.4, -3.0, -4.6, ring="left")
     if hero_trap:
-        t.holds("lid2", "rock", 6.6)
+        L.hpin("lid2", -7.4, -3.0, storey + 2.4, ring="left")
+        L.rock(-5.2, storey + 2.7)
     ramp = L.floor(-0.6, 5.0, -3.0, th=0.6)
     ramp["rot"] = 30
     L.vpin("rock", 1.8, -3.2, 0.4, ring="up")["post"] = False
@@ -338,16 +286,16 @@ def l76(L):
 @level(78, "Downhill, gated", "ramp-rock+door+leave-it",
        "The downhill rock for the beast, a gate before the friend, and a rock over the hero that stays.")
 def l78(L):
-    downhill(L, gate=True, hero_trap=True)
+    downhill(L, gate=True, hero_trap=True, storey=-0.4)
 
 
 @level(80, "Downhill, twice held", "ramp-rock+leave-it",
        "The downhill rock for the beast; the rocks over the hero and over the friend stay where they are.")
 def l80(L):
-    downhill(L, hero_trap=True)
+    downhill(L, hero_trap=True, storey=-1.6)
 
 
-# Every other level is laid out the other way round, the hero's tower on the left (not 90: seen in
+# Every other level is laid out the other way round, the hero's side on the left (not 90: seen in
 # the mirror it meets few moments twice and costs the checker five times the play).
 MIRRORED = {n for n in range(62, 101, 2)} - {90}
 
