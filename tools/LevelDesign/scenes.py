@@ -6,7 +6,7 @@ their column); what stands around it is the scene:
   "house"    an upper storey on a floor with trapdoors, a room over each trapdoor, a gabled roof
   "vault"    a thick vaulted ceiling with stone chutes hanging from it, heavy outer walls
   "cellar"   a thick street over a cellar: bins stand on the street, the play is down in the cellar
-  "scaffold" a wooden scaffold: a beam across the top, wooden bins hanging from it
+  "scaffold" a scaffold: a wooden beam across the top, narrow stone bins hanging from it
   "stairs"   a split-level house: its upper floors climb a step from each column to the next
 Any of them may have a cistern under one column of the floor ("pit", its index): a basin of still
 water sunk in the floor with a wooden bridge over it that the hero and the beasts walk on.
@@ -245,8 +245,8 @@ class Scene:
         L.wall(self.right, self.floor_top, self.floor_top + 6.0, w=0.6)
         L.floor(self.left - 0.6, self.right + 0.6, beam + 0.6, th=0.6, material="wood")
         for cx, half, _, _, _ in rooms:
-            L.wall(cx - half, self.low(rooms, cx), beam, w=0.5).update(material="wood")
-            L.wall(cx + half, self.low(rooms, cx), beam, w=0.5).update(material="wood")
+            L.wall(cx - half, self.low(rooms, cx), beam, w=0.5)
+            L.wall(cx + half, self.low(rooms, cx), beam, w=0.5)
 
     def low(self, rooms, cx):
         for x, half, (pid, what), last, _ in rooms:
