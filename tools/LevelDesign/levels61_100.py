@@ -122,18 +122,18 @@ PLANS = [
      "Two flames flicker at different paces, one by the friend and one in the road: each has its bomb, whatever their pace.",
      [col("f", 2.8, trap="lid"), col("C", 2.8, id="bomb1", on="rflame", period=0.5), col("C", 2.8, id="bomb2", on="rflame", period=0.25), col("_", 1.4), col("H", 4.6, trap="lid2")],
      ["bomb1", "bomb2", "hero"], [], ["bomb1", "bomb2", "hero"]),
-    (87, "Flickers and fang", "twin-rhythm+rock-beast",
-     "Two flickering flames and a beast under the hero: two bombs and a rock before the hero comes down.",
-     [col("f", 2.6, trap="lid"), col("C", 2.6, id="bomb1", on="rflame", period=0.25), col("C", 2.6, id="bomb2", on="rflame", period=0.25), col("H", 6.4, id="rock", what="rock", on="beast")],
-     ["bomb1", "bomb2", "rock", "hero"], [], ["bomb1", "bomb2", "rock", "hero"]),
+    (87, "Flickers and a spider", "twin-rhythm+bomb-spider",
+     "Two flickering flames and a spider under the hero: three bombs before the hero comes down.",
+     [col("f", 2.6, trap="lid"), col("C", 2.6, id="bomb1", on="rflame", period=0.25), col("C", 2.6, id="bomb2", on="rflame", period=0.25), col("H", 6.4, id="bomb3", on="spider")],
+     ["bomb1", "bomb2", "bomb3", "hero"], [], ["bomb1", "bomb2", "bomb3", "hero"]),
     (88, "Fires for the friend", "bomb-flame+friend-drops",
      "The friend's room stands past two flames: put both out, then bring the hero and the friend down.",
      [col("F", 3.6, trap="lid"), col("C", 2.6, id="bomb1", on="flame"), col("C", 2.6, id="bomb2", on="flame"), col("_", 1.0), col("H", 5.0, trap="lid2")],
      ["bomb1", "bomb2", "hero", "friend"], [], ["bomb1", "bomb2", "hero", "friend"]),
-    (89, "Fires and a gate", "bomb-flame+door+bomb-spider",
-     "Two flames, a gate and a spider under the hero: three bombs and the gate before the hero comes down.",
-     [col("f", 2.4, trap="lid"), col("G", 1.2, id="gate"), col("C", 2.6, id="bomb1", on="flame"), col("C", 2.6, id="bomb2", on="flame"), col("H", 6.0, id="bomb3", on="spider")],
-     ["bomb1", "bomb2", "bomb3", "gate", "hero"], [], ["bomb1", "bomb2", "bomb3", "gate", "hero"]),
+    (89, "Three bombs", "bomb-flame+bomb-spider+leave-it",
+     "Two flames and a spider under the hero: three bombs before the hero comes down, and the rock over the friend stays.",
+     [col("f", 3.0, trap="lid"), col("C", 2.8, id="bomb1", on="flame"), col("C", 2.8, id="bomb2", on="flame"), col("H", 6.6, id="bomb3", on="spider")],
+     ["bomb1", "bomb2", "bomb3", "hero"], [], ["bomb1", "bomb2", "bomb3", "hero"]),
     (90, "Fires and bait", "bomb-flame+cannon-bait",
      "Spend the cannon on the beast, put out both flames by the friend's room, then both come down.",
      [col("_", 1.4), col("H", 3.6), col("C", 2.8, id="beast", what="beast"), col("C", 2.4, id="bomb1", on="flame"), col("C", 2.4, id="bomb2", on="flame"), col("F", 2.2, trap="lid")],
@@ -284,9 +284,9 @@ def l76(L):
 
 
 @level(78, "Downhill, gated", "ramp-rock+door+leave-it",
-       "The downhill rock for the beast, a gate before the friend, and a rock over the hero that stays.")
+       "The downhill rock for the beast and a gate before the friend; the rock over the friend stays.")
 def l78(L):
-    downhill(L, gate=True, hero_trap=True, storey=-0.4)
+    downhill(L, gate=True, storey=-0.4)
 
 
 @level(80, "Downhill, twice held", "ramp-rock+leave-it",
