@@ -12,5 +12,8 @@ if (args.Length > 0 && args[0] == "--scaling") return ScalingFigures.Run(args.Sk
 // `-- --verdict [level.json …]` prints how long the level editor waits for its verdict after a change.
 if (args.Length > 0 && args[0] == "--verdict") return VerdictFigures.Run(args.Skip(1).ToArray());
 if (args.Length > 0 && args[0] == "--played-alloc") return PlayedAllocation.Run(args.Skip(1).ToArray());
+// `-- --solution-digests [--out FILE] [level.json …]` fingerprints the world after every frame of
+// each level's winning pulls: equal output from two builds means physics played them the same.
+if (args.Length > 0 && args[0] == "--solution-digests") return SolutionDigests.Run(args.Skip(1).ToArray());
 BenchmarkSwitcher.FromAssembly(typeof(LevelSimulationBench).Assembly).Run(args);
 return 0;

@@ -14,6 +14,7 @@ if (args.Length >= 2 && args[0] == "--trace") return Linchpin.Tools.LevelCheck.T
 var options = new LevelCheckOptions();
 var named = new List<string>();
 var resourcesNamed = false;
+var profile = false;
 for (var a = 0; a < args.Length; a++)
 {
     if (args[a] == "--budget" && a + 1 < args.Length && int.TryParse(args[a + 1], out var budget) && budget > 0)
@@ -21,6 +22,7 @@ for (var a = 0; a < args.Length; a++)
         options.Budget = budget;
         a++;
     }
+    else if (args[a] == "--profile") profile = true;
     else if (args[a].EndsWith(".json", StringComparison.OrdinalIgnoreCase)) named.Add(args[a]);
     else if (Directory.Exists(args[a]))
     {
@@ -29,7 +31,7 @@ for (var a = 0; a < args.Length; a++)
     }
     else
     {
-        Console.Error.WriteLine($"unknown argument \"{args[a]}\"; usage: LevelCheck [--budget WORLDS] [RESOURCES-FOLDER] [level.json …] | --trace level.json [pin …] | --scale K level.json OUT.json");
+        Console.Error.WriteLine($"unknown argument \"{args[a]}\"; usage: LevelCheck [--budget WORLDS] [--profile] [RESOURCES-FOLDER] [level.json …] | --trace level.json [pin …] | --scale K level.json OUT.json");
         return 2;
     }
 }
@@ -54,23 +56,30 @@ var results = new LevelCheckResult[files.Count];
 var done = new bool[files.Count];
 var printed = 0;
 var gate = new object();
-// Levels side by side, and the runs of each level side by side: the cores stay busy through the
-// small levels too. Lines come out in list order as soon as they are ready.
-Parallel.For(0, files.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i =>
+// Every level's runs are tasks on one thread pool: the levels that cost most start first, and the
+// cores that finish the small ones help with the big ones to the end. Lines come out in list order
+// as soon as they are ready.
+var tasks = new Task[files.Count];
+foreach (var i in Enumerable.Range(0, files.Count).OrderByDescending(i => LevelChecker.Cost(levelsFolder, files[i])))
 {
-    var position = index.IndexOf(files[i]);
-    results[i] = LevelChecker.Check(resources, files[i], position < 0 ? index.Count : position, options);
-    lock (gate)
+    tasks[i] = Task.Run(async () =>
     {
-        done[i] = true;
-        while (printed < files.Count && done[printed])
+        var position = index.IndexOf(files[i]);
+        results[i] = await LevelChecker.CheckAsync(resources, files[i], position < 0 ? index.Count : position, options);
+        lock (gate)
         {
-            Console.WriteLine(results[printed].Line);
-            foreach (var d in results[printed].Details) Console.WriteLine(d);
-            printed++;
+            done[i] = true;
+            while (printed < files.Count && done[printed])
+            {
+                Console.WriteLine(results[printed].Line);
+                foreach (var d in results[printed].Details) Console.WriteLine(d);
+                if (profile && results[printed].Profile != null) Console.WriteLine($"  profile: {results[printed].Profile}");
+                printed++;
+            }
         }
-    }
-});
+    });
+}
+Task.WaitAll(tasks);
 
 var figures = Linchpin.Tools.LevelCheck.SetFigures.Judge(files, index, results, named.Count == 0);
 foreach (var line in figures.Lines) Console.WriteLine(line);

@@ -25,6 +25,10 @@ public sealed record LevelCheckResult(string File, bool Ok, string Line)
     public string Idea { get; init; }
     /// <summary>What the level's layout comes to, mirrored or not: two levels with the same key share a layout.</summary>
     public string Layout { get; init; }
+    /// <summary>Where the level's checking time went (null for a level that could not be played).</summary>
+    public RunTreeProfile Profile { get; init; }
+    /// <summary>Seconds of work the level's runs took, summed over the threads that played them.</summary>
+    public double WorkSeconds { get; init; }
 }
 
 /// <summary>How hard the checker looks at each level.</summary>
@@ -32,8 +36,13 @@ public sealed class LevelCheckOptions
 {
     /// <summary>Worlds played per level at most (a moment met before, or runs whose outcome follows from a shorter run, are not played).</summary>
     public int Budget = LevelChecker.DefaultBudget;
-    /// <summary>Threads over the runs of one level.</summary>
+    /// <summary>Worlds played at once, over all the levels checked with these options.</summary>
     public int Threads = Environment.ProcessorCount;
+    TaskScheduler _scheduler;
+
+    /// <summary>Where the runs are played: the thread pool, at most <see cref="Threads"/> at once (made on first use).</summary>
+    public TaskScheduler Scheduler => LazyInitializer.EnsureInitialized(ref _scheduler,
+        () => new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, Math.Max(1, Threads)).ConcurrentScheduler);
     /// <summary>Where the level files are; null for the Levels folder of the resources.</summary>
     public string LevelsFolder;
 }
@@ -106,7 +115,14 @@ public static class LevelChecker
         return new LevelCheckResult(file, true, $"{file} ok win:{after:0.0}");
     }
 
-    public static LevelCheckResult Check(string resources, string file, int position, LevelCheckOptions options = null)
+    public static LevelCheckResult Check(string resources, string file, int position, LevelCheckOptions options = null) =>
+        CheckAsync(resources, file, position, options).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// <see cref="Check"/> as a task: the level's runs are tasks on the thread pool, so that several
+    /// levels checked at once share every core to the end.
+    /// </summary>
+    public static async Task<LevelCheckResult> CheckAsync(string resources, string file, int position, LevelCheckOptions options = null)
     {
         options ??= new LevelCheckOptions();
         if (!TryLoad(options.LevelsFolder ?? Path.Combine(resources, "Levels"), file, out var data, out var broken)) return broken;
@@ -125,21 +141,38 @@ public static class LevelChecker
         var solutionIndexes = data.Solution.Select(p => pins.IndexOf(p)).ToArray();
         string Describe(RunTree.Example e) => DescribeRun(e, pins, waits);
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         RunTree.Stats all, ramp, solution;
         var played = 0;
         var moments = 0;
+        var profile = new RunTreeProfile();
         try
         {
             // Every run at the three waits; the solution at every combination of them; every order of pins at the ramp's even pace.
-            var tree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget);
-            all = tree.Walk();
-            var solutionTree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.InOrder(solutionIndexes), solutionIndexes.Length, ideaMask, options.Budget);
-            solution = solutionTree.Walk();
-            var rampTree = new RunTree(resources, options.LevelsFolder, file, pins, new[] { RampWait }, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget);
-            ramp = rampTree.Walk();
+            // The three trees side by side.
+            var tree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget, options.Scheduler);
+            var solutionTree = new RunTree(resources, options.LevelsFolder, file, pins, waits, RunTree.InOrder(solutionIndexes), solutionIndexes.Length, ideaMask, options.Budget, options.Scheduler);
+            var rampTree = new RunTree(resources, options.LevelsFolder, file, pins, new[] { RampWait }, RunTree.AnyPin(pins.Count), pins.Count, ideaMask, options.Budget, options.Scheduler);
+            var walks = new[] { tree.WalkAsync(), solutionTree.WalkAsync(), rampTree.WalkAsync() };
+            try
+            {
+                all = await walks[0].ConfigureAwait(false);
+                solution = await walks[1].ConfigureAwait(false);
+                ramp = await walks[2].ConfigureAwait(false);
+            }
+            finally
+            {
+                // A failed tree leaves the others running: let them stop before the level's figures are given.
+                try
+                {
+                    await Task.WhenAll(walks).ConfigureAwait(false);
+                }
+                catch (Exception)
+                {
+                }
+            }
             played = tree.Played + solutionTree.Played + rampTree.Played;
             moments = tree.Moments;
+            foreach (var t in new[] { tree, solutionTree, rampTree }) profile.Add(t.Profile);
         }
         catch (TooManyMoments e)
         {
@@ -187,13 +220,14 @@ public static class LevelChecker
         figures.Append(shortest == null ? " shortest win: none" : $" shortest win:{shortest.Seconds:0.0}s/{shortest.Steps.Length} pull(s)");
         var liquids = LiquidFigures(resources, file, data, options.LevelsFolder);
         if (liquids != null) figures.Append(' ').Append(liquids);
-        figures.Append($" idea:{data.Idea ?? "-"} {clock.Elapsed.TotalSeconds:0.0}s");
+        var seconds = profile.WorkSeconds;
+        figures.Append($" idea:{data.Idea ?? "-"} {seconds:0.0}s");
         var ok = problems.Count == 0;
         var line = ok ? $"{file} ok {figures}" : $"{file} FAIL {string.Join("; ", problems)} ({figures})";
         return new LevelCheckResult(file, ok, line)
         {
             Details = details, ShareWon = share, RampShare = rampShare, Runs = (int)Math.Min(int.MaxValue, all.TotalRuns), Played = played,
-            Complete = true, Idea = data.Idea, Layout = LayoutKey(data),
+            Complete = true, Idea = data.Idea, Layout = LayoutKey(data), Profile = profile, WorkSeconds = seconds,
         };
     }
 
@@ -210,6 +244,23 @@ public static class LevelChecker
         };
         return (parts.Count == 0 ? "no pull" : string.Join(", ", parts)) + end;
     }
+
+    /// <summary>
+    /// A rough guess of what checking a level costs, to start the dear ones first: its runs grow
+    /// with the pins, and a rhythm flame keeps its moments apart. 0 for a file that does not load.
+    /// </summary>
+    public static double Cost(string levelsFolder, string file)
+    {
+        if (!TryLoad(levelsFolder, file, out var data, out _)) return 0;
+        var pins = data.Objects.Count(o => o.Type == "Pin");
+        var rhythm = data.Objects.Count(o => o.Type == "Flame" && FlameTime(o) > 0);
+        double orders = 1;
+        for (var k = 2; k <= pins; k++) orders *= k;
+        return orders * Math.Pow(3, pins) * (1 + rhythm);
+    }
+
+    static float FlameTime(LevelObject o) =>
+        o.Fields != null && o.Fields.TryGetValue("FlameController", out var f) && f.TryGetValue("Time", out var t) && t.ValueKind == JsonValueKind.Number ? t.GetSingle() : 0f;
 
     /// <summary>The waits tried before each pull: short, medium and long, the long one outlasting every flame phase.</summary>
     public static float[] Waits(LevelFile data)

@@ -1,4 +1,5 @@
 using Linchpin.Engine;
+using Linchpin.Engine.Services;
 using Linchpin.Game;
 using Linchpin.Game.Boot;
 using Linchpin.Game.Data.Config;
@@ -33,16 +34,49 @@ public sealed class LevelRun : IDisposable
         Boot = boot;
     }
 
-    /// <summary>Boots the game in a new world with just this level file (from the Resources/Levels folder, or the folder given).</summary>
-    public static LevelRun Start(string resourcesRoot, string levelFile, int seed = 7, string levelsFolder = null)
+    /// <summary>
+    /// Boots the game in a new world with just this level file (from the Resources/Levels folder,
+    /// or the folder given). With <paramref name="inMemory"/> its throwaway data folder is made on
+    /// the machine's memory file system when it has one: the game flushes its shop copy to disk at
+    /// every start, and the checker's thousands of worlds would wait on the disk for nothing. Such a
+    /// run must be disposed (its folder is not removed at exit).
+    /// </summary>
+    public static LevelRun Start(string resourcesRoot, string levelFile, int seed = 7, string levelsFolder = null, bool inMemory = false)
     {
         var world = new World(seed);
         world.Screen.Width = 540;
         world.Screen.Height = 960;
         resourcesRoot ??= ResourceFolder.Root;
         var level = LevelLoader.Load(world, levelsFolder ?? Path.Combine(resourcesRoot, "Levels"), levelFile);
-        var boot = GameBoot.Start(world, new GameOptions { ResourcesRoot = resourcesRoot, Levels = new List<LevelDefinition> { level }, Music = false });
+        var options = new GameOptions { ResourcesRoot = resourcesRoot, Levels = new List<LevelDefinition> { level }, Music = false };
+        if (inMemory && MemoryFolder != null)
+        {
+            // The settings in memory, as a game without a data folder keeps them.
+            options.DataFolder = Path.Combine(MemoryFolder, "linchpin-run-" + Guid.NewGuid().ToString("N"));
+            options.Prefs = new MemoryPreferences();
+        }
+        var boot = GameBoot.Start(world, options);
         return new LevelRun(world, boot);
+    }
+
+    /// <summary>A folder on a memory file system (Linux's /dev/shm) that we may write in; null when there is none.</summary>
+    static readonly string MemoryFolder = FindMemoryFolder();
+
+    static string FindMemoryFolder()
+    {
+        const string shm = "/dev/shm";
+        if (!Directory.Exists(shm)) return null;
+        var probe = Path.Combine(shm, "linchpin-probe-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(probe);
+            Directory.Delete(probe);
+            return shm;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Closes the run's store and removes its throwaway data folder.</summary>

@@ -11,7 +11,8 @@ public struct ContactPoint
 
 /// <summary>
 /// A solid contact as seen from one of its two objects. The same instance is handed to Enter,
-/// every Stay and Exit for as long as the contact lasts, so it can be compared by reference.
+/// every Stay and Exit for as long as the contact lasts, so it can be compared by reference. After
+/// the Exit the engine reuses it for a contact that begins later: keep none past its Exit.
 /// </summary>
 public sealed class Collision
 {

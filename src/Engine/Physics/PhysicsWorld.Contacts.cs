@@ -8,7 +8,10 @@ namespace Linchpin.Engine;
 
 // Contact bookkeeping. After each step the touching Aether contacts are gathered per collider pair
 // and compared with the pairs of the step before; the differences become the callbacks, delivered
-// once Aether is done, in pair order (collider registration order).
+// once Aether is done, in pair order (collider registration order). A pair that has ended is
+// retired and, once no event for it is still to go out, kept for the next contact that begins, with
+// its two Collisions: a new contact allocates nothing. So a Collision stands for one contact only
+// from its Enter to its Exit; game code that keeps one must let go of it at the Exit.
 public sealed partial class PhysicsWorld
 {
     readonly Dictionary<(int, int, bool), ContactPair> _pairIndex = new();
@@ -16,6 +19,10 @@ public sealed partial class PhysicsWorld
     readonly List<PairEvent> _events = new();
     readonly List<PairEvent> _pendingExits = new();
     readonly List<Component> _receivers = new();
+    // Ended pairs whose last events may still be queued, and pairs free for reuse (trigger, solid).
+    readonly List<ContactPair> _retired = new();
+    readonly Stack<ContactPair> _spareTriggerPairs = new();
+    readonly Stack<ContactPair> _spareSolidPairs = new();
     int _stamp;
 
     void CollectContacts()
@@ -62,16 +69,60 @@ public sealed partial class PhysicsWorld
                 p.SeenByB.ContactList.Clear();
                 _events.Add(new PairEvent(p, PairEventKind.CollisionExit));
             }
-            p.Removed = true;
-            _pairIndex.Remove(p.Key);
+            Retire(p);
         }
         _pairs.RemoveRange(kept, _pairs.Count - kept);
+    }
+
+    void Retire(ContactPair p)
+    {
+        p.Removed = true;
+        _pairIndex.Remove(p.Key);
+        _retired.Add(p);
+    }
+
+    /// <summary>
+    /// After delivery: retired pairs with no event still queued are free again. Only exits queued
+    /// during this delivery can still name one (the step's own events have all gone out).
+    /// </summary>
+    void Reuse()
+    {
+        var kept = 0;
+        for (var i = 0; i < _retired.Count; i++)
+        {
+            var p = _retired[i];
+            if (Pending(p))
+            {
+                _retired[kept++] = p;
+                continue;
+            }
+            if (!p.IsTrigger)
+            {
+                p.SeenByA.ContactList.Clear();
+                p.SeenByB.ContactList.Clear();
+            }
+            (p.IsTrigger ? _spareTriggerPairs : _spareSolidPairs).Push(p);
+        }
+        _retired.RemoveRange(kept, _retired.Count - kept);
+    }
+
+    bool Pending(ContactPair p)
+    {
+        foreach (var e in _pendingExits)
+            if (e.Pair == p) return true;
+        return false;
     }
 
     ContactPair PairOf(ColliderShape a, ColliderShape b, bool trigger)
     {
         if (_pairIndex.TryGetValue((a.Serial, b.Serial, trigger), out var pair)) return pair;
-        pair = new ContactPair(a, b, trigger);
+        var spare = trigger ? _spareTriggerPairs : _spareSolidPairs;
+        if (spare.Count > 0)
+        {
+            pair = spare.Pop();
+            pair.Reset(a, b);
+        }
+        else pair = new ContactPair(a, b, trigger);
         _pairIndex.Add(pair.Key, pair);
         var lo = 0;
         var hi = _pairs.Count;
@@ -121,8 +172,7 @@ public sealed partial class PhysicsWorld
                 p.SeenByB.ContactList.Clear();
                 _pendingExits.Add(new PairEvent(p, p.A == s ? PairEventKind.ExitToB : PairEventKind.ExitToA));
             }
-            p.Removed = true;
-            _pairIndex.Remove(p.Key);
+            Retire(p);
             _pairs.RemoveAt(i);
         }
     }
@@ -158,6 +208,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _events.RemoveRange(0, count);
+        if (_retired.Count > 0) Reuse();
     }
 
     void SendTrigger(ColliderShape to, Collider other)

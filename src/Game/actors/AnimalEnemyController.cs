@@ -35,7 +35,9 @@ public class AnimalEnemyController : Component
     protected override void OnCloned()
     {
         base.OnCloned();
-        _shrinkStep = _attackOver = null;
+        // Made with the level, not at the moment the beast dies or the level ends.
+        _shrinkStep = ShrinkStep;
+        _attackOver = AttackOver;
     }
 
     public override void FixedUpdate()
@@ -118,7 +120,10 @@ public class AnimalEnemyController : Component
 
     public override void OnCollisionExit(Collision collision)
     {
-        if (collision == stayCollision) isStay = false;
+        if (collision != stayCollision) return;
+        // The record may stand for another contact after its Exit.
+        stayCollision = null;
+        isStay = false;
     }
 
     void HitByBombOrRock(SceneObject obj)

@@ -22,7 +22,7 @@ public class FlameController : Component
     public override void FixedUpdate()
     {
         if (Transform.ChildCount == 0 || Time <= 0 || Doused) return;
-        if (_wait == null || _wait.Seconds != Time) _wait = new WaitForSeconds(Time);
+        if (_wait == null || _wait.Seconds != Time) _wait = WaitForSeconds.Of(Time);
         var turnOn = !Transform.GetChild(0).SceneObject.ActiveInHierarchy;
         World.Coroutines.RunAfter(this, _wait, turnOn ? (_switchOn ??= () => SetChild(true)) : (_switchOff ??= () => SetChild(false)));
     }

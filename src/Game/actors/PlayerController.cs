@@ -200,13 +200,17 @@ public class PlayerController : Component
 
     public override void OnCollisionExit(Collision collision)
     {
-        if (collision == stayCollision) World.Coroutines.RunAfter(this, WaitForSeconds.Of(delay), _leftGround ??= LeftGround);
+        if (collision != stayCollision) return;
+        // The record may stand for another contact after its Exit.
+        stayCollision = null;
+        World.Coroutines.RunAfter(this, WaitForSeconds.Of(delay), _leftGround ??= LeftGround);
     }
 
     protected override void OnCloned()
     {
         base.OnCloned();
-        _leftGround = null;
+        // Made with the level, not on the first step off a ledge.
+        _leftGround = LeftGround;
     }
 
     /// <summary>Lava took the hero: it dies as it does in a flame.</summary>

@@ -253,7 +253,61 @@ public class ContactTests
         box.Transform.Position = new Vector3(0, 0.5f, 0);
         world.StepFixedFrames(3);
         Assert.Equal(2, boxLog.Count("Enter platform"));
-        Assert.NotSame(first, boxLog.Seen[^1]);
+        // A new contact: its record (perhaps the ended one's, reused) names the platform again.
+        Assert.Same(solid, boxLog.Seen[^1].collider);
+        Assert.True(boxLog.Seen[^1].contactCount > 0);
+    }
+
+    [Fact]
+    public void ContactsThatEndAndBeginAgainReuseTheirRecordsAndAllocateNothing()
+    {
+        var world = new World();
+        var left = Platform(world, "left", x: -6);
+        var right = Platform(world, "right", x: 6);
+        Box(world, "zone", new Vector3(-6, 0.5f, 0), new Vector3(2, 2, 1), trigger: true);
+        var box = Box(world, "box", new Vector3(-6, 0.5f, 0), Vector3.One, body: true);
+        var count = box.AddComponent<ContactCount>();
+        world.StepFixedFrames(5);
+
+        // From one platform to the other and back, in and out of the zone: every move ends a
+        // solid and a trigger contact and begins new ones.
+        void Move(float x)
+        {
+            box.Transform.Position = new Vector3(x, 0.5f, 0);
+            box.GetComponent<Rigidbody>().velocity = Vector3.Zero;
+            world.StepFixedFrames(3);
+        }
+        Move(6);
+        Move(-6);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            Move(6);
+            Move(-6);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        Move(6);
+        // One contact with a platform at the start and one per move, each but the last ended; the zone at the start and on each way back.
+        Assert.Equal((24, 23, 12), (count.Enters, count.Exits, count.Triggers));
+        // Whatever instance it is, the record of the contact under way is about this contact only.
+        var now = count.Last;
+        Assert.Same(right.GetComponent<Collider>(), now.collider);
+        Assert.True(now.contactCount > 0);
+        Assert.All(now.contacts, p => Assert.Equal(new Vector3(0, 1, 0), p.normal));
+        Assert.All(now.contacts, p => Assert.InRange(p.point.X, 5f, 7f));
+        Assert.NotSame(left.GetComponent<Collider>(), now.collider);
+    }
+
+    /// <summary>Counts contact calls without allocating.</summary>
+    sealed class ContactCount : Component
+    {
+        public int Enters, Stays, Exits, Triggers;
+        public Collision Last;
+        public override void OnTriggerEnter(Collider other) => Triggers++;
+        public override void OnCollisionEnter(Collision c) { Enters++; Last = c; }
+        public override void OnCollisionStay(Collision c) { Stays++; Last = c; }
+        public override void OnCollisionExit(Collision c) { Exits++; Last = null; }
     }
 
     [Fact]

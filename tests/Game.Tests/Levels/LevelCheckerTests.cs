@@ -109,6 +109,63 @@ public class LevelCheckerTests
             "[\"gate\"]", "[\"gate\"]", LevelChecker.OnePullLevels, false, "won by a single pull");
     }
 
+    [Theory]
+    // A rhythm flame between the hero and the gate, a bomb held over it and an idle pin: whether
+    // the hero walks into the fire, and when the bomb goes off, hang on the flame's phase at each
+    // pull; the idle pin makes two orders of the same pulls meet in one moment.
+    [InlineData(new[] { 0.6f, 1.5f, 4f })]
+    [InlineData(new[] { 1f })]
+    public void TheTreeCountsWhatPlayingEveryRunAloneCounts(float[] waits)
+    {
+        const string level = """
+            { "objects": [
+                { "type": "Platform", "pos": [0, -10], "size": [16, 2] },
+                { "type": "Hero", "pos": [-6, -8.95], "face": "right" },
+                { "type": "Friend", "pos": [6, -8.95], "face": "left" },
+                { "type": "Flame", "pos": [-3, -9], "fields": { "FlameController": { "Time": 0.4 } } },
+                { "type": "Pin", "id": "gate", "pos": [1.5, -7], "rot": 90, "size": [4] },
+                { "type": "Pin", "id": "bomb", "pos": [-3, -3], "size": [4], "post": true },
+                { "type": "Bomb", "pos": [-3, -2.15] },
+                { "type": "Pin", "id": "idle", "pos": [5, 3], "size": [2] }
+              ],
+              "solution": ["bomb", "gate"], "ideaPins": ["bomb", "gate"] }
+            """;
+        var pins = new List<string> { "gate", "bomb", "idle" };
+        var folder = Path.Combine(Path.GetTempPath(), "lc-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "case.json"), level);
+            var tree = new RunTree(Resources, folder, "case.json", pins, waits, RunTree.AnyPin(pins.Count), pins.Count, 0b011, 10_000);
+            var stats = tree.Walk();
+
+            // Every run on its own, in a world of its own, played to its end.
+            var runs = new LevelChecker.RunSpace(pins.Count, waits.Length).All();
+            var outcomes = new RunOutcome[runs.Count];
+            Parallel.For(0, runs.Count, i =>
+            {
+                using var run = LevelRun.Start(Resources, "case.json", levelsFolder: folder);
+                var r = runs[i];
+                outcomes[i] = run.Play(r.Pins.Select((p, k) => new Pull { Pin = pins[p], Wait = waits[r.Waits[k]] }).ToList());
+            });
+            for (var length = 0; length <= pins.Count; length++)
+            {
+                var these = Enumerable.Range(0, runs.Count).Where(i => runs[i].Length == length).ToList();
+                var counted = (stats.Runs[length], stats.Wins[length], stats.Losses[length]);
+                var played = ((long)these.Count, (long)these.Count(i => outcomes[i] == RunOutcome.Win), (long)these.Count(i => outcomes[i] == RunOutcome.Lose));
+                Assert.True(played == counted, $"runs of {length} pull(s): played alone (runs, won, lost) {played}, the tree {counted}");
+            }
+            // The level is worth the test: some runs win, some lose, and the tree met moments again.
+            Assert.Contains(RunOutcome.Win, outcomes);
+            Assert.Contains(RunOutcome.Lose, outcomes);
+            Assert.True(tree.Played < runs.Count, $"{tree.Played} worlds for {runs.Count} runs");
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     static void Verdict(string more, string solution, string ideaPins, int position, bool ok, string says)
     {
         var objects = Floor + more;
