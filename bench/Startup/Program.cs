@@ -17,9 +17,14 @@ using System.Runtime.InteropServices;
 // a short and a long run and the difference of their CPU times is divided by the difference of
 // their frames, so start-up and exit drop out.
 //
+// The run-time rounds also stand on a level with liquids and play it (--level N, a level of the
+// list, 43 by default: water poured onto deep lava), through the game's --dev --level, and run
+// level 1 with the software driver's own number of rasterizer threads (one per processor; the
+// game asks for fewer, see src/Desktop/RasterizerThreads.cs).
+//
 // --before DIR adds an earlier published build to the rounds, side by side (start-up and run time).
 //
-//   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--runtime [--before DIR]] [--game DIR]
+//   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--before DIR] [--runtime [--level N]] [--game DIR]
 //
 // --game DIR measures another published build of the game (an older commit, say) against the same yardsticks.
 //
@@ -31,6 +36,7 @@ var frameStats = false;
 var runtime = false;
 string otherGame = null;
 string before = null;
+var liquidLevel = 43;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -41,6 +47,7 @@ for (var i = 0; i < args.Length; i++)
         case "--runtime": runtime = true; break;
         case "--before" when i + 1 < args.Length: before = Path.Combine(Path.GetFullPath(args[++i]), "Linchpin"); break;
         case "--game" when i + 1 < args.Length: otherGame = Path.GetFullPath(args[++i]); break;
+        case "--level" when i + 1 < args.Length: liquidLevel = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
             Console.Error.WriteLine($"unknown argument {args[i]}");
             return 2;
@@ -74,7 +81,7 @@ var data = Path.Combine(Path.GetTempPath(), "linchpin-startup-bench-" + Environm
 Directory.CreateDirectory(data);
 try
 {
-    if (runtime) return Runtime.Measure(game, emptyLikeGame, data, runs, before);
+    if (runtime) return Runtime.Measure(game, emptyLikeGame, data, runs, before, liquidLevel);
 
     var subjects = new (string name, string exe, string[] args)[]
     {
@@ -218,25 +225,34 @@ static class Runtime
     const int ShortRun = 120;
     const int LongRun = 720;
 
-    public static int Measure(string game, string window, string data, int rounds, string before)
+    public static int Measure(string game, string window, string data, int rounds, string before, int liquidLevel)
     {
         var level1 = Path.Combine(data, "level1");
         var level1Before = Path.Combine(data, "level1-before");
         var heapDefaults = new[] { "LINCHPIN_HEAP_DEFAULTS=1" };
+        var driverThreads = new[] { "LP_NUM_THREADS=" + Environment.ProcessorCount.ToString(CultureInfo.InvariantCulture) };
+        var liquid = liquidLevel.ToString(CultureInfo.InvariantCulture);
+        Func<int, string[]> standLiquid(string folder) => n => new[] { "--data-dir", folder, "--dev", "--level", liquid, "--frames", n.ToString(CultureInfo.InvariantCulture) };
         var subjects = new (string name, Func<int, string[]> args, string exe, bool fresh, string[] env)[]
         {
             ("game standing on level 1", n => new[] { "--data-dir", level1, "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, false, null),
             ("game playing (--autoplay)", n => new[] { "--data-dir", Path.Combine(data, "autoplay-" + n), "--autoplay", "--seed", "1", "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, true, null),
             ("window + 1 sprite, native", n => new[] { "--frames", n.ToString(CultureInfo.InvariantCulture), "--sprite" }, window, false, null),
             ("level 1, C heap defaults", n => new[] { "--data-dir", level1, "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, false, heapDefaults),
+            ("level 1, driver's threads", n => new[] { "--data-dir", level1, "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, false, driverThreads),
+            ($"standing on level {liquid} (liquid)", standLiquid(Path.Combine(data, "liquid")), game, false, null),
+            ($"playing level {liquid} (liquid)", n => new[] { "--data-dir", Path.Combine(data, "liquid-play-" + n), "--dev", "--level", liquid, "--autoplay", "--seed", "1", "--frames", n.ToString(CultureInfo.InvariantCulture) }, game, true, null),
         };
         if (before != null)
         {
             subjects = subjects.Append(("before: standing on level 1", n => new[] { "--data-dir", level1Before, "--frames", n.ToString(CultureInfo.InvariantCulture) }, before, false, null))
                 .Append(("before: playing", n => new[] { "--data-dir", Path.Combine(data, "autoplay-before-" + n), "--autoplay", "--seed", "1", "--frames", n.ToString(CultureInfo.InvariantCulture) }, before, true, null))
+                .Append(($"before: standing on {liquid}", standLiquid(Path.Combine(data, "liquid-before")), before, false, null))
                 .ToArray();
             Spawn.Run(before, new[] { "--data-dir", level1Before, "--frames", "1" });
+            Spawn.Run(before, standLiquid(Path.Combine(data, "liquid-before"))(1));
         }
+        Spawn.Run(game, standLiquid(Path.Combine(data, "liquid"))(1));
         Spawn.Run(game, new[] { "--data-dir", level1, "--frames", "1" }); // level 1's folder, started once
         var perFrame = subjects.Select(_ => new List<double>()).ToArray();
         for (var r = 0; r < rounds; r++)

@@ -64,6 +64,7 @@ public static class Launcher
         var preload = Preload.Start(resources);
 
         if (Environment.GetEnvironmentVariable("LINCHPIN_HEAP_DEFAULTS") != "1") NativeHeap.KeepFreedMemory();
+        RasterizerThreads.Limit();
         // The settings are read before the window opens: they say where and how big it opens.
         var prefs = new SqlitePreferences(dataFolder);
         using var signals = new ExitSignals();

@@ -86,6 +86,13 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     // Set at the start and whenever a level starts: what the new scene may show is decoded ahead.
     bool _decodeAhead = true;
     bool _resizing;
+    // The last picture, kept so that a frame changing a small part of it draws only that part.
+    readonly KeptFrame _kept = new();
+    Action<Rectangle?, RenderTarget2D?> _drawScene = null!;
+    int _passedDrawn;
+    public const string DrawWholeVariable = "LINCHPIN_DRAW_WHOLE";
+    // With LINCHPIN_DRAW_WHOLE=1 every frame drawn is drawn whole, straight to the window (to compare pictures).
+    readonly bool _drawWhole = Environment.GetEnvironmentVariable(DrawWholeVariable) == "1";
 
     public LinchpinGame(CommandLine options, string dataFolder, string resourcesRoot, Preload? preload = null, IPreferenceStore? prefs = null)
     {
@@ -217,9 +224,12 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _textures = new TextureCache(GraphicsDevice, _resourcesRoot);
         _worldRenderer = new WorldRenderer(_textures);
+        _drawGate.Opaque = _textures.IsOpaque;
+        _drawScene = DrawScene;
         if (_preload == null || !_preload.TryTakeFonts(out _fonts)) _fonts = GameFonts.Load(_resourcesRoot);
         var measurer = _fonts != null ? new FontMeasurer(_fonts) : null;
         _uiRenderer = new UiRenderer(_textures, measurer);
+        _drawGate.Measurer = measurer;
         // Interface layout measures with the real font and knows real sprite sizes from here on.
         if (measurer != null) Text.Measurer = measurer;
         SpriteSizes.Resolver = path => _textures.Get(path) is { } t ? new Vector2(t.Width, t.Height) : null;
@@ -261,6 +271,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         Text.Measurer = null;
         _fonts?.Dispose();
         _textures?.Dispose();
+        _kept.Dispose();
         _batch?.Dispose();
         _audio?.Dispose();
     }
@@ -607,8 +618,11 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         SyncScreenSize();
         FitViewport();
         FinishFirstImages();
-        _worldRenderer.Draw(_world, GraphicsDevice, _batch);
-        _uiRenderer.Draw(_world, GraphicsDevice, _batch);
+        // The region is what changed since the frame the gate let through before this one: the kept
+        // picture is that frame only if it was drawn (the library may skip a frame's drawing).
+        if (_drawGate.Passed != _passedDrawn + 1) _kept.Forget();
+        _passedDrawn = _drawGate.Passed;
+        _kept.Draw(GraphicsDevice, _batch, _drawWhole ? null : _drawGate.Region, _drawScene);
         base.Draw(gameTime);
         _framesDrawn++;
         var last = LastFramePlayed;
@@ -629,6 +643,13 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
             _stats?.Report();
             Exit();
         }
+    }
+
+    /// <summary>The world, then the interface over it; with a region, only inside it.</summary>
+    void DrawScene(Rectangle? region, RenderTarget2D? into)
+    {
+        _worldRenderer.Draw(_world, GraphicsDevice, _batch, region, into);
+        _uiRenderer.Draw(_world, GraphicsDevice, _batch, region);
     }
 
     void FinishFirstImages()

@@ -48,8 +48,8 @@ public sealed class LiquidRenderer : IDisposable
 
     public LiquidRenderer(TextureCache textures) => _textures = textures;
 
-    /// <summary>Builds this frame's pictures of the liquids; call before anything is drawn to the back buffer.</summary>
-    public void Prepare(World world, GraphicsDevice device)
+    /// <summary>Builds this frame's pictures of the liquids; call before anything is drawn to <paramref name="into"/> (null: the window).</summary>
+    public void Prepare(World world, GraphicsDevice device, RenderTarget2D? into = null)
     {
         _hasWater = _hasLava = _hasStone = false;
         var grid = world.Physics.LiquidsOrNull;
@@ -66,7 +66,7 @@ public sealed class LiquidRenderer : IDisposable
         _hasWater = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Water, _water!, WaterEdge, WaterFill, default, time);
         _hasLava = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Lava, _lava!, LavaEdge, LavaFill, LavaCore, time);
         _hasStone = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Stone, _stone!, StoneEdge, StoneFill, default, time);
-        device.SetRenderTarget(null);
+        device.SetRenderTarget(into);
     }
 
     /// <summary>Lays the pictures made by <see cref="Prepare"/> onto the back buffer (the world's batch is between Begin and End elsewhere).</summary>
@@ -171,6 +171,15 @@ public sealed class LiquidRenderer : IDisposable
             var pulse = 0.22f + 0.12f * MathF.Sin(time * 2.2f + (x * 7 + y * 3) * 0.37f);
             Disc(batch, blob, camera, p.Drawn, size, core * pulse);
         }
+    }
+
+    /// <summary>True when some lava is deep enough to glow, which changes the picture every frame.</summary>
+    public static bool Breathes(LiquidGrid grid)
+    {
+        var particles = grid.Particles;
+        for (var i = 0; i < particles.Length; i++)
+            if (particles[i].Kind == LiquidKind.Lava && Deep(grid, particles[i].Cell % LiquidGrid.Width, particles[i].Cell / LiquidGrid.Width)) return true;
+        return false;
     }
 
     static bool Deep(LiquidGrid grid, int x, int y)

@@ -17,6 +17,8 @@ public sealed class TextureCache : IDisposable
     readonly string _root;
     // Null for an image that cannot be had, so that it is reported once.
     readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    // Whether a loaded image has no transparent pixel, found when first asked.
+    readonly Dictionary<string, bool> _opaque = new(StringComparer.Ordinal);
     // Images asked for ahead and not used yet (the game's thread only), and the decoder's queue of them.
     readonly Dictionary<string, AheadImage> _ahead = new(StringComparer.Ordinal);
     readonly System.Collections.Concurrent.ConcurrentQueue<AheadImage> _aheadQueue = new();
@@ -46,6 +48,27 @@ public sealed class TextureCache : IDisposable
         var texture = _ahead.Remove(path, out var ahead) ? FromAhead(path, ahead) : Load(path);
         _textures[path] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// True when the image is loaded and every one of its pixels is opaque (what lies under it cannot
+    /// show through). Read back once per image, and asked only of images that cover the window.
+    /// </summary>
+    public bool IsOpaque(string path)
+    {
+        if (_opaque.TryGetValue(path, out var known)) return known;
+        if (!_textures.TryGetValue(path, out var texture) || texture == null) return false;
+        var opaque = false;
+        if (texture.Format == SurfaceFormat.Color)
+        {
+            var pixels = new XnaColor[texture.Width * texture.Height];
+            texture.GetData(pixels);
+            opaque = true;
+            foreach (var p in pixels)
+                if (p.A != 255) { opaque = false; break; }
+        }
+        _opaque[path] = opaque;
+        return opaque;
     }
 
     /// <summary>
@@ -285,6 +308,7 @@ public sealed class TextureCache : IDisposable
         _ahead.Clear();
         foreach (var t in _textures.Values) t?.Dispose();
         _textures.Clear();
+        _opaque.Clear();
         Placeholder.Dispose();
         White.Dispose();
     }

@@ -38,33 +38,36 @@ public sealed class UiRenderer
         _measurer = measurer;
     }
 
-    public void Draw(World world, GraphicsDevice device, SpriteBatch batch)
+    /// <summary>Draws the interface; with <paramref name="region"/>, only inside it (the rest of the picture is kept from before).</summary>
+    public void Draw(World world, GraphicsDevice device, SpriteBatch batch, Rectangle? region = null)
     {
         UiDraw.Collect(world, _items);
         if (_items.Count == 0) return;
         _batch = batch;
         var viewport = new Rectangle(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        var part = region is { } r && r != viewport;
+        if (part) viewport = Rectangle.Intersect(viewport, region!.Value);
         foreach (var item in _items)
         {
             if (item.Color.a <= 0 || item.Size.X <= 0 || item.Size.Y <= 0) continue;
             var clip = item.HasClip ? Rectangle.Intersect(ToRectangle(item.Clip), viewport) : viewport;
-            if (item.HasClip && clip.IsEmpty) continue;
+            if ((item.HasClip || part) && clip.IsEmpty) continue;
             switch (item.Kind)
             {
-                case UiDrawKind.Text: DrawText(device, item, clip); break;
-                case UiDrawKind.RawImage: DrawRawImage(device, item, clip); break;
-                default: DrawImage(device, item, clip); break;
+                case UiDrawKind.Text: DrawText(device, item, clip, part); break;
+                case UiDrawKind.RawImage: DrawRawImage(device, item, clip, part); break;
+                default: DrawImage(device, item, clip, part); break;
             }
         }
         Close();
         _batch = null;
     }
 
-    void DrawImage(GraphicsDevice device, UiDrawItem item, Rectangle clip)
+    void DrawImage(GraphicsDevice device, UiDrawItem item, Rectangle clip, bool part)
     {
         var texture = Texture(item.Sprite, out var missing);
         var color = missing ? XnaColor.White : Colors.Premultiplied(item.Color);
-        Open(device, SamplerState.LinearClamp, item.HasClip, clip);
+        Open(device, SamplerState.LinearClamp, item.HasClip || part, clip);
         Span<(Rectangle source, Rect dest)> pieces = stackalloc (Rectangle, Rect)[9];
         var count = ImagePieces(item, texture.Width, texture.Height, missing, pieces);
         for (var i = 0; i < count; i++)
@@ -105,17 +108,17 @@ public sealed class UiRenderer
         }
     }
 
-    void DrawRawImage(GraphicsDevice device, UiDrawItem item, Rectangle clip)
+    void DrawRawImage(GraphicsDevice device, UiDrawItem item, Rectangle clip, bool part)
     {
         var texture = Texture(item.Sprite, out var missing);
         var uv = item.RawImage?.uvRect ?? new Rect(0, 0, 1, 1);
         var wraps = uv.X < 0 || uv.Y < 0 || uv.X + uv.Width > 1 || uv.Y + uv.Height > 1;
-        Open(device, !missing && wraps ? SamplerState.LinearWrap : SamplerState.LinearClamp, item.HasClip, clip);
+        Open(device, !missing && wraps ? SamplerState.LinearWrap : SamplerState.LinearClamp, item.HasClip || part, clip);
         var source = missing || item.Sprite == null ? texture.Bounds : UiGeometry.UvSource(uv, texture.Width, texture.Height);
         Piece(item, texture, source, new Rect(0, 0, item.Size.X, item.Size.Y), missing ? XnaColor.White : Colors.Premultiplied(item.Color));
     }
 
-    void DrawText(GraphicsDevice device, UiDrawItem item, Rectangle clip)
+    void DrawText(GraphicsDevice device, UiDrawItem item, Rectangle clip, bool part)
     {
         var text = item.Text;
         if (text == null || _measurer == null) return;
@@ -123,7 +126,7 @@ public sealed class UiRenderer
         if (lines.Count == 0) return;
         var fontPixels = item.FontPixels;
         if (!(fontPixels > 0)) return;
-        Open(device, SamplerState.LinearClamp, item.HasClip, clip);
+        Open(device, SamplerState.LinearClamp, item.HasClip || part, clip);
 
         var raster = RasterPixels(item);
         var font = _measurer.Font(raster);

@@ -8,7 +8,8 @@ namespace Linchpin.Desktop;
 
 /// <summary>
 /// Clears to the main camera's background and draws every active sprite of the world in order, the
-/// liquids (made beforehand by the liquid renderer) between the props and the characters.
+/// liquids (made beforehand by the liquid renderer) between the props and the characters. What lies
+/// under a sprite that hides the whole window (the room behind a level) is left out (<see cref="WorldCover"/>).
 /// </summary>
 public sealed class WorldRenderer
 {
@@ -26,27 +27,48 @@ public sealed class WorldRenderer
 
     readonly LiquidRenderer? _liquids;
 
+    readonly Func<string, bool>? _isOpaque;
+
     public WorldRenderer(TextureCache? textures)
     {
         _textures = textures;
-        if (textures != null) _liquids = new LiquidRenderer(textures);
+        if (textures == null) return;
+        _liquids = new LiquidRenderer(textures);
+        _isOpaque = textures.IsOpaque;
     }
 
-    public void Draw(World world, GraphicsDevice device, SpriteBatch batch)
+    static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    /// <summary>
+    /// Draws the world into <paramref name="into"/> (null: the window); with <paramref name="region"/>,
+    /// only inside it (the rest of the picture is kept from before).
+    /// </summary>
+    public void Draw(World world, GraphicsDevice device, SpriteBatch batch, Rectangle? region = null, RenderTarget2D? into = null)
     {
         var textures = _textures ?? throw new InvalidOperationException("this renderer was made without textures: it only collects");
         var camera = Camera.Main(world);
         // The liquids' pictures are made in targets of their own first, so the back buffer is only drawn to.
-        if (camera != null) _liquids?.Prepare(world, device);
-        device.Clear(camera != null ? Colors.Opaque(camera.backgroundColor) : XnaColor.Black);
+        if (camera != null) _liquids?.Prepare(world, device, into);
+        var pp = device.PresentationParameters;
+        var whole = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        var part = region is { } r && r != whole;
+        var raster = part ? Clipped : RasterizerState.CullNone;
+        if (part) device.ScissorRectangle = Rectangle.Intersect(whole, region!.Value);
+        var background = camera != null ? Colors.Opaque(camera.backgroundColor) : XnaColor.Black;
+        if (part) Fill(batch, textures, device.ScissorRectangle, background);
+        else device.Clear(background);
         if (camera == null) return;
 
         Collect(world);
-        var height = device.PresentationParameters.BackBufferHeight;
+        var height = pp.BackBufferHeight;
+        // Nothing under a sprite that hides the whole window is drawn; that one needs no blending.
+        var cover = WorldCover.Topmost(_visible, camera, pp.BackBufferWidth, height, _isOpaque);
         SamplerState? current = null;
+        BlendState? blend = null;
         var liquidsDrawn = false;
-        foreach (var entry in _visible)
+        for (var i = Math.Max(0, cover); i < _visible.Count; i++)
         {
+            var entry = _visible[i];
             if (!liquidsDrawn && entry.Order >= LiquidRenderer.Order)
             {
                 liquidsDrawn = true;
@@ -58,11 +80,13 @@ public sealed class WorldRenderer
             if (!SpriteLayout.TryPlace(entry, camera, height, out var quad)) continue;
             var texture = textures.Get(entry.Image);
             var sampler = texture != null && sprite != null && SpriteLayout.NeedsWrap(sprite) ? SamplerState.LinearWrap : SamplerState.LinearClamp;
-            if (sampler != current)
+            var blending = i == cover ? BlendState.Opaque : BlendState.AlphaBlend;
+            if (sampler != current || blending != blend)
             {
                 if (current != null) batch.End();
-                batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, sampler, DepthStencilState.None, RasterizerState.CullNone);
+                batch.Begin(SpriteSortMode.Deferred, blending, sampler, DepthStencilState.None, raster);
                 current = sampler;
+                blend = blending;
             }
             if (texture == null) DrawPlaceholder(batch, textures, quad);
             else if (sprite != null) DrawSprite(batch, sprite, texture, quad);
@@ -115,6 +139,14 @@ public sealed class WorldRenderer
         var (sx, sy, sw, sh) = SpriteLayout.SourceRect(sprite, texture.Width, texture.Height);
         var source = new Rectangle((int)MathF.Round(sx), (int)MathF.Round(sy), Math.Max(1, (int)MathF.Round(sw)), Math.Max(1, (int)MathF.Round(sh)));
         Draw(batch, texture, source, quad, Colors.Premultiplied(SpriteLayout.Tint(sprite)));
+    }
+
+    /// <summary>A clear of part of the picture (a clear ignores the scissor).</summary>
+    static void Fill(SpriteBatch batch, TextureCache textures, Rectangle area, XnaColor color)
+    {
+        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Draw(textures.White, area, color);
+        batch.End();
     }
 
     /// <summary>A missing image still shows where and how big the piece is.</summary>

@@ -5,8 +5,8 @@
     python3 tools/LevelDesign/levels61_100.py 61 65    # only these
 
 Most of them are a row of drops over one floor (see scenes.py), each in a scene of its own: a
-house of rooms, a vault, a cellar under a street, a wooden scaffold, in turn and with their
-storeys at different heights. Every fifth level or so brings in one new idea alone; the others
+house of rooms, a split-level house, a vault, a cellar under a street, a wooden scaffold, in turn,
+with their storeys at different heights and a cistern under the floor of a few. Every fifth level or so brings in one new idea alone; the others
 mix it with the earlier ones. The downhill levels are a hillside of their own.
 """
 import sys
@@ -122,18 +122,18 @@ PLANS = [
      "Two flames flicker at different paces, one by the friend and one in the road: each has its bomb, whatever their pace.",
      [col("f", 2.8, trap="lid"), col("C", 2.8, id="bomb1", on="rflame", period=0.5), col("C", 2.8, id="bomb2", on="rflame", period=0.25), col("_", 1.4), col("H", 4.6, trap="lid2")],
      ["bomb1", "bomb2", "hero"], [], ["bomb1", "bomb2", "hero"]),
-    (87, "Flickers and fang", "twin-rhythm+rock-beast",
-     "Two flickering flames and a beast under the hero: two bombs and a rock before the hero comes down.",
-     [col("f", 2.6, trap="lid"), col("C", 2.6, id="bomb1", on="rflame", period=0.25), col("C", 2.6, id="bomb2", on="rflame", period=0.25), col("H", 6.4, id="rock", what="rock", on="beast")],
-     ["bomb1", "bomb2", "rock", "hero"], [], ["bomb1", "bomb2", "rock", "hero"]),
+    (87, "Flickers and a spider", "twin-rhythm+bomb-spider",
+     "Two flickering flames and a spider under the hero: three bombs before the hero comes down.",
+     [col("f", 2.6, trap="lid"), col("C", 2.6, id="bomb1", on="rflame", period=0.25), col("C", 2.6, id="bomb2", on="rflame", period=0.25), col("H", 6.4, id="bomb3", on="spider")],
+     ["bomb1", "bomb2", "bomb3", "hero"], [], ["bomb1", "bomb2", "bomb3", "hero"]),
     (88, "Fires for the friend", "bomb-flame+friend-drops",
      "The friend's room stands past two flames: put both out, then bring the hero and the friend down.",
      [col("F", 3.6, trap="lid"), col("C", 2.6, id="bomb1", on="flame"), col("C", 2.6, id="bomb2", on="flame"), col("_", 1.0), col("H", 5.0, trap="lid2")],
      ["bomb1", "bomb2", "hero", "friend"], [], ["bomb1", "bomb2", "hero", "friend"]),
-    (89, "Fires and a gate", "bomb-flame+door+bomb-spider",
-     "Two flames, a gate and a spider under the hero: three bombs and the gate before the hero comes down.",
-     [col("f", 2.4, trap="lid"), col("G", 1.2, id="gate"), col("C", 2.6, id="bomb1", on="flame"), col("C", 2.6, id="bomb2", on="flame"), col("H", 6.0, id="bomb3", on="spider")],
-     ["bomb1", "bomb2", "bomb3", "gate", "hero"], [], ["bomb1", "bomb2", "bomb3", "gate", "hero"]),
+    (89, "Three bombs", "bomb-flame+bomb-spider+leave-it",
+     "Two flames and a spider under the hero: three bombs before the hero comes down, and the rock over the friend stays.",
+     [col("f", 3.0, trap="lid"), col("C", 2.8, id="bomb1", on="flame"), col("C", 2.8, id="bomb2", on="flame"), col("H", 6.6, id="bomb3", on="spider")],
+     ["bomb1", "bomb2", "bomb3", "hero"], [], ["bomb1", "bomb2", "bomb3", "hero"]),
     (90, "Fires and bait", "bomb-flame+cannon-bait",
      "Spend the cannon on the beast, put out both flames by the friend's room, then both come down.",
      [col("_", 1.4), col("H", 3.6), col("C", 2.8, id="beast", what="beast"), col("C", 2.4, id="bomb1", on="flame"), col("C", 2.4, id="bomb2", on="flame"), col("F", 2.2, trap="lid")],
@@ -186,38 +186,38 @@ SCENES = {
     61: dict(style="house", storey=-2.4),
     62: dict(style="cellar", storey=-2.0),
     63: dict(style="vault", base=-1.0),
-    64: dict(style="scaffold", base=-0.4),
-    65: dict(style="house", storey=-2.0, wood=True),
-    66: dict(style="vault", base=-1.6),
-    67: dict(style="cellar", storey=-1.8),
-    68: dict(style="scaffold", base=0.0),
-    69: dict(style="house", storey=-2.2, roof="flat"),
-    70: dict(style="vault", base=-0.8),
-    71: dict(style="cellar", storey=-2.2),
-    72: dict(style="house", storey=-2.0, wood=True, roof="flat"),
-    73: dict(style="scaffold", base=-1.2),
-    74: dict(style="vault", base=-1.4),
-    75: dict(style="house", storey=-2.6),
-    77: dict(style="cellar", storey=-1.6),
-    79: dict(style="scaffold", base=-0.8),
-    81: dict(style="house", storey=-2.0),
+    64: dict(style="stairs", storey=-2.6, step=0.7),
+    65: dict(style="scaffold", base=-0.4),
+    66: dict(style="house", storey=-2.0, wood=True, pit=1),
+    67: dict(style="stairs", storey=-0.2, step=-0.6),
+    68: dict(style="vault", base=-1.6),
+    69: dict(style="cellar", storey=-1.8, pit=1),
+    70: dict(style="scaffold", base=0.0, pit=2),
+    71: dict(style="stairs", storey=-2.6, step=0.8),
+    72: dict(style="house", storey=-2.0, roof="flat"),
+    73: dict(style="vault", base=-1.2),
+    74: dict(style="cellar", storey=-2.2),
+    75: dict(style="scaffold", base=-0.8),
+    77: dict(style="stairs", storey=-0.6, step=-0.5),
+    79: dict(style="house", storey=-2.6),
+    81: dict(style="stairs", storey=-2.6, step=1.0),
     82: dict(style="vault", base=-1.2),
     83: dict(style="cellar", storey=-2.0),
     84: dict(style="scaffold", base=-0.2),
     85: dict(style="house", storey=-2.4, wood=True),
     86: dict(style="vault", base=-0.6),
     87: dict(style="cellar", storey=-2.4),
-    88: dict(style="scaffold", base=-1.0),
+    88: dict(style="stairs", storey=-2.4, step=0.5, wood=True),
     89: dict(style="house", storey=-1.8, roof="flat"),
     90: dict(style="vault", base=-1.8),
-    91: dict(style="cellar", storey=-1.4),
-    92: dict(style="house", storey=-2.2, wood=True),
-    93: dict(style="scaffold", base=-0.6),
-    94: dict(style="vault", base=-1.0),
-    95: dict(style="house", storey=-1.6),
-    96: dict(style="cellar", storey=-2.6),
+    91: dict(style="scaffold", base=-1.0),
+    92: dict(style="stairs", storey=-0.4, step=-0.8, pit=1),
+    93: dict(style="cellar", storey=-1.4),
+    94: dict(style="house", storey=-2.2, wood=True),
+    95: dict(style="vault", base=-1.0),
+    96: dict(style="stairs", storey=-2.6, step=0.6, pit=1),
     97: dict(style="scaffold", base=-1.4),
-    98: dict(style="vault", base=-0.4),
+    98: dict(style="cellar", storey=-1.6),
     99: dict(style="house", storey=-2.0, wood=True, roof="flat"),
     100: dict(style="vault", base=-1.2),
 }
@@ -284,9 +284,9 @@ def l76(L):
 
 
 @level(78, "Downhill, gated", "ramp-rock+door+leave-it",
-       "The downhill rock for the beast, a gate before the friend, and a rock over the hero that stays.")
+       "The downhill rock for the beast and a gate before the friend; the rock over the friend stays.")
 def l78(L):
-    downhill(L, gate=True, hero_trap=True, storey=-0.4)
+    downhill(L, gate=True, storey=-0.4)
 
 
 @level(80, "Downhill, twice held", "ramp-rock+leave-it",

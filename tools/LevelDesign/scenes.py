@@ -6,8 +6,10 @@ their column); what stands around it is the scene:
   "house"    an upper storey on a floor with trapdoors, a room over each trapdoor, a gabled roof
   "vault"    a thick vaulted ceiling with stone chutes hanging from it, heavy outer walls
   "cellar"   a thick street over a cellar: bins stand on the street, the play is down in the cellar
-  "scaffold" a wooden scaffold: a beam across the top, wooden bins hanging from it
+  "scaffold" a scaffold: a wooden beam across the top, narrow stone bins hanging from it
   "stairs"   a split-level house: its upper floors climb a step from each column to the next
+Any of them may have a cistern under one column of the floor ("pit", its index): a basin of still
+water sunk in the floor with a wooden bridge over it that the hero and the beasts walk on.
 
 A column is a dict: "w" its width and "k" its kind:
   "H" the hero's column (pin "hero"), "F" the friend's column (pin "friend"), "f" the friend on the floor,
@@ -28,10 +30,11 @@ GAP = {"hero": 2.7, "friend": 2.7, "beast": 2.7, "bomb": 2.2, "rock": 2.2, "empt
 
 
 class Scene:
-    def __init__(self, L, style="house", floor=-9.0, storey=-2.4, wood=False, roof="gable", base=None, slab=None, step=0.8):
+    def __init__(self, L, style="house", floor=-9.0, storey=-2.4, wood=False, roof="gable", base=None, slab=None, step=0.8, pit=None):
         self.L, self.style, self.floor_top, self.storey = L, style, floor, storey
         # How much higher each column's floor is than the one before it (the split-level house).
         self.step = step if style == "stairs" else 0.0
+        self.pit = pit
         self.wood = wood
         self.roof = roof
         # Where the lowest pin of a hanging column lies (vault and scaffold), if not on the storey.
@@ -71,7 +74,10 @@ class Scene:
             x += c["w"]
         self.left, self.right = centres[0] - columns[0]["w"] / 2 - 0.4, centres[-1] + columns[-1]["w"] / 2 + 0.4
         hero_x = next(centres[i] for i, c in enumerate(columns) if c["k"] == "H")
-        L.floor(-7.8, 7.8, self.floor_top, th=1.0)
+        if self.pit is None:
+            L.floor(-7.8, 7.8, self.floor_top, th=1.0)
+        else:
+            self.cistern(centres[self.pit], columns[self.pit]["w"])
         tops = []
         holes = []
         rooms = []
@@ -131,6 +137,17 @@ class Scene:
             L.spider(cx, self.floor_top, face=towards)
         elif on == "arrow":
             L.arrow(cx, self.floor_top, face="left" if towards == "right" else "right")
+
+    def cistern(self, cx, w):
+        L, top = self.L, self.floor_top
+        a, b = cx - w / 2 + 0.3, cx + w / 2 - 0.3
+        L.floor(-7.8, a, top, th=1.0)
+        L.floor(b, 7.8, top, th=1.0)
+        L.floor(a - 0.2, b + 0.2, top, th=0.4, material="wood")
+        L.wall(a - 0.4, top - 2.6, top - 1.0)
+        L.wall(b + 0.4, top - 2.6, top - 1.0)
+        L.floor(a - 0.8, b + 0.8, top - 2.6, th=0.6)
+        L.add("Water", cx, top - 2.05, size=[r(b - a), 1.1])
 
     # ---- the styles
     def slab_between(self, holes, top, th, material=None):
@@ -228,8 +245,8 @@ class Scene:
         L.wall(self.right, self.floor_top, self.floor_top + 6.0, w=0.6)
         L.floor(self.left - 0.6, self.right + 0.6, beam + 0.6, th=0.6, material="wood")
         for cx, half, _, _, _ in rooms:
-            L.wall(cx - half, self.low(rooms, cx), beam, w=0.5).update(material="wood")
-            L.wall(cx + half, self.low(rooms, cx), beam, w=0.5).update(material="wood")
+            L.wall(cx - half, self.low(rooms, cx), beam, w=0.5)
+            L.wall(cx + half, self.low(rooms, cx), beam, w=0.5)
 
     def low(self, rooms, cx):
         for x, half, (pid, what), last, _ in rooms:

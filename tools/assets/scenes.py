@@ -2,7 +2,7 @@
 windows, torches, banners and plants. Drawn pale and low in contrast, with no outline darker than
 the wall's own shade, so that nothing in them reads as a platform, a pin or what a pin holds.
 
-Each scene is 480 x 600 px; the game stretches it over the level's frame.
+Each scene is 480 x 600 px; the game scales it evenly to cover the whole window (cut at its edges).
 """
 import math
 import random

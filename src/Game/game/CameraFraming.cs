@@ -25,6 +25,9 @@ public class CameraFraming : Component
 
     Vector2 _min, _max;
     bool _hasBounds;
+
+    /// <summary>Raised after the camera is fitted (a level started, the window resized), for what must cover its view.</summary>
+    public event Action Framed;
     int _framedWidth, _framedHeight;
 
     public override void Start()
@@ -75,6 +78,7 @@ public class CameraFraming : Component
         // The band's centre lies this many pixels below the window's centre; the camera rises by as much.
         var below = band.Y + band.Height / 2f - MathF.Max(1, World.Screen.Height) / 2f;
         cam.Transform.Position = new Vector3(centre.X, centre.Y + below * unitsPerPixel, -distance);
+        Framed?.Invoke();
     }
 
     /// <summary>

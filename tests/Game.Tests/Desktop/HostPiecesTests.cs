@@ -26,6 +26,16 @@ public class HostPiecesTests
         Assert.Equal(expected, DesktopDevice.LanguageOf(n => env.GetValueOrDefault(n), runtime));
     }
 
+    /// <summary>The software driver's threads are capped on a machine with many processors, unless the player chose a number.</summary>
+    [Theory]
+    [InlineData(null, 15, "4")]
+    [InlineData("", 64, "4")]
+    [InlineData(null, 4, null)]
+    [InlineData(null, 2, null)]
+    [InlineData("12", 15, null)]
+    public void RasterizerThreadsAreCappedUnlessThePlayerChose(string set, int processors, string expected) =>
+        Assert.Equal(expected, RasterizerThreads.Choose(n => n == RasterizerThreads.Variable ? set : null, processors));
+
     [Fact]
     public void PressGoesToTheInterfaceFirstAndToTheWorldOnlyWhenNotTaken()
     {

@@ -10,6 +10,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window tests: skipped where there is no display.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no display: window tests run under Xvfb in CI";
+    }
+}
+
 /// <summary>A window test that clicks and drags with xdotool, as a player's mouse would: skipped without a display or xdotool.</summary>
 public sealed class ClicksFactAttribute : FactAttribute
 {

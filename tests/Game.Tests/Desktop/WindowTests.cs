@@ -48,6 +48,36 @@ public class WindowTests
         Assert.Equal(500, prefs.GetInt("key_playerCoin"));
     }
 
+    /// <summary>
+    /// A frame that draws only the parts that changed over the kept picture shows what the frame
+    /// drawn whole shows: the tutorial's hand moving over the first level, and a level being played
+    /// (things falling, panels coming). The two may differ by the last bit of a blended pixel: the kept
+    /// picture is blended in a texture of the same depth but another byte order than the window's.
+    /// </summary>
+    [WindowTheory]
+    [InlineData(150, false)]
+    [InlineData(500, true)]
+    public void APictureDrawnInPartsIsThePictureDrawnWhole(int frames, bool autoplay)
+    {
+        var temp = GameProcess.TempFolder();
+        var shots = new List<byte[]>();
+        foreach (var whole in new[] { "0", "1" })
+        {
+            var shot = Path.Combine(temp, $"whole{whole}.png");
+            var environment = new Dictionary<string, string> { [Linchpin.Desktop.LinchpinGame.DrawWholeVariable] = whole, [Linchpin.Desktop.LinchpinGame.UnpacedVariable] = "1" };
+            var args = new List<string> { "--data-dir", Path.Combine(temp, "data" + whole), "--seed", "5", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
+            if (autoplay) args.Add("--autoplay");
+            var run = GameProcess.Run(Timeout, environment, args.ToArray());
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+            shots.Add(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha).Data);
+        }
+        Assert.Equal(shots[0].Length, shots[1].Length);
+        var off = 0;
+        for (var i = 0; i < shots[0].Length; i++)
+            if (Math.Abs(shots[0][i] - shots[1][i]) > 1) off++;
+        Assert.True(off == 0, $"{off} colour values differ by more than one");
+    }
+
     /// <summary>The very first frame is a whole picture: no band left black while the window settles.</summary>
     [WindowFact]
     public void FirstFrameScreenshotIsComplete()

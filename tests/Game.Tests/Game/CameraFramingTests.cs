@@ -65,6 +65,21 @@ public class CameraFramingTests
         var midX = (a.X + b.X) / 2 - (band.X + band.Width / 2);
         var midY = (a.Y + b.Y) / 2 - (band.Y + band.Height / 2);
         if (MathF.Abs(midX) > 2 || MathF.Abs(midY) > 2) return $"off centre by ({midX:0}, {midY:0}) px";
+        return RoomProblem(world, cam);
+    }
+
+    /// <summary>The room behind the level covers the whole window, past every edge by more than the camera shakes, in its own shape.</summary>
+    static string RoomProblem(World world, Camera cam)
+    {
+        var room = world.FindObjectOfType<SceneBackdrop>().GetComponent<SpriteRenderer>();
+        if (!room.Enabled) return "no room behind the level";
+        var p = room.Transform.Position;
+        var a = cam.WorldToScreenPoint(new Vector3(p.X - room.size.X / 2, p.Y + room.size.Y / 2, p.Z));
+        var b = cam.WorldToScreenPoint(new Vector3(p.X + room.size.X / 2, p.Y - room.size.Y / 2, p.Z));
+        var spare = Linchpin.Desktop.DesktopDevice.ShakePixels;
+        if (a.X > -spare || a.Y > -spare || b.X < world.Screen.Width + spare || b.Y < world.Screen.Height + spare)
+            return $"the room covers only ({a.X:0}, {a.Y:0})..({b.X:0}, {b.Y:0})";
+        if (MathF.Abs(room.size.X / room.size.Y - SceneBackdrop.SceneAspect) > 1e-3f) return $"the room is stretched to {room.size.X:0.0} x {room.size.Y:0.0}";
         return null;
     }
 
