@@ -90,6 +90,9 @@ var played = results.Sum(r => r.Played);
 var complete = results.Count(r => r.Complete);
 Console.WriteLine($"set: {files.Count} levels, {runs:N0} runs judged ({played:N0} worlds played, {complete} of {files.Count} level(s) complete), " +
     $"{figures.Summary}, {clock.Elapsed.TotalSeconds:0} s on {Environment.ProcessorCount} cores");
+if (profile)
+    Console.WriteLine($"profile: {GC.GetTotalAllocatedBytes() / 1e9:0.0} GB allocated, collections {GC.CollectionCount(0):N0}/{GC.CollectionCount(1):N0}/{GC.CollectionCount(2):N0}, " +
+        $"{GC.GetTotalPauseDuration().TotalSeconds:0.0} s paused for them, {Environment.ProcessorCount} threads");
 Console.WriteLine($"{passed} passed, {failed} failed");
 return failed == 0 && figures.Ok ? 0 : 1;
 

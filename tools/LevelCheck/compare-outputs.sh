@@ -9,7 +9,7 @@
 set -euo pipefail
 [ $# -eq 2 ] || { echo "usage: $0 BEFORE.txt AFTER.txt" >&2; exit 2; }
 judged() {
-  grep -v -e '^  profile:' -e '^levels from ' "$1" |
+  grep -v -e '^ *profile:' -e '^levels from ' "$1" |
     sed -E 's/ played:[0-9,]+//; s/ [0-9.]+s$//; s/\([0-9,]+ worlds played, /(/; s/, [0-9]+ s on [0-9]+ cores$//'
 }
 diff <(judged "$1") <(judged "$2")
