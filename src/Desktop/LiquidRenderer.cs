@@ -95,13 +95,13 @@ public sealed class LiquidRenderer : IDisposable
         if (blob == null) return;
         var pp = device.PresentationParameters;
         Ensure(device, pp.BackBufferWidth, pp.BackBufferHeight);
-        // Only where the liquids are is anything drawn: the rest of each picture stays as cleared.
+        // Only where the liquids are is anything drawn (and cleared, and laid on the window).
         var area = Rectangle.Intersect(ScreenBounds(grid, camera), new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
         if (area.IsEmpty) return;
         _area = area;
         var batch = Batch(device);
         var unitsPerPixel = camera.UnitsPerPixel(pp.BackBufferHeight);
-        var time = (float)world.Time.GameTime;
+        var time = GlowTime(world);
 
         _hasWater = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Water, _water!, WaterEdge, WaterFill, default, time);
         _hasLava = Picture(device, batch, grid, camera, unitsPerPixel, blob, LiquidKind.Lava, _lava!, LavaEdge, LavaFill, LavaCore, time);
@@ -139,9 +139,11 @@ public sealed class LiquidRenderer : IDisposable
         }
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, raster);
         // Stone over the lava it crusts, water over both.
-        if (_hasLava) batch.Draw(_lava!, XnaVector2.Zero, XnaColor.White);
-        if (_hasStone) batch.Draw(_stone!, XnaVector2.Zero, XnaColor.White);
-        if (_hasWater) batch.Draw(_water!, XnaVector2.Zero, XnaColor.White);
+        // Only the part drawn this frame: the rest of each picture holds older frames' liquids.
+        var at = new XnaVector2(_area.X, _area.Y);
+        if (_hasLava) batch.Draw(_lava!, at, _area, XnaColor.White);
+        if (_hasStone) batch.Draw(_stone!, at, _area, XnaColor.White);
+        if (_hasWater) batch.Draw(_water!, at, _area, XnaColor.White);
         batch.End();
     }
 
@@ -150,7 +152,7 @@ public sealed class LiquidRenderer : IDisposable
     {
         // The sum of the discs.
         device.SetRenderTarget(_sum);
-        device.Clear(XnaColor.Transparent);
+        ClearArea(batch, null);
         Begin(batch, SpriteSortMode.Deferred, BlendState.Additive, SamplerState.LinearClamp, DepthStencilState.None);
         var size = LiquidGrid.CellSize * BlobCells / unitsPerPixel;
         var any = false;
@@ -178,7 +180,7 @@ public sealed class LiquidRenderer : IDisposable
         // The cuts: each marks the stencil where the sum passes its threshold, then its flat colour
         // goes where the mark is at least its own, over the cuts before it.
         device.SetRenderTarget(target);
-        device.Clear(ClearOptions.Target | ClearOptions.Stencil, XnaColor.Transparent, 0, 0);
+        ClearArea(batch, ClearStencil);
         Mark(batch, 70, 1);
         Mark(batch, 140, 2);
         Paint(batch, target, 1, edge);
@@ -223,7 +225,17 @@ public sealed class LiquidRenderer : IDisposable
         }
     }
 
-    /// <summary>True when some lava is deep enough to glow, which changes the picture every frame.</summary>
+    /// <summary>Times a second the deep lava's glow moves on (a slow shimmer: a step is too small to see).</summary>
+    public const int GlowSteps = 20;
+
+    /// <summary>
+    /// The game time the glow is drawn at, in steps of 1/<see cref="GlowSteps"/> s: each step is a
+    /// frame drawn whole where the lava is, and sixty of them a second cost several times what the
+    /// rest of a still level does.
+    /// </summary>
+    public static float GlowTime(World world) => MathF.Floor((float)world.Time.GameTime * GlowSteps) / GlowSteps;
+
+    /// <summary>True when some lava is deep enough to glow, which changes the picture as the glow moves on.</summary>
     public static bool Breathes(LiquidGrid grid)
     {
         var particles = grid.Particles;
@@ -259,6 +271,22 @@ public sealed class LiquidRenderer : IDisposable
     }
 
     static readonly BlendState NoColour = new() { ColorWriteChannels = ColorWriteChannels.None };
+    static readonly DepthStencilState ClearStencil = new()
+    {
+        DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Always,
+        StencilPass = StencilOperation.Replace, ReferenceStencil = 0,
+    };
+
+    /// <summary>
+    /// Clears the liquids' part of the target being drawn (and its stencil, with <paramref name="stencil"/>):
+    /// a clear of the whole target would cost as much as the rest of the liquids' drawing together.
+    /// </summary>
+    void ClearArea(SpriteBatch batch, DepthStencilState? stencil)
+    {
+        Begin(batch, SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, stencil ?? DepthStencilState.None);
+        batch.Draw(_textures.White, _area, XnaColor.Transparent);
+        batch.End();
+    }
     static readonly DepthStencilState?[] Marks = new DepthStencilState?[4];
     static readonly DepthStencilState?[] Tests = new DepthStencilState?[4];
 

@@ -136,7 +136,7 @@ public sealed class ScreenFingerprint
 
     /// <summary>
     /// The liquids as the liquid renderer draws them, as one piece: each grain's kind and drawn place,
-    /// the stone's cells, and the game time while deep lava glows. True once looked at.
+    /// the stone's cells, and the glow's time while deep lava glows. True once looked at.
     /// </summary>
     bool AddLiquids(World world, Camera camera)
     {
@@ -152,7 +152,7 @@ public sealed class ScreenFingerprint
         }
         Add(grid.StoneCells.Count);
         Add(grid.StoneVersion);
-        if (LiquidRenderer.Breathes(grid)) Add((float)world.Time.GameTime);
+        if (LiquidRenderer.Breathes(grid)) Add(LiquidRenderer.GlowTime(world));
         _pieces.Add(new DrawnPiece(grid, 0, _piece, LiquidRenderer.ScreenBounds(grid, camera)));
         return true;
     }

@@ -203,28 +203,40 @@ public class DrawGateTests
         Assert.Equal(drawn, gate.ShouldDraw(scene.World));
     }
 
-    /// <summary>The liquids are drawn from their grains: while water flows and while deep lava glows, every frame is drawn.</summary>
+    /// <summary>
+    /// The liquids are drawn from their grains: while water flows every frame is drawn, and settled
+    /// deep lava is drawn each time its glow moves on (<see cref="LiquidRenderer.GlowSteps"/> a second).
+    /// </summary>
     [Theory]
     [InlineData(LiquidKind.Water)]
     [InlineData(LiquidKind.Lava)]
-    public void FlowingWaterAndGlowingLavaAreDrawnEveryFrame(LiquidKind kind)
+    public void FlowingWaterAndGlowingLavaAreDrawn(LiquidKind kind)
     {
         var scene = new Scene();
         var floor = new SceneObject("floor", scene.World);
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().size = new Vector3(30, 1, 1);
-        // Water poured from high up; a deep pool of lava sitting on the floor.
+        // Water poured from high up; a deep pool of lava left to settle on the floor.
         if (kind == LiquidKind.Water) scene.World.Physics.FillLiquid(new Vector2(-1.9f, 6), new Vector2(1.9f, 7), kind);
-        else scene.World.Physics.FillLiquid(new Vector2(-1.9f, 0.1f), new Vector2(1.9f, 1.9f), kind);
+        else
+        {
+            scene.World.Physics.FillLiquid(new Vector2(-1.9f, 0.1f), new Vector2(1.9f, 1.9f), kind);
+            scene.World.StepFixedFrames(600);
+        }
         var gate = new DrawGate();
         gate.ShouldDraw(scene.World);
         gate.ShouldDraw(scene.World);
         Assert.False(gate.ShouldDraw(scene.World));  // no time passed: nothing moved
-        for (var frame = 0; frame < 40; frame++)
+        var drawn = 0;
+        const int second = 50;                       // fixed steps of 0.02 s
+        for (var frame = 0; frame < second; frame++)
         {
             scene.World.StepFixedFrames(1);
-            Assert.True(gate.ShouldDraw(scene.World), $"frame {frame} of the {kind} was not drawn");
+            var draws = gate.ShouldDraw(scene.World);
+            if (draws) drawn++;
+            if (kind == LiquidKind.Water) Assert.True(draws, $"frame {frame} of the pour was not drawn");
         }
+        if (kind == LiquidKind.Lava) Assert.InRange(drawn, LiquidRenderer.GlowSteps - 1, LiquidRenderer.GlowSteps + 1);
     }
 
     [Fact]
