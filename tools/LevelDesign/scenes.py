@@ -241,8 +241,9 @@ class Scene:
     def _scaffold(self, rooms, holes, top):
         L = self.L
         beam = top + 0.4
-        L.wall(self.left, self.floor_top, self.floor_top + 6.0, w=0.6)
-        L.wall(self.right, self.floor_top, self.floor_top + 6.0, w=0.6)
+        # The scaffold's corner posts carry the beam.
+        L.wall(self.left, self.floor_top, beam, w=0.6)
+        L.wall(self.right, self.floor_top, beam, w=0.6)
         L.floor(self.left - 0.6, self.right + 0.6, beam + 0.6, th=0.6, material="wood")
         for cx, half, _, _, _ in rooms:
             L.wall(cx - half, self.low(rooms, cx), beam, w=0.5)
