@@ -22,9 +22,9 @@ using System.Runtime.InteropServices;
 // level 1 with the software driver's own number of rasterizer threads (one per processor; the
 // game asks for fewer, see src/Desktop/RasterizerThreads.cs).
 //
-// --before DIR adds an earlier published build to the run-time rounds, side by side.
+// --before DIR adds an earlier published build to the rounds, side by side (start-up and run time).
 //
-//   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--runtime [--before DIR] [--level N]] [--game DIR]
+//   dotnet run -c Release --project bench/Startup -- [--runs 15] [--no-publish] [--frame-stats] [--before DIR] [--runtime [--level N]] [--game DIR]
 //
 // --game DIR measures another published build of the game (an older commit, say) against the same yardsticks.
 //
@@ -91,6 +91,9 @@ try
         ("empty, like the game", emptyLikeGame, new[] { "--frames", "1" }),
         ("+ 1 sprite, like game", emptyLikeGame, new[] { "--frames", "1", "--sprite" }),
     };
+    // The earlier build starts on a data folder of its own, started once as the game's is.
+    if (before != null)
+        subjects = subjects.Append(("before", before, new[] { "--data-dir", Path.Combine(data, "before"), "--frames", "1" })).ToArray();
     foreach (var s in subjects) Spawn.Run(s.exe, s.args); // warm the file cache (and start the data folder once)
 
     var results = subjects.Select(_ => new List<(double seconds, long kb)>()).ToArray();
@@ -114,6 +117,8 @@ try
     Console.WriteLine(FormattableString.Invariant($"game / window + 1 sprite: start-up {medians[0].time / medians[2].time:0.00}x, peak memory {medians[0].mem / medians[2].mem:0.00}x"));
     Console.WriteLine(FormattableString.Invariant($"with both windows published with the game's settings (native code, trimmed framework, no ICU):"));
     Console.WriteLine(FormattableString.Invariant($"  game / empty window: start-up {medians[0].time / medians[3].time:0.00}x, peak memory {medians[0].mem / medians[3].mem:0.00}x; game / window + 1 sprite: start-up {medians[0].time / medians[4].time:0.00}x, peak memory {medians[0].mem / medians[4].mem:0.00}x"));
+    if (before != null)
+        Console.WriteLine(FormattableString.Invariant($"  before / window + 1 sprite, like the game: start-up {medians[5].time / medians[4].time:0.00}x, peak memory {medians[5].mem / medians[4].mem:0.00}x"));
 
     if (frameStats)
     {

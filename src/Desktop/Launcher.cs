@@ -96,6 +96,13 @@ public static class Launcher
     /// --edit: the level editor in a window of its own. It keeps no player data (its log goes to the
     /// data folder) and takes no lock, so the game can run beside it on the levels being edited.
     /// </summary>
+#if WITHOUT_EDITOR
+    static int Edit(CommandLine options)
+    {
+        Console.Error.WriteLine("linchpin: the level editor is not part of this build; it comes with the source: dotnet run --project src/Desktop -- --edit FILE");
+        return ExitUsage;
+    }
+#else
     static int Edit(CommandLine options)
     {
         var resources = StartupChecks.ResourcesRoot(AppContext.BaseDirectory);
@@ -138,6 +145,7 @@ public static class Launcher
         }
         return window.ExitCode;
     }
+#endif
 
     static LinchpinGame OpenWindow(CommandLine options, string dataFolder, string resources, Preload preload, IPreferenceStore prefs)
     {

@@ -657,6 +657,11 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         if (_firstImages == null) return;
         _textures.Finish(_firstImages);
         _firstImages = null;
+        // Everything the start read, parsed and decoded is garbage now, and nothing has collected
+        // it yet. Given back before the first draw, when the GL driver takes its own (its shader
+        // compiler's peak), it is not on top of that: 6 MiB less at the start's peak, for about
+        // 2 ms once (bench/README.md).
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>The images the first frame will show, as the scene stands after the start.</summary>

@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld
 {
     LiquidGrid? _liquids;
     readonly List<LiquidMark> _marks = new();
+    // Marks taken back, kept with their cell lists for the next collider to mark: a pin sliding
+    // through water is marked anew on every step it moves.
+    readonly Stack<LiquidMark> _spareMarks = new();
 
     /// <summary>The world's liquids (made when first asked for; a world that never asks steps none).</summary>
     public LiquidGrid Liquids => _liquids ??= new LiquidGrid();
@@ -48,12 +51,15 @@ public sealed partial class PhysicsWorld
             m.Shape.LiquidMark = null;
             _marks[i] = _marks[^1];
             _marks.RemoveAt(_marks.Count - 1);
+            m.Cells.Clear();
+            _spareMarks.Push(m);
         }
         for (var i = 0; i < _shapes.Count; i++)
         {
             var s = _shapes[i];
             if (s.LiquidMark != null || !HoldsLiquid(s)) continue;
-            var m = new LiquidMark(s);
+            var m = _spareMarks.Count > 0 ? _spareMarks.Pop() : new LiquidMark();
+            m.Shape = s;
             Mark(m);
             s.LiquidMark = m;
             _marks.Add(m);
@@ -97,9 +103,7 @@ public sealed partial class PhysicsWorld
 /// <summary>The grid cells one collider covers, and the pose it covered them at.</summary>
 internal sealed class LiquidMark
 {
-    public LiquidMark(ColliderShape shape) => Shape = shape;
-
-    public readonly ColliderShape Shape;
+    public ColliderShape Shape = null!;
     public readonly List<int> Cells = new();
     public AVec Position;
     public float Angle;

@@ -77,6 +77,32 @@ public class LiquidGridTests
     }
 
     [Fact]
+    public void AColliderMovingOverTheGridEveryStepIsMarkedAnewWithoutAllocating()
+    {
+        var world = Basin();
+        world.Physics.FillLiquid(new Vector2(-1.9f, 0.1f), new Vector2(1.9f, 0.9f), LiquidKind.Water);
+        // A slab that goes to and fro above the water, as a sliding pin does: a new place every step.
+        var slab = Box(world, "slab", new Vector3(-1, 3, 0), new Vector3(1, 0.4f, 1));
+        var solidBelow = LiquidGrid.Coords(new Vector2(1, 3));
+        void Swing()
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                slab.Transform.Position = new Vector3(-1 + 0.1f * i, 3, 0);
+                world.StepFixedFrames(1);
+            }
+        }
+        world.StepFixedFrames(60);
+        Swing();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Swing();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The grid sees the slab where it is now, and not where it was.
+        Assert.True(world.Physics.Liquids.IsSolid(LiquidGrid.Coords(new Vector2(0.9f, 3)).x, solidBelow.y));
+        Assert.False(world.Physics.Liquids.IsSolid(LiquidGrid.Coords(new Vector2(-1, 3)).x, solidBelow.y));
+    }
+
+    [Fact]
     public void APinSlidingOutFromUnderWaterLetsItFallAndTheSameStepsGiveTheSameGrains()
     {
         string Run()
