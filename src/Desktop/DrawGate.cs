@@ -43,7 +43,7 @@ public sealed class DrawGate
     /// <summary>
     /// For the frame <see cref="ShouldDraw"/> last let through: the parts of the window whose pixels
     /// differ from the last picture drawn (none when none do), or null when the whole picture must be
-    /// drawn anew (the first frames, after a resize, the window's size or background changed, liquids).
+    /// drawn anew (the first frames, after a resize, the window's size or background changed).
     /// </summary>
     public IReadOnlyList<Rectangle>? Region => _whole ? null : _region;
 
@@ -62,7 +62,7 @@ public sealed class DrawGate
         var print = _fingerprint.Of(world);
         _sinceDrawn++;
         if (!force && !_invalid && _drawn >= 2 && _sinceDrawn < RedrawAtLeastEvery && print == _drawnPrint) return false;
-        _whole = _invalid || _drawn < 2 || _fingerprint.Whole != _drawnWhole || _fingerprint.HasLiquids;
+        _whole = _invalid || _drawn < 2 || _fingerprint.Whole != _drawnWhole;
         _region.Clear();
         if (!_whole)
         {

@@ -24,6 +24,8 @@ public sealed class LiquidRenderer : IDisposable
 
     readonly TextureCache _textures;
     RenderTarget2D? _sum, _water, _lava, _stone;
+    // The part of the window the pictures are drawn in this frame.
+    Rectangle _area;
     AlphaTestEffect? _cut;
     bool _hasWater, _hasLava, _hasStone;
 
@@ -48,6 +50,40 @@ public sealed class LiquidRenderer : IDisposable
 
     public LiquidRenderer(TextureCache textures) => _textures = textures;
 
+    /// <summary>World units past the grains that their drawing reaches (the lava's glow, the widest).</summary>
+    const float Reach = LiquidGrid.CellSize * 4f;
+
+    static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    /// <summary>
+    /// The window pixels the liquids' drawing can touch: their grains and stone, with the reach of
+    /// the widest disc drawn round a grain (empty when there are none).
+    /// </summary>
+    public static Rectangle ScreenBounds(LiquidGrid grid, Camera camera)
+    {
+        var min = new System.Numerics.Vector2(float.MaxValue);
+        var max = new System.Numerics.Vector2(float.MinValue);
+        var particles = grid.Particles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            min = System.Numerics.Vector2.Min(min, particles[i].Drawn);
+            max = System.Numerics.Vector2.Max(max, particles[i].Drawn);
+        }
+        var cells = grid.StoneCells;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var c = LiquidGrid.CenterOf(cells[i]);
+            min = System.Numerics.Vector2.Min(min, c);
+            max = System.Numerics.Vector2.Max(max, c);
+        }
+        if (!(min.X <= max.X)) return Rectangle.Empty;
+        var a = camera.WorldToScreenPoint(new System.Numerics.Vector3(min.X - Reach, max.Y + Reach, 0));
+        var b = camera.WorldToScreenPoint(new System.Numerics.Vector3(max.X + Reach, min.Y - Reach, 0));
+        var left = (int)MathF.Floor(MathF.Min(a.X, b.X)) - 2;
+        var top = (int)MathF.Floor(MathF.Min(a.Y, b.Y)) - 2;
+        return new Rectangle(left, top, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) + 2 - left, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) + 2 - top);
+    }
+
     /// <summary>Builds this frame's pictures of the liquids; call before anything is drawn to <paramref name="into"/> (null: the window).</summary>
     public void Prepare(World world, GraphicsDevice device, RenderTarget2D? into = null)
     {
@@ -59,6 +95,10 @@ public sealed class LiquidRenderer : IDisposable
         if (blob == null) return;
         var pp = device.PresentationParameters;
         Ensure(device, pp.BackBufferWidth, pp.BackBufferHeight);
+        // Only where the liquids are is anything drawn: the rest of each picture stays as cleared.
+        var area = Rectangle.Intersect(ScreenBounds(grid, camera), new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight));
+        if (area.IsEmpty) return;
+        _area = area;
         var batch = Batch(device);
         var unitsPerPixel = camera.UnitsPerPixel(pp.BackBufferHeight);
         var time = (float)world.Time.GameTime;
@@ -69,8 +109,18 @@ public sealed class LiquidRenderer : IDisposable
         device.SetRenderTarget(into);
     }
 
-    /// <summary>Lays the pictures made by <see cref="Prepare"/> onto the back buffer (the world's batch is between Begin and End elsewhere).</summary>
-    public void Composite(World world, GraphicsDevice device, SpriteBatch batch)
+    /// <summary>Opens the batch for a pass of the pictures: drawing only inside the liquids' part of the window.</summary>
+    void Begin(SpriteBatch batch, SpriteSortMode sort, BlendState blend, SamplerState sampler, DepthStencilState? depth, Effect? effect = null)
+    {
+        batch.GraphicsDevice.ScissorRectangle = _area;
+        batch.Begin(sort, blend, sampler, depth, Clipped, effect);
+    }
+
+    /// <summary>
+    /// Lays the pictures made by <see cref="Prepare"/> onto the back buffer (the world's batch is between
+    /// Begin and End elsewhere), with <paramref name="raster"/> (the world's: clipped when only part of the window is drawn).
+    /// </summary>
+    public void Composite(World world, GraphicsDevice device, SpriteBatch batch, RasterizerState raster)
     {
         if (!_hasWater && !_hasLava && !_hasStone) return;
         var grid = world.Physics.LiquidsOrNull;
@@ -80,14 +130,14 @@ public sealed class LiquidRenderer : IDisposable
         {
             // The glow: big faint discs, added to what is behind.
             var upp = camera.UnitsPerPixel(device.PresentationParameters.BackBufferHeight);
-            batch.Begin(SpriteSortMode.Deferred, BlendState.Additive, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Additive, SamplerState.LinearClamp, DepthStencilState.None, raster);
             var size = LiquidGrid.CellSize * 7f / upp;
             var particles = grid.Particles;
             for (var i = 0; i < particles.Length; i++)
                 if (particles[i].Kind == LiquidKind.Lava && (i & 1) == 0) Disc(batch, blob, camera, particles[i].Drawn, size, LavaGlow);
             batch.End();
         }
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, raster);
         // Stone over the lava it crusts, water over both.
         if (_hasLava) batch.Draw(_lava!, XnaVector2.Zero, XnaColor.White);
         if (_hasStone) batch.Draw(_stone!, XnaVector2.Zero, XnaColor.White);
@@ -101,7 +151,7 @@ public sealed class LiquidRenderer : IDisposable
         // The sum of the discs.
         device.SetRenderTarget(_sum);
         device.Clear(XnaColor.Transparent);
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Additive, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        Begin(batch, SpriteSortMode.Deferred, BlendState.Additive, SamplerState.LinearClamp, DepthStencilState.None);
         var size = LiquidGrid.CellSize * BlobCells / unitsPerPixel;
         var any = false;
         if (kind == LiquidKind.Stone)
@@ -135,7 +185,7 @@ public sealed class LiquidRenderer : IDisposable
         Paint(batch, target, 2, fill);
 
         // The finishing touches, only where the picture is.
-        batch.Begin(SpriteSortMode.Deferred, OnlyInside, SamplerState.LinearWrap, DepthStencilState.None, RasterizerState.CullNone);
+        Begin(batch, SpriteSortMode.Deferred, OnlyInside, SamplerState.LinearWrap, DepthStencilState.None);
         if (kind == LiquidKind.Water) Shine(batch, grid, camera, unitsPerPixel);
         if (kind == LiquidKind.Lava) Core(batch, grid, camera, unitsPerPixel, blob, core, time);
         if (kind == LiquidKind.Stone && _textures.Get("sprite/stone_pebbles") is { } pebbles)
@@ -222,7 +272,7 @@ public sealed class LiquidRenderer : IDisposable
             DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.Always,
             StencilPass = StencilOperation.Replace, ReferenceStencil = mark,
         };
-        batch.Begin(SpriteSortMode.Immediate, NoColour, SamplerState.PointClamp, Marks[mark], RasterizerState.CullNone, cut);
+        Begin(batch, SpriteSortMode.Immediate, NoColour, SamplerState.PointClamp, Marks[mark], cut);
         batch.Draw(_sum!, XnaVector2.Zero, XnaColor.White);
         batch.End();
     }
@@ -235,7 +285,7 @@ public sealed class LiquidRenderer : IDisposable
             DepthBufferEnable = false, StencilEnable = true, StencilFunction = CompareFunction.LessEqual,
             StencilPass = StencilOperation.Keep, ReferenceStencil = mark,
         };
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, Tests[mark], RasterizerState.CullNone);
+        Begin(batch, SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, Tests[mark]);
         batch.Draw(_textures.White, new Rectangle(0, 0, target.Width, target.Height), color);
         batch.End();
     }

@@ -41,10 +41,8 @@ public sealed class ScreenFingerprint
     /// <summary>The same for the interface, drawn over the world.</summary>
     public IReadOnlyList<DrawnPiece> UiPieces => _uiPieces;
 
-    /// <summary>True when the liquids are drawn: they are drawn over the whole window, never in part.</summary>
-    public bool HasLiquids { get; private set; }
 
-    /// <summary>A print of what the whole picture depends on (the screen's size, the background, the liquids).</summary>
+    /// <summary>A print of what the whole picture depends on (the screen's size, the background).</summary>
     public ulong Whole { get; private set; }
 
     /// <summary>Measures text for its pieces' bounds; without it a text counts as the whole window.</summary>
@@ -55,18 +53,13 @@ public sealed class ScreenFingerprint
         _hash = 14695981039346656037UL;
         _pieces.Clear();
         _uiPieces.Clear();
-        HasLiquids = false;
         _screenWidth = world.Screen.Width;
         _screenHeight = world.Screen.Height;
         Add(world.Screen.Width);
         Add(world.Screen.Height);
         var camera = Camera.Main(world);
         Add(camera != null ? 1 : 2);
-        if (camera != null)
-        {
-            Add(camera.backgroundColor);
-            AddLiquids(world);
-        }
+        if (camera != null) Add(camera.backgroundColor);
         Whole = _hash;
         if (camera != null)
         {
@@ -74,13 +67,17 @@ public sealed class ScreenFingerprint
             var visible = _sprites.Visible;
             // What a sprite covering the window hides is not drawn, so it does not count.
             var first = Math.Max(0, WorldCover.Topmost(visible, camera, world.Screen.Width, world.Screen.Height, Opaque));
+            var liquids = false;
             for (var i = first; i < visible.Count; i++)
             {
                 var entry = visible[i];
+                // The liquids are drawn where the world renderer draws them: before the first piece of their order.
+                if (!liquids && entry.Order >= LiquidRenderer.Order) liquids = AddLiquids(world, camera);
                 Begin();
                 var box = AddSprite(entry, camera, world.Screen.Height);
                 _pieces.Add(new DrawnPiece((object?)entry.Sprite ?? entry.Particles!, entry.Piece, _piece, box));
             }
+            if (!liquids) AddLiquids(world, camera);
         }
         UiDraw.Collect(world, _items);
         foreach (var item in _items)
@@ -138,14 +135,14 @@ public sealed class ScreenFingerprint
     }
 
     /// <summary>
-    /// The liquids as the liquid renderer draws them: each grain's kind and drawn place, the stone's
-    /// cells, and the game time while deep lava breathes.
+    /// The liquids as the liquid renderer draws them, as one piece: each grain's kind and drawn place,
+    /// the stone's cells, and the game time while deep lava glows. True once looked at.
     /// </summary>
-    void AddLiquids(World world)
+    bool AddLiquids(World world, Camera camera)
     {
         var grid = world.Physics.LiquidsOrNull;
-        if (grid == null || !grid.Active) return;
-        HasLiquids = true;
+        if (grid == null || !grid.Active) return true;
+        Begin();
         var particles = grid.Particles;
         Add(particles.Length);
         for (var i = 0; i < particles.Length; i++)
@@ -156,6 +153,8 @@ public sealed class ScreenFingerprint
         Add(grid.StoneCells.Count);
         Add(grid.StoneVersion);
         if (LiquidRenderer.Breathes(grid)) Add((float)world.Time.GameTime);
+        _pieces.Add(new DrawnPiece(grid, 0, _piece, LiquidRenderer.ScreenBounds(grid, camera)));
+        return true;
     }
 
     Rectangle AddItem(UiDrawItem item)

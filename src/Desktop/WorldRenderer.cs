@@ -74,7 +74,7 @@ public sealed class WorldRenderer
                 liquidsDrawn = true;
                 if (current != null) batch.End();
                 current = null;
-                _liquids?.Composite(world, device, batch);
+                _liquids?.Composite(world, device, batch, raster);
             }
             var sprite = entry.Sprite;
             if (!SpriteLayout.TryPlace(entry, camera, height, out var quad)) continue;
@@ -93,7 +93,7 @@ public sealed class WorldRenderer
             else if (entry.Particles != null) Draw(batch, texture, texture.Bounds, quad, Colors.Premultiplied(entry.Particles.pieces[entry.Piece].color));
         }
         if (current != null) batch.End();
-        if (!liquidsDrawn) _liquids?.Composite(world, device, batch);
+        if (!liquidsDrawn) _liquids?.Composite(world, device, batch, raster);
     }
 
     /// <summary>

@@ -50,14 +50,15 @@ public class WindowTests
 
     /// <summary>
     /// A frame that draws only the parts that changed over the kept picture shows what the frame
-    /// drawn whole shows: the tutorial's hand moving over the first level, and a level being played
-    /// (things falling, panels coming). The two may differ by the last bit of a blended pixel: the kept
+    /// drawn whole shows: the tutorial's hand moving over the first level, a level being played
+    /// (things falling, panels coming), water poured onto lava. The two may differ by the last bit of a blended pixel: the kept
     /// picture is blended in a texture of the same depth but another byte order than the window's.
     /// </summary>
     [WindowTheory]
-    [InlineData(150, false)]
-    [InlineData(500, true)]
-    public void APictureDrawnInPartsIsThePictureDrawnWhole(int frames, bool autoplay)
+    [InlineData(150, false, 0)]
+    [InlineData(500, true, 0)]
+    [InlineData(200, true, 43)]
+    public void APictureDrawnInPartsIsThePictureDrawnWhole(int frames, bool autoplay, int level)
     {
         var temp = GameProcess.TempFolder();
         var shots = new List<byte[]>();
@@ -67,6 +68,8 @@ public class WindowTests
             var environment = new Dictionary<string, string> { [Linchpin.Desktop.LinchpinGame.DrawWholeVariable] = whole, [Linchpin.Desktop.LinchpinGame.UnpacedVariable] = "1" };
             var args = new List<string> { "--data-dir", Path.Combine(temp, "data" + whole), "--seed", "5", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
             if (autoplay) args.Add("--autoplay");
+            // A level of water poured onto deep lava, as a replay.
+            if (level > 0) args.AddRange(new[] { "--dev", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture) });
             var run = GameProcess.Run(Timeout, environment, args.ToArray());
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
             shots.Add(ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha).Data);
