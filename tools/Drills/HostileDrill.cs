@@ -161,9 +161,9 @@ public sealed class HostileDrill(DrillOptions options)
             foreach (var f in Directory.GetFiles(Path.Combine(r, "Levels"), "*.json"))
                 if (Path.GetFileName(f) != "index.json") File.Delete(f);
         })),
-        // Textures and sounds the first level surely uses: the backdrop, the coin counter, the pin's pull.
-        new Case("a texture missing", Expect.Plays, c => Resources(c, r => File.Delete(Path.Combine(r, "sprite", "backdrop_base.png"))), Warning: "backdrop_base"),
-        new Case("a texture damaged", Expect.Plays, c => Resources(c, r => Overwrite(Path.Combine(r, "sprite", "backdrop_pattern.png"), "\u0089PNG\r\n\u001a\n garbage")), Warning: "backdrop_pattern"),
+        // Textures and sounds the first level surely uses: its stone floor and its rock, the pin's pull, the win.
+        new Case("a texture missing", Expect.Plays, c => Resources(c, r => File.Delete(Path.Combine(r, "sprite", "platform_stone.png"))), Warning: "platform_stone"),
+        new Case("a texture damaged", Expect.Plays, c => Resources(c, r => Overwrite(Path.Combine(r, "sprite", "rock.png"), "\u0089PNG\r\n\u001a\n garbage")), Warning: "rock"),
         new Case("the font missing", Expect.Either, c => Resources(c, r => File.Delete(Path.Combine(r, "Font", "GameFont.ttf"))), Warning: "font"),
         new Case("the font damaged", Expect.Either, c => Resources(c, r => Overwrite(Path.Combine(r, "Font", "GameFont.ttf"), "\0\u0001\0\0 not a font")), Warning: "font"),
         new Case("a sound damaged", Expect.Plays, c => Resources(c, r => Overwrite(Path.Combine(r, "Sound", "pin_pull.wav"), "RIFF1234WAVEjunk")), Warning: "pin_pull"),

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
@@ -167,9 +168,15 @@ public static class WorldDigest
     static float AngularVelocity(Rigidbody body)
     {
         var handle = HandleField?.GetValue(body);
-        var aether = handle?.GetType().GetField("Body")?.GetValue(handle);
-        return aether?.GetType().GetProperty("AngularVelocity")?.GetValue(aether) is float f ? f : 0f;
+        if (handle == null) return 0f;
+        var bodyField = MemberCache.GetOrAdd((handle.GetType(), "Body"), k => k.Item1.GetField(k.Item2)) as FieldInfo;
+        var aether = bodyField?.GetValue(handle);
+        if (aether == null) return 0f;
+        var spin = MemberCache.GetOrAdd((aether.GetType(), "AngularVelocity"), k => k.Item1.GetProperty(k.Item2)) as PropertyInfo;
+        return spin?.GetValue(aether) is float f ? f : 0f;
     }
+
+    static readonly ConcurrentDictionary<(Type, string), MemberInfo> MemberCache = new();
 
     /// <summary>The plain fields of a component. For the game manager only its pin state: switches, objects and lists of objects.</summary>
     static void Fields(Writer w, object c, bool onlyPlay)
@@ -244,7 +251,8 @@ public static class WorldDigest
 
     sealed class Writer
     {
-        readonly IncrementalHash _hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        // Gathered first and hashed once: thousands of 4-byte appends to a hash cost more than the hashing.
+        readonly ArrayBufferWriter<byte> _bytes = new(4096);
         readonly double _now;
         readonly byte[] _buffer = new byte[8];
         /// <summary>With LINCHPIN_DIGEST_DUMP set, what goes into the digest is also written out, to find what keeps two moments apart.</summary>
@@ -257,7 +265,7 @@ public static class WorldDigest
             _dump?.Append('\n').Append(s);
             var bytes = System.Text.Encoding.UTF8.GetBytes(s ?? "\0");
             Int(bytes.Length);
-            _hash.AppendData(bytes);
+            _bytes.Write(bytes);
         }
 
         public void Bool(bool b) => Int(b ? 1 : 0);
@@ -266,7 +274,7 @@ public static class WorldDigest
         {
             _dump?.Append(' ').Append(i);
             BitConverter.TryWriteBytes(_buffer, i);
-            _hash.AppendData(_buffer, 0, 4);
+            _bytes.Write(_buffer.AsSpan(0, 4));
         }
 
         public void Float(float f) => Int(BitConverter.SingleToInt32Bits(f == 0 ? 0f : f));
@@ -277,7 +285,7 @@ public static class WorldDigest
             var relative = at < 0 ? at : Math.Round((at - _now) * 5000);
             _dump?.Append(" t").Append(relative);
             BitConverter.TryWriteBytes(_buffer, relative);
-            _hash.AppendData(_buffer, 0, 8);
+            _bytes.Write(_buffer.AsSpan(0, 8));
         }
 
         public void Vector(Vector3 v)
@@ -297,7 +305,7 @@ public static class WorldDigest
 
         public string Finish()
         {
-            var hash = Convert.ToBase64String(_hash.GetHashAndReset());
+            var hash = Convert.ToBase64String(SHA256.HashData(_bytes.WrittenSpan));
             if (_dump != null) File.WriteAllText(Path.Combine(Path.GetTempPath(), "digest-" + hash.Replace('/', '_')[..12] + ".txt"), _dump.ToString());
             return hash;
         }

@@ -5,7 +5,7 @@ their column); what stands around it is the scene:
 
   "house"    an upper storey on a floor with trapdoors, a room over each trapdoor, a gabled roof
   "vault"    a thick vaulted ceiling with stone chutes hanging from it, heavy outer walls
-  "cellar"   a thick street over a cellar: bins stand on the street, the play is down in the cellar
+  "cellar"   a thick street over a cellar: stalls stand on the street, the play is down in the cellar
   "scaffold" a scaffold: a wooden beam across the top, narrow stone bins hanging from it
   "stairs"   a split-level house: its upper floors climb a step from each column to the next
 Any of them may have a cistern under one column of the floor ("pit", its index): a basin of still
@@ -220,6 +220,8 @@ class Scene:
             up = last + 0.3 + 2.6
             L.wall(cx - half, self.storey, up, w=0.6)
             L.wall(cx + half, self.storey, up, w=0.6)
+            # Each bin a stall on the street, under a wooden awning.
+            L.floor(cx - half - 0.6, cx + half + 0.6, up + 0.4, th=0.4, material="wood")
         # The street's lamp posts at each end, on the street above the cellar's walls.
         for x in (self.left, self.right):
             L.wall(x, self.storey, top + 0.8, w=0.3)
