@@ -13,7 +13,8 @@ public class CameraFramingTests
     /// <summary>
     /// Every shipped level, in every window shape: each sprite lies inside the free band (nothing
     /// under the top bar, the bottom buttons, the banner or the window's edges), and the level fills
-    /// the band in width or in height (no wasted sky because a wide floor was taken for a tall one).
+    /// the band in width or in height (no wasted sky because a wide floor was taken for a tall one);
+    /// in the reference window the hero and the friend are tall enough to read.
     /// </summary>
     [Fact]
     public void EveryShippedLevelFillsTheFreeBandInEveryWindowShape()
@@ -35,7 +36,7 @@ public class CameraFramingTests
                 world.Screen.Width = w;
                 world.Screen.Height = h;
                 world.Step(0);
-                var problem = Check(world, gm, framing);
+                var problem = Check(world, gm, framing) ?? (w == 540 && h == 960 ? PairProblem(world, framing) : null);
                 if (problem != null) problems.Add($"{levels[i].FileName} at {w}x{h}: {problem}");
             }
         }
@@ -66,6 +67,30 @@ public class CameraFramingTests
         var midY = (a.Y + b.Y) / 2 - (band.Y + band.Height / 2);
         if (MathF.Abs(midX) > 2 || MathF.Abs(midY) > 2) return $"off centre by ({midX:0}, {midY:0}) px";
         return RoomProblem(world, cam);
+    }
+
+    /// <summary>
+    /// In the reference window the hero and the friend stand at least 8 % of the free band's height
+    /// tall, so a level is never a few small figures in a big room.
+    /// </summary>
+    static string PairProblem(World world, CameraFraming framing)
+    {
+        var cam = Camera.Main(world);
+        var band = framing.FreeBand();
+        foreach (var (who, obj) in new[]
+                 {
+                     ("hero", world.FindObjectOfType<Linchpin.Game.Actors.PlayerController>()?.SceneObject),
+                     ("friend", world.FindObjectOfType<Linchpin.Game.Actors.TargetController>()?.SceneObject),
+                 })
+        {
+            if (obj == null) return $"no {who}";
+            Assert.True(CameraFraming.TryMeasure(obj, out var min, out var max));
+            var top = cam.WorldToScreenPoint(new Vector3(min.X, max.Y, 0)).Y;
+            var bottom = cam.WorldToScreenPoint(new Vector3(min.X, min.Y, 0)).Y;
+            var share = (bottom - top) / band.Height;
+            if (share < 0.08f) return $"the {who} is {share:P1} of the band's height (at least 8 %)";
+        }
+        return null;
     }
 
     /// <summary>The room behind the level covers the whole window, past every edge by more than the camera shakes, in its own shape.</summary>
