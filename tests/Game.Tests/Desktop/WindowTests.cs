@@ -53,6 +53,8 @@ public class WindowTests
     /// drawn whole shows: the tutorial's hand moving over the first level, a level being played
     /// (things falling, panels coming), water poured onto lava. The two may differ by the last bit of a blended pixel: the kept
     /// picture is blended in a texture of the same depth but another byte order than the window's.
+    /// Each pair is drawn on a display of its own: another test's window opening on the shared one
+    /// takes the focus, and a game not playing itself pauses under its veil when it loses it.
     /// </summary>
     [WindowTheory]
     [InlineData(150, false, 0)]
@@ -62,10 +64,12 @@ public class WindowTests
     {
         var temp = GameProcess.TempFolder();
         var shots = new List<byte[]>();
+        using var display = PrivateDisplay.Available ? PrivateDisplay.Start() : null;
         foreach (var whole in new[] { "0", "1" })
         {
             var shot = Path.Combine(temp, $"whole{whole}.png");
             var environment = new Dictionary<string, string> { [Linchpin.Desktop.LinchpinGame.DrawWholeVariable] = whole, [Linchpin.Desktop.LinchpinGame.UnpacedVariable] = "1" };
+            if (display != null) environment["DISPLAY"] = display.Name;
             var args = new List<string> { "--data-dir", Path.Combine(temp, "data" + whole), "--seed", "5", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
             if (autoplay) args.Add("--autoplay");
             // A level of water poured onto deep lava, as a replay.
