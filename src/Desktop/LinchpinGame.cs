@@ -89,6 +89,8 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
     // The last picture, kept so that a frame changing a small part of it draws only that part.
     readonly KeptFrame _kept = new();
     Action<Rectangle?, RenderTarget2D?> _drawScene = null!;
+    // Whether this frame's scene is collected yet (it may be drawn in several parts).
+    bool _scenePrepared;
     int _passedDrawn;
     public const string DrawWholeVariable = "LINCHPIN_DRAW_WHOLE";
     // With LINCHPIN_DRAW_WHOLE=1 every frame drawn is drawn whole, straight to the window (to compare pictures).
@@ -622,6 +624,7 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         // picture is that frame only if it was drawn (the library may skip a frame's drawing).
         if (_drawGate.Passed != _passedDrawn + 1) _kept.Forget();
         _passedDrawn = _drawGate.Passed;
+        _scenePrepared = false;
         _kept.Draw(GraphicsDevice, _batch, _drawWhole ? null : _drawGate.Region, _drawScene);
         base.Draw(gameTime);
         _framesDrawn++;
@@ -645,11 +648,20 @@ public sealed class LinchpinGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>The world, then the interface over it; with a region, only inside it.</summary>
+    /// <summary>
+    /// The world, then the interface over it; with a region, only inside it. A frame drawn in several
+    /// parts collects its sprites and makes its liquids' pictures once, at its first part.
+    /// </summary>
     void DrawScene(Rectangle? region, RenderTarget2D? into)
     {
-        _worldRenderer.Draw(_world, GraphicsDevice, _batch, region, into);
-        _uiRenderer.Draw(_world, GraphicsDevice, _batch, region);
+        if (!_scenePrepared)
+        {
+            _worldRenderer.Prepare(_world, GraphicsDevice, into);
+            _uiRenderer.Prepare(_world);
+            _scenePrepared = true;
+        }
+        _worldRenderer.DrawPrepared(_world, GraphicsDevice, _batch, region);
+        _uiRenderer.DrawPrepared(GraphicsDevice, _batch, region);
     }
 
     void FinishFirstImages()

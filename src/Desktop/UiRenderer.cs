@@ -41,7 +41,16 @@ public sealed class UiRenderer
     /// <summary>Draws the interface; with <paramref name="region"/>, only inside it (the rest of the picture is kept from before).</summary>
     public void Draw(World world, GraphicsDevice device, SpriteBatch batch, Rectangle? region = null)
     {
-        UiDraw.Collect(world, _items);
+        Prepare(world);
+        DrawPrepared(device, batch, region);
+    }
+
+    /// <summary>Collects what a frame draws, once however many parts of the window it is then drawn in.</summary>
+    public void Prepare(World world) => UiDraw.Collect(world, _items);
+
+    /// <summary>Draws what <see cref="Prepare"/> collected; with <paramref name="region"/>, only inside it.</summary>
+    public void DrawPrepared(GraphicsDevice device, SpriteBatch batch, Rectangle? region = null)
+    {
         if (_items.Count == 0) return;
         _batch = batch;
         var viewport = new Rectangle(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);

@@ -45,10 +45,35 @@ public sealed class WorldRenderer
     /// </summary>
     public void Draw(World world, GraphicsDevice device, SpriteBatch batch, Rectangle? region = null, RenderTarget2D? into = null)
     {
+        Prepare(world, device, into);
+        DrawPrepared(world, device, batch, region);
+    }
+
+    /// <summary>
+    /// What a frame draws, worked out once however many parts of the window it is then drawn in:
+    /// the liquids' pictures (made in targets of their own, so that the back buffer, or
+    /// <paramref name="into"/>, is only drawn to), the sprites in draw order and the one that hides the window.
+    /// </summary>
+    public void Prepare(World world, GraphicsDevice device, RenderTarget2D? into = null)
+    {
+        if (_textures == null) throw new InvalidOperationException("this renderer was made without textures: it only collects");
+        _cover = -1;
+        var camera = Camera.Main(world);
+        if (camera == null) return;
+        _liquids?.Prepare(world, device, into);
+        Collect(world);
+        var pp = device.PresentationParameters;
+        _cover = WorldCover.Topmost(_visible, camera, pp.BackBufferWidth, pp.BackBufferHeight, _isOpaque);
+    }
+
+    // The index of the sprite hiding the window in the prepared frame, -1 for none.
+    int _cover = -1;
+
+    /// <summary>Draws the frame <see cref="Prepare"/> worked out; with <paramref name="region"/>, only inside it.</summary>
+    public void DrawPrepared(World world, GraphicsDevice device, SpriteBatch batch, Rectangle? region = null)
+    {
         var textures = _textures ?? throw new InvalidOperationException("this renderer was made without textures: it only collects");
         var camera = Camera.Main(world);
-        // The liquids' pictures are made in targets of their own first, so the back buffer is only drawn to.
-        if (camera != null) _liquids?.Prepare(world, device, into);
         var pp = device.PresentationParameters;
         var whole = new Rectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         var part = region is { } r && r != whole;
@@ -59,10 +84,9 @@ public sealed class WorldRenderer
         else device.Clear(background);
         if (camera == null) return;
 
-        Collect(world);
         var height = pp.BackBufferHeight;
         // Nothing under a sprite that hides the whole window is drawn; that one needs no blending.
-        var cover = WorldCover.Topmost(_visible, camera, pp.BackBufferWidth, height, _isOpaque);
+        var cover = _cover;
         SamplerState? current = null;
         BlendState? blend = null;
         var liquidsDrawn = false;
